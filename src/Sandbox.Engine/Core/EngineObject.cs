@@ -1,0 +1,46 @@
+namespace Sandbox.Engine;
+
+/// <summary>
+/// Base of everything the engine can destroy: entities, their nodes and components.
+/// A destroyed object compares equal to none: <c>obj == null</c> is true, it equals nothing in list
+/// searches, and <see cref="Alive"/> is false. C#'s <c>is null</c> and <c>?.</c> look only at the
+/// reference and do not see it; ask <see cref="Alive"/> or compare with <c>==</c>.
+/// </summary>
+public abstract class EngineObject
+{
+    static int lastId;
+
+    internal bool destroyed;
+
+    protected EngineObject() => InstanceId = NextId();
+
+    /// <summary>Unique for the run and never reused.</summary>
+    public int InstanceId { get; private set; }
+
+    public bool IsDestroyed => destroyed;
+
+    internal void AssignNewId()
+    {
+        InstanceId = NextId();
+        destroyed = false;
+    }
+
+    static int NextId() => Interlocked.Increment(ref lastId);
+
+    /// <summary>True when the object exists and is not destroyed.</summary>
+    public static bool Alive([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] EngineObject? obj) => obj is not null && !obj.destroyed;
+
+    public static bool operator ==(EngineObject? a, EngineObject? b)
+    {
+        bool aNone = a is null || a.destroyed;
+        bool bNone = b is null || b.destroyed;
+        if (aNone || bNone) return aNone && bNone;
+        return ReferenceEquals(a, b);
+    }
+
+    public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
+
+    public override bool Equals(object? obj) => !destroyed && obj is EngineObject other && ReferenceEquals(this, other);
+
+    public override int GetHashCode() => InstanceId;
+}

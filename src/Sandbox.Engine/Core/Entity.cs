@@ -1,0 +1,295 @@
+namespace Sandbox.Engine;
+
+/// <summary>
+/// A thing in the scene (or in the template space, where nothing runs): a name, its own active flag,
+/// a layer, a node in the tree and an ordered list of components.
+/// </summary>
+public sealed class Entity : EngineObject
+{
+    internal readonly List<Component> components = new();
+    bool activeSelf = true;
+    int layer;
+    internal Scene? space;
+    internal bool inScene;
+    internal bool destroyPending;
+    internal bool building;
+
+    /// <summary>Makes an entity at the top level of the active scene.</summary>
+    public Entity(string name = "Entity") : this(name, null, Runtime.Current.Scenes.Active) { }
+
+    /// <summary>Makes an entity under <paramref name="parent"/>, in the parent's scene or template space.</summary>
+    public Entity(string name, Entity parent) : this(name, parent, parent.space) { }
+
+    Entity(string name, Entity? parent, Scene? space, bool building = false)
+    {
+        Name = name;
+        Node = new Node(this);
+        this.building = building;
+        if (parent != null)
+        {
+            this.space = parent.space;
+            parent.Node.AttachChildRaw(Node);
+            layer = parent.layer;
+            UpdateActive();
+        }
+        else
+        {
+            this.space = space;
+            space?.roots.Add(this);
+            UpdateActive();
+        }
+    }
+
+    /// <summary>Makes a root entity in the template space: kept outside the scene, its components never run.</summary>
+    public static Entity CreateTemplate(string name) => new(name, null, Runtime.Current.Scenes.Templates);
+
+    internal static Entity CreateDetached(string name) => new(name, null, null, building: true);
+
+    public string Name { get; set; }
+
+    public Node Node { get; }
+
+    public Entity? Parent => Node.Parent?.Entity;
+
+    public IReadOnlyList<Component> Components => components;
+
+    public bool ActiveSelf => activeSelf;
+
+    /// <summary>Active itself, every ancestor active, and in the scene (not a template).</summary>
+    public bool ActiveInScene => inScene;
+
+    public bool IsTemplate => space is { IsTemplateSpace: true };
+
+    /// <summary>A root marked persistent survives scene loads.</summary>
+    public bool Persistent { get; set; }
+
+    /// <summary>Raised after <see cref="Layer"/> changes (the physics layer refilters its colliders).</summary>
+    internal Action<Entity>? LayerChanged;
+
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "layers are 0 to 31");
+            if (layer == value) return;
+            layer = value;
+            LayerChanged?.Invoke(this);
+        }
+    }
+
+    public string? Tag { get; set; }
+
+    public IEnumerable<Entity> Children
+    {
+        get
+        {
+            var list = Node.Children;
+            for (int i = 0; i < list.Count; i++) yield return list[i].Entity;
+        }
+    }
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value) return;
+        activeSelf = value;
+        UpdateActive();
+    }
+
+    // ---- components ---------------------------------------------------------------------------
+
+    public T Add<T>() where T : Component, new() => (T)Attach(new T());
+
+    public Component Add(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+            throw new ArgumentException($"{type.Name} is not a component type", nameof(type));
+        return Attach((Component)Activator.CreateInstance(type)!);
+    }
+
+    /// <summary>Adds a component made by the caller (for components without a parameterless constructor).</summary>
+    public T Attach<T>(T component) where T : Component
+    {
+        if (destroyed) throw new InvalidOperationException($"cannot add a component to destroyed '{Name}'");
+        if (component.entity != null) throw new InvalidOperationException("the component already belongs to an entity");
+        component.entity = this;
+        components.Add(component);
+        if (inScene) Runtime.Current.Activate(component);
+        return component;
+    }
+
+    public T? Get<T>() where T : class
+    {
+        var list = components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is T t && !list[i].destroyed) return t;
+        return null;
+    }
+
+    public bool TryGet<T>(out T component) where T : class
+    {
+        component = Get<T>()!;
+        return component != null;
+    }
+
+    public Component? Get(Type type)
+    {
+        foreach (var c in components)
+            if (type.IsInstanceOfType(c) && !c.destroyed) return c;
+        return null;
+    }
+
+    /// <summary>All components of the entity that are (or implement) T, in order.</summary>
+    public List<T> GetAll<T>(List<T>? into = null) where T : class
+    {
+        into ??= new List<T>();
+        foreach (var c in components)
+            if (c is T t && !c.destroyed) into.Add(t);
+        return into;
+    }
+
+    /// <summary>The component on this entity or its nearest ancestor that has one.</summary>
+    public T? GetInParents<T>() where T : class
+    {
+        for (var e = this; e != null; e = e.Parent)
+        {
+            var c = e.Get<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>The first T on this entity or its descendants, in pre-order.</summary>
+    public T? GetInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !IsActiveForSearch()) return null;
+        var own = Get<T>();
+        if (own != null) return own;
+        foreach (var child in Node.Children)
+        {
+            if (!includeInactive && !child.Entity.activeSelf) continue;
+            var found = child.Entity.GetInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every T on this entity and its descendants, in pre-order (the entity's own first).</summary>
+    public List<T> GetAllInChildren<T>(bool includeInactive = false, List<T>? into = null) where T : class
+    {
+        into ??= new List<T>();
+        if (!includeInactive && !IsActiveForSearch()) return into;
+        Collect(this, includeInactive, into);
+        return into;
+    }
+
+    static void Collect<T>(Entity e, bool includeInactive, List<T> into) where T : class
+    {
+        e.GetAll(into);
+        foreach (var child in e.Node.Children)
+            if (includeInactive || child.Entity.activeSelf) Collect(child.Entity, includeInactive, into);
+    }
+
+    // Active for a search: in the scene, active in the scene; in the template space, active in its own tree.
+    bool IsActiveForSearch()
+    {
+        if (space is { IsTemplateSpace: false }) return inScene;
+        for (var e = this; e != null; e = e.Parent) if (!e.activeSelf) return false;
+        return true;
+    }
+
+    // ---- life ---------------------------------------------------------------------------------
+
+    /// <summary>Destroys the entity and its descendants at the end of the frame; until then it still exists.</summary>
+    public void Destroy() => Runtime.Current.QueueDestroy(this);
+
+    /// <summary>Destroys at once. For the few places that cannot wait for the end of the frame.</summary>
+    public void DestroyNow() => Runtime.Current.DestroyEntityNow(this);
+
+    public override string ToString() => $"Entity({Name})";
+
+    // ---- internals ----------------------------------------------------------------------------
+
+    internal void RemoveComponentNow(Component c)
+    {
+        if (c.destroyed) return;
+        Runtime.Current.DestroyComponent(c);
+        components.Remove(c);
+    }
+
+    internal void RefreshComponent(Component c)
+    {
+        if (!inScene || c.destroyed) return;
+        Runtime.Current.Refresh(c);
+    }
+
+    internal void ParentChanged(Node? oldParent, Node? newParent)
+    {
+        if (newParent == null)
+        {
+            space = oldParent?.Entity.space ?? space;
+            space?.roots.Add(this);
+        }
+        else SetSpace(newParent.Entity.space);
+        UpdateActive();
+    }
+
+    internal void SetSpace(Scene? s)
+    {
+        space = s;
+        foreach (var child in Node.Children) child.Entity.SetSpace(s);
+    }
+
+    internal void RemoveFromRoots() => space?.roots.Remove(this);
+
+    internal int RootIndex() => space?.roots.IndexOf(this) ?? 0;
+
+    internal void SetRootIndex(int index)
+    {
+        if (space == null) return;
+        space.roots.Remove(this);
+        space.roots.Insert(Math.Clamp(index, 0, space.roots.Count), this);
+    }
+
+    internal void UpdateActive()
+    {
+        if (building) return;
+        bool parentActive = Parent is { } p ? p.inScene : space is { IsTemplateSpace: false };
+        bool now = activeSelf && parentActive && !destroyed;
+        if (now == inScene)
+        {
+            // Our own state is unchanged, but a child may still need an update after a re-parent.
+            return;
+        }
+        inScene = now;
+        var rt = Runtime.Current;
+        if (now)
+        {
+            for (int i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (!c.destroyed) rt.Activate(c);
+                if (!inScene) return; // a callback deactivated us
+            }
+        }
+        else
+        {
+            for (int i = 0; i < components.Count; i++) rt.Refresh(components[i]);
+        }
+        var kids = Node.Children;
+        for (int i = 0; i < kids.Count; i++) kids[i].Entity.UpdateActive();
+    }
+
+    internal void CopyFlagsFrom(Entity src)
+    {
+        activeSelf = src.activeSelf;
+        layer = src.layer;
+        Tag = src.Tag;
+    }
+
+    internal void FinishBuilding()
+    {
+        building = false;
+        foreach (var child in Node.Children) child.Entity.FinishBuilding();
+    }
+}

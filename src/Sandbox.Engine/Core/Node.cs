@@ -1,0 +1,341 @@
+using System.Numerics;
+
+namespace Sandbox.Engine;
+
+/// <summary>
+/// The placement of an entity in the tree: parent, ordered children, local position, rotation and
+/// scale (a negative x scale mirrors), and the world values derived from them.
+/// </summary>
+public sealed class Node : EngineObject
+{
+    Node? parent;
+    readonly List<Node> children = new();
+    Vector3 localPosition;
+    Quaternion localRotation = Quaternion.Identity;
+    Vector3 localScale = Vector3.One;
+
+    Matrix4x4 world = Matrix4x4.Identity;
+    Quaternion worldRotation = Quaternion.Identity;
+    bool worldDirty = true;
+
+    internal Node(Entity entity) => Entity = entity;
+
+    public Entity Entity { get; }
+
+    public Node? Parent => parent;
+
+    public IReadOnlyList<Node> Children => children;
+
+    public int ChildCount => children.Count;
+
+    public Node GetChild(int index) => children[index];
+
+    /// <summary>Raised up by one every time the world placement of this node changes, whoever changed it.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Called after the world placement changed through this node or an ancestor (not through <see cref="SetWorldFromBody"/>).</summary>
+    internal Action<Node>? Moved;
+
+    public int SiblingIndex
+    {
+        get => parent != null ? parent.children.IndexOf(this) : Entity.RootIndex();
+        set
+        {
+            if (parent == null) { Entity.SetRootIndex(value); return; }
+            int at = parent.children.IndexOf(this);
+            parent.children.RemoveAt(at);
+            parent.children.Insert(Math.Clamp(value, 0, parent.children.Count), this);
+        }
+    }
+
+    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
+
+    public void SetAsFirstSibling() => SiblingIndex = 0;
+
+    // ---- local values -------------------------------------------------------------------------
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; Changed(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set { localRotation = Quaternion.Normalize(value); Changed(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; Changed(); }
+    }
+
+    /// <summary>Local rotation about z, in degrees (the 2D angle).</summary>
+    public float LocalAngle
+    {
+        get => EulerOf(localRotation).Z;
+        set => LocalRotation = FromAngle(value);
+    }
+
+    public Vector3 LocalEuler
+    {
+        get => EulerOf(localRotation);
+        set => LocalRotation = FromEuler(value);
+    }
+
+    public Vector2 LocalPosition2
+    {
+        get => new(localPosition.X, localPosition.Y);
+        set => LocalPosition = new Vector3(value, localPosition.Z);
+    }
+
+    // ---- world values -------------------------------------------------------------------------
+
+    public Matrix4x4 WorldMatrix
+    {
+        get { Refresh(); return world; }
+    }
+
+    public Vector3 Position
+    {
+        get { Refresh(); return world.Translation; }
+        set
+        {
+            LocalPosition = parent == null ? value : parent.InverseTransformPoint(value);
+        }
+    }
+
+    public Vector2 Position2
+    {
+        get { var p = Position; return new Vector2(p.X, p.Y); }
+        set => Position = new Vector3(value, Position.Z);
+    }
+
+    public Quaternion Rotation
+    {
+        get { Refresh(); return worldRotation; }
+        set => LocalRotation = parent == null ? value : Quaternion.Inverse(parent.Rotation) * value;
+    }
+
+    /// <summary>World rotation about z, in degrees.</summary>
+    public float Angle
+    {
+        get => EulerOf(Rotation).Z;
+        set => Rotation = FromAngle(value);
+    }
+
+    public Vector3 Euler
+    {
+        get => EulerOf(Rotation);
+        set => Rotation = FromEuler(value);
+    }
+
+    /// <summary>The scale the node has in the world, ignoring any skew of rotated parents.</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var s = localScale;
+            for (var p = parent; p != null; p = p.parent) s *= p.localScale;
+            return s;
+        }
+    }
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
+
+    public Vector3 InverseTransformPoint(Vector3 worldPoint)
+    {
+        return Matrix4x4.Invert(WorldMatrix, out var inv) ? Vector3.Transform(worldPoint, inv) : worldPoint - Position;
+    }
+
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 dir) => Vector3.Transform(dir, Quaternion.Inverse(Rotation));
+
+    public void Translate(Vector3 worldDelta) => Position += worldDelta;
+
+    // ---- tree ---------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Moves this node under <paramref name="newParent"/> (the top level when none). With
+    /// <paramref name="keepWorld"/> the node stays where it is in the world; otherwise it keeps its local values.
+    /// </summary>
+    public void SetParent(Node? newParent, bool keepWorld = true)
+    {
+        if (ReferenceEquals(newParent, parent)) return;
+        for (var p = newParent; p != null; p = p.parent)
+            if (ReferenceEquals(p, this)) throw new InvalidOperationException($"'{Entity.Name}' cannot become a child of its own descendant");
+
+        Vector3 pos = default, scale = default;
+        Quaternion rot = default;
+        if (keepWorld)
+        {
+            pos = Position;
+            rot = Rotation;
+            scale = LossyScale;
+        }
+
+        var oldParent = parent;
+        if (oldParent != null) oldParent.children.Remove(this);
+        else Entity.RemoveFromRoots();
+
+        parent = newParent;
+        if (newParent != null) newParent.children.Add(this);
+
+        Entity.ParentChanged(oldParent, newParent);
+
+        if (keepWorld)
+        {
+            var ps = newParent?.LossyScale ?? Vector3.One;
+            localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
+            localRotation = newParent == null ? rot : Quaternion.Normalize(Quaternion.Inverse(newParent.Rotation) * rot);
+            worldDirty = true;
+            localPosition = newParent == null ? pos : newParent.InverseTransformPoint(pos);
+        }
+        Changed();
+    }
+
+    static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    /// <summary>Finds a direct child by name, or a descendant by a path of names separated by '/'.</summary>
+    public Node? Find(string path)
+    {
+        var node = this;
+        foreach (var part in path.Split('/'))
+        {
+            Node? next = null;
+            foreach (var c in node.children)
+                if (c.Entity.Name == part) { next = c; break; }
+            if (next == null) return null;
+            node = next;
+        }
+        return node;
+    }
+
+    /// <summary>Finds the first descendant (pre-order) with the name.</summary>
+    public Node? FindDeep(string name)
+    {
+        foreach (var c in children)
+        {
+            if (c.Entity.Name == name) return c;
+            var found = c.FindDeep(name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public bool IsChildOf(Node other)
+    {
+        for (var p = this; p != null; p = p.parent)
+            if (ReferenceEquals(p, other)) return true;
+        return false;
+    }
+
+    // ---- internals ----------------------------------------------------------------------------
+
+    internal void CopyLocalFrom(Node src)
+    {
+        localPosition = src.localPosition;
+        localRotation = src.localRotation;
+        localScale = src.localScale;
+        worldDirty = true;
+    }
+
+    internal void AttachChildRaw(Node child)
+    {
+        child.parent = this;
+        children.Add(child);
+    }
+
+    internal void DetachRaw()
+    {
+        parent?.children.Remove(this);
+        parent = null;
+    }
+
+    /// <summary>Used by the physics layer to write a body's pose without being told about it as a move.</summary>
+    internal void SetWorldFromBody(Vector2 position, float angleDegrees)
+    {
+        var silent = Moved;
+        Moved = null;
+        try
+        {
+            var p = Position;
+            Position = new Vector3(position, p.Z);
+            Angle = angleDegrees;
+        }
+        finally { Moved = silent; }
+    }
+
+    void Changed()
+    {
+        MarkDirty(this);
+    }
+
+    static void MarkDirty(Node n)
+    {
+        n.worldDirty = true;
+        n.Version++;
+        n.Moved?.Invoke(n);
+        var list = n.children;
+        for (int i = 0; i < list.Count; i++) MarkDirty(list[i]);
+    }
+
+    void Refresh()
+    {
+        if (!worldDirty) return;
+        var localMatrix = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        if (parent == null)
+        {
+            world = localMatrix;
+            worldRotation = localRotation;
+        }
+        else
+        {
+            world = localMatrix * parent.WorldMatrix;
+            worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
+        }
+        worldDirty = false;
+    }
+
+    // ---- angle helpers ------------------------------------------------------------------------
+
+    public static Quaternion FromAngle(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * (MathF.PI / 180f));
+
+    /// <summary>Euler angles in degrees, applied z first, then x, then y.</summary>
+    public static Quaternion FromEuler(Vector3 degrees)
+    {
+        const float r = MathF.PI / 180f;
+        return Quaternion.CreateFromYawPitchRoll(degrees.Y * r, degrees.X * r, degrees.Z * r);
+    }
+
+    /// <summary>Euler angles in degrees in [0, 360), the inverse of <see cref="FromEuler"/>.</summary>
+    public static Vector3 EulerOf(Quaternion q)
+    {
+        // Pure z rotations are by far the common case in 2D: keep them exact.
+        if (MathF.Abs(q.X) < 1e-7f && MathF.Abs(q.Y) < 1e-7f)
+            return new Vector3(0, 0, Wrap360(2f * MathF.Atan2(q.Z, q.W) * (180f / MathF.PI)));
+
+        const float d = 180f / MathF.PI;
+        float sinX = 2f * (q.W * q.X - q.Y * q.Z);
+        float x = MathF.Abs(sinX) >= 1f ? MathF.CopySign(MathF.PI / 2f, sinX) : MathF.Asin(sinX);
+        float y = MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
+        float z = MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.X * q.X + q.Z * q.Z));
+        return new Vector3(Wrap360(x * d), Wrap360(y * d), Wrap360(z * d));
+    }
+
+    public static float Wrap360(float deg)
+    {
+        deg %= 360f;
+        if (deg < 0) deg += 360f;
+        return deg >= 360f ? 0f : deg;
+    }
+
+    public override string ToString() => $"Node({Entity.Name})";
+}

@@ -1,0 +1,72 @@
+namespace Sandbox.Engine;
+
+/// <summary>The shared seedable random. Integer ranges exclude the maximum; float ranges include both ends.</summary>
+public sealed class Rng
+{
+    System.Random random;
+
+    public Rng(int seed)
+    {
+        Seed = seed;
+        random = new System.Random(seed);
+    }
+
+    public int Seed { get; private set; }
+
+    public void Reseed(int seed)
+    {
+        Seed = seed;
+        random = new System.Random(seed);
+    }
+
+    /// <summary>An integer in [min, max); min when max ≤ min.</summary>
+    public int Range(int min, int max) => max <= min ? min : random.Next(min, max);
+
+    /// <summary>A float in [min, max].</summary>
+    public float Range(float min, float max)
+    {
+        if (!(max > min)) return min;
+        return min + (float)random.NextDouble() * (max - min) * (1f + float.Epsilon);
+    }
+
+    /// <summary>A float in [0, 1].</summary>
+    public float Value => (float)random.NextDouble();
+
+    public bool Chance(float probability) => random.NextDouble() < probability;
+
+    /// <summary>A version-4 GUID as text ("xxxxxxxx-xxxx-4xxx-yxxx-xxxxxxxxxxxx"), drawn from this random.</summary>
+    public string GuidText()
+    {
+        Span<byte> bytes = stackalloc byte[16];
+        random.NextBytes(bytes);
+        bytes[7] = (byte)((bytes[7] & 0x0F) | 0x40);
+        bytes[8] = (byte)((bytes[8] & 0x3F) | 0x80);
+        return new Guid(bytes).ToString("D");
+    }
+
+    public static Rng Shared => Runtime.Current.Random;
+}
+
+/// <summary>The date and time the game sees. The host lets it follow the system clock; tests set it.</summary>
+public sealed class DateClock
+{
+    DateTime? fixedUtc;
+
+    /// <summary>A clock pinned to <paramref name="utc"/> until set or advanced.</summary>
+    public static DateClock Manual(DateTime utc) => new() { fixedUtc = DateTime.SpecifyKind(utc, DateTimeKind.Utc) };
+
+    public bool IsManual => fixedUtc.HasValue;
+
+#pragma warning disable RS0030 // the one place that reads the system clock
+    public DateTime UtcNow => fixedUtc ?? DateTime.UtcNow;
+
+    public DateTime Now => fixedUtc.HasValue ? fixedUtc.Value.ToLocalTime() : DateTime.Now;
+#pragma warning restore RS0030
+
+    public void Set(DateTime utc) => fixedUtc = DateTime.SpecifyKind(utc, DateTimeKind.Utc);
+
+    public void Advance(TimeSpan by)
+    {
+        if (fixedUtc.HasValue) fixedUtc = fixedUtc.Value + by;
+    }
+}

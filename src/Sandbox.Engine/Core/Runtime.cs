@@ -1,0 +1,406 @@
+using System.Collections;
+
+namespace Sandbox.Engine;
+
+/// <summary>
+/// One running engine: the scenes, the clock, the frame loop and the services around it. The host
+/// (the window or the headless test host) makes one, sets it current and calls <see cref="Frame"/>.
+/// </summary>
+public sealed partial class Runtime : IDisposable
+{
+    static Runtime? current;
+    static readonly List<Action> staticResets = new();
+
+    readonly DispatchList firstFrames = new(Callbacks.FirstFrame);
+    readonly DispatchList frames = new(Callbacks.EachFrame);
+    readonly DispatchList steps = new(Callbacks.EachStep);
+    readonly DispatchList lates = new(Callbacks.LateFrame);
+    readonly DispatchList pauses = new(Callbacks.Paused);
+    readonly DispatchList focuses = new(Callbacks.Focused);
+    readonly DispatchList quits = new(Callbacks.Quitting);
+    readonly List<EngineObject> destroyQueue = new();
+    readonly List<Component> startBatch = new();
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Scenes = new SceneManager();
+        Time = new TimeState();
+        Random = new Rng(options.Seed);
+        Dates = options.Dates ?? new DateClock();
+        Preferences = options.Preferences ?? new MemoryPreferences();
+        Resources = options.Resources ?? new TextResources();
+        Catalog = new Catalog();
+        Input = new InputState();
+        App = new AppState(options.Shell ?? new OfflineShell());
+        Routines = new RoutineRunner();
+        Tweens = new TweenRunner();
+        Audio = options.Audio ?? new SilentAudio();
+        Draw = new DrawList();
+        current = this;
+    }
+
+    /// <summary>The running engine. Set by the host that made it.</summary>
+    public static Runtime Current => current ?? throw new InvalidOperationException("No engine is running: make a Runtime (or a HeadlessHost) first");
+
+    public static bool HasCurrent => current != null;
+
+    public SceneManager Scenes { get; }
+
+    public TimeState Time { get; }
+
+    public Rng Random { get; }
+
+    public DateClock Dates { get; }
+
+    public IPreferences Preferences { get; }
+
+    public TextResources Resources { get; }
+
+    public Catalog Catalog { get; }
+
+    public InputState Input { get; }
+
+    public AppState App { get; }
+
+    public RoutineRunner Routines { get; }
+
+    public TweenRunner Tweens { get; }
+
+    public IAudioOut Audio { get; }
+
+    /// <summary>What the frame draws; cleared at the start of each draw pass.</summary>
+    public DrawList Draw { get; }
+
+    /// <summary>Hooks that extend one frame (physics, drawing); set by the engine's own subsystems.</summary>
+    public IPhysicsStepper? Physics { get; set; }
+
+    /// <summary>Called at the end of each frame to fill the draw list.</summary>
+    public event Action<DrawList>? Drawing;
+
+    /// <summary>True inside per-step callbacks: input then answers from the step's snapshot.</summary>
+    public bool InStep { get; private set; }
+
+    /// <summary>Registers a reset of static game state, run when the runtime is disposed (between tests).</summary>
+    public static void RegisterStaticReset(Action reset)
+    {
+        lock (staticResets) staticResets.Add(reset);
+    }
+
+    // ---- the frame ----------------------------------------------------------------------------
+
+    /// <summary>Runs one frame with the real time that passed since the previous one.</summary>
+    public void Frame(float realDelta)
+    {
+        current = this;
+        Time.BeginFrame(realDelta);
+        Input.BeginFrame();
+
+        RunFirstFrames();
+
+        if (Time.Scale > 0f)
+        {
+            Time.accumulator += Time.Delta;
+            int n = 0;
+            while (Time.accumulator >= TimeState.StepLength - 1e-6f && n < Time.MaxStepsPerFrame)
+            {
+                Time.accumulator -= TimeState.StepLength;
+                n++;
+                RunStep();
+            }
+            if (n == Time.MaxStepsPerFrame && Time.accumulator > TimeState.StepLength)
+                Time.accumulator = 0f; // too far behind: drop the backlog rather than spiral
+            Time.StepsThisFrame = n;
+        }
+        else Time.StepsThisFrame = 0;
+
+        RunFirstFrames();
+        Dispatch(frames);
+        Routines.Tick(RoutinePhase.Frame, Time);
+        Tweens.Tick(Time);
+        RunFirstFrames();
+        Dispatch(lates);
+
+        FlushDestroyQueue();
+        Scenes.ApplyPending();
+        FlushDestroyQueue();
+
+        Draw.Clear();
+        try { Drawing?.Invoke(Draw); }
+        catch (Exception e) { Log.Exception("Drawing", e); }
+        Input.EndFrame();
+        Time.EndFrame();
+    }
+
+    void RunStep()
+    {
+        Input.BeginStep();
+        InStep = true;
+        try
+        {
+            Time.BeginStep();
+            RunFirstFrames();
+            Dispatch(steps);
+            Routines.Tick(RoutinePhase.Step, Time);
+            InStep = false;
+            if (Physics != null)
+            {
+                try { Physics.Step(TimeState.StepLength); }
+                catch (Exception e) { Log.Exception("Physics step", e); }
+            }
+        }
+        finally { InStep = false; }
+    }
+
+    void Dispatch(DispatchList list)
+    {
+        int n = list.Prepare(out var slots);
+        for (int i = 0; i < n; i++)
+        {
+            var c = slots[i];
+            if (!c.live) continue;
+            try
+            {
+                switch (list.Kind)
+                {
+                    case Callbacks.EachFrame: c.RunEachFrame(); break;
+                    case Callbacks.EachStep: c.RunEachStep(); break;
+                    case Callbacks.LateFrame: c.RunLateFrame(); break;
+                }
+            }
+            catch (Exception e) { Log.Exception($"{c.GetType().Name}.{list.Kind} on '{c.entity.Name}'", e); }
+        }
+    }
+
+    void RunFirstFrames()
+    {
+        // A first frame may create components whose own first frame must also run before they tick.
+        for (int guard = 0; guard < 64 && firstFrames.Count > 0; guard++)
+        {
+            int n = firstFrames.Prepare(out var slots);
+            if (n == 0) break;
+            startBatch.Clear();
+            for (int i = 0; i < n; i++) startBatch.Add(slots[i]);
+            firstFrames.Clear();
+            foreach (var c in startBatch)
+            {
+                c.startQueued = false;
+                c.listedIn &= ~Callbacks.FirstFrame;
+                if (c.started || c.destroyed) continue;
+                if (!c.live) continue; // it runs when it is next enabled
+                c.started = true;
+                try { c.RunFirstFrame(); }
+                catch (Exception e) { Log.Exception($"{c.GetType().Name}.FirstFrame on '{c.entity.Name}'", e); }
+            }
+        }
+    }
+
+    // ---- application events -------------------------------------------------------------------
+
+    internal void BroadcastPause(bool paused) => Broadcast(pauses, c => c.RunWhenPaused(paused));
+
+    internal void BroadcastFocus(bool focused) => Broadcast(focuses, c => c.RunWhenFocused(focused));
+
+    internal void BroadcastQuit() => Broadcast(quits, c => c.RunWhenQuitting());
+
+    void Broadcast(DispatchList list, Action<Component> call)
+    {
+        int n = list.Prepare(out var slots);
+        for (int i = 0; i < n; i++)
+        {
+            var c = slots[i];
+            if (!c.live) continue;
+            try { call(c); }
+            catch (Exception e) { Log.Exception($"{c.GetType().Name}.{list.Kind}", e); }
+        }
+    }
+
+    // ---- component life -----------------------------------------------------------------------
+
+    /// <summary>The entity of <paramref name="c"/> is active in the scene: create and enable it as needed.</summary>
+    internal void Activate(Component c)
+    {
+        if (c.destroyed) return;
+        if (!c.created)
+        {
+            c.created = true;
+            Invoke(c, static x => x.RunWhenCreated(), "WhenCreated");
+            if (c.destroyed || !c.entity.inScene) return;
+        }
+        Refresh(c);
+    }
+
+    /// <summary>Brings the component's live state in line with its flags and its entity.</summary>
+    internal void Refresh(Component c)
+    {
+        bool shouldLive = !c.destroyed && !c.dying && c.Enabled && c.entity.inScene && c.created;
+        if (!c.created && c.entity.inScene && !c.destroyed && !c.dying)
+        {
+            Activate(c);
+            return;
+        }
+        if (shouldLive == c.live) return;
+        c.live = shouldLive;
+        var uses = c.Type.Uses;
+        if (shouldLive)
+        {
+            if ((uses & Callbacks.EachFrame) != 0) frames.Add(c);
+            if ((uses & Callbacks.EachStep) != 0) steps.Add(c);
+            if ((uses & Callbacks.LateFrame) != 0) lates.Add(c);
+            if ((uses & Callbacks.Paused) != 0) pauses.Add(c);
+            if ((uses & Callbacks.Focused) != 0) focuses.Add(c);
+            if ((uses & Callbacks.Quitting) != 0) quits.Add(c);
+            if (!c.started && !c.startQueued && (uses & Callbacks.FirstFrame) != 0)
+            {
+                c.startQueued = true;
+                firstFrames.Add(c);
+            }
+            Invoke(c, static x => x.RunWhenEnabled(), "WhenEnabled");
+        }
+        else
+        {
+            if ((uses & Callbacks.EachFrame) != 0) frames.MarkRemoved();
+            if ((uses & Callbacks.EachStep) != 0) steps.MarkRemoved();
+            if ((uses & Callbacks.LateFrame) != 0) lates.MarkRemoved();
+            if ((uses & Callbacks.Paused) != 0) pauses.MarkRemoved();
+            if ((uses & Callbacks.Focused) != 0) focuses.MarkRemoved();
+            if ((uses & Callbacks.Quitting) != 0) quits.MarkRemoved();
+            if (c.startQueued)
+            {
+                c.startQueued = false; // queued again when it next comes alive
+                firstFrames.MarkRemoved();
+            }
+            Routines.StopAll(c);
+            Invoke(c, static x => x.RunWhenDisabled(), "WhenDisabled");
+        }
+    }
+
+    static void Invoke(Component c, Action<Component> call, string what)
+    {
+        try { call(c); }
+        catch (Exception e) { Log.Exception($"{c.GetType().Name}.{what} on '{c.entity.Name}'", e); }
+    }
+
+    // ---- destruction --------------------------------------------------------------------------
+
+    internal void QueueDestroy(Entity e)
+    {
+        if (e.destroyed || e.destroyPending) return;
+        e.destroyPending = true;
+        destroyQueue.Add(e);
+    }
+
+    internal void QueueDestroy(Component c)
+    {
+        if (c.destroyed || c.destroyPending) return;
+        c.destroyPending = true;
+        destroyQueue.Add(c);
+    }
+
+    void FlushDestroyQueue()
+    {
+        for (int i = 0; i < destroyQueue.Count; i++) // destroying may queue more; they go in this pass
+        {
+            switch (destroyQueue[i])
+            {
+                case Entity e: DestroyEntityNow(e); break;
+                case Component c: if (!c.destroyed) c.entity.RemoveComponentNow(c); break;
+            }
+        }
+        destroyQueue.Clear();
+    }
+
+    internal void DestroyEntityNow(Entity e)
+    {
+        if (e.destroyed) return;
+        // Deactivate the whole subtree first (when-disabled callbacks), then tell every component.
+        MarkDying(e);
+        if (e.inScene) DeactivateTree(e);
+        e.Node.DetachRaw();
+        e.RemoveFromRoots();
+        DestroyTree(e);
+    }
+
+    static void MarkDying(Entity e)
+    {
+        e.destroyPending = true;
+        foreach (var child in e.Node.Children) MarkDying(child.Entity);
+    }
+
+    void DeactivateTree(Entity e)
+    {
+        e.inScene = false;
+        foreach (var c in e.components) { c.dying = true; Refresh(c); }
+        foreach (var child in e.Node.Children) if (child.Entity.inScene) DeactivateTree(child.Entity);
+    }
+
+    void DestroyTree(Entity e)
+    {
+        foreach (var c in e.components.ToArray()) DestroyComponent(c);
+        foreach (var child in e.Node.Children.ToArray()) DestroyTree(child.Entity);
+        e.destroyed = true;
+        e.Node.destroyed = true;
+        Tweens.KillOwner(e, complete: false);
+    }
+
+    internal void DestroyComponent(Component c)
+    {
+        if (c.destroyed) return;
+        c.dying = true;
+        Refresh(c); // drops it from every list and runs when-disabled if it was live
+        Routines.StopAll(c);
+        Tweens.KillOwner(c, complete: false);
+        if (c.created) Invoke(c, static x => x.RunWhenDestroyed(), "WhenDestroyed");
+        c.destroyed = true;
+    }
+
+    // ---- copies -------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Copies a template (or any entity) into the active scene, or under <paramref name="parent"/>.
+    /// The copy is named "&lt;name&gt;(Clone)". When it is active its creation and when-enabled callbacks
+    /// run before this returns; otherwise at its first activation.
+    /// </summary>
+    public Entity Copy(Entity template, Node? parent = null) => TemplateCopier.Copy(this, template, parent);
+
+    // ---- shutdown -----------------------------------------------------------------------------
+
+    public void Dispose()
+    {
+        foreach (var e in Scenes.Active.roots.ToArray()) DestroyEntityNow(e);
+        foreach (var e in Scenes.Templates.roots.ToArray()) DestroyEntityNow(e);
+        Physics?.Dispose();
+        Preferences.Save();
+        Action[] resets;
+        lock (staticResets) resets = staticResets.ToArray();
+        foreach (var r in resets)
+        {
+            try { r(); }
+            catch (Exception e) { Log.Exception("Static reset", e); }
+        }
+        if (ReferenceEquals(current, this)) current = null;
+    }
+
+    internal IEnumerable<Component> AllLiveComponentsForTest()
+    {
+        foreach (var e in Scenes.Active.roots)
+            foreach (var c in e.GetAllInChildren<Component>()) yield return c;
+    }
+}
+
+/// <summary>What a host hands to a new runtime; anything left out gets a harmless default.</summary>
+public sealed class RuntimeOptions
+{
+    public int Seed { get; init; } = 12345;
+    public DateClock? Dates { get; init; }
+    public IPreferences? Preferences { get; init; }
+    public TextResources? Resources { get; init; }
+    public IPlatformShell? Shell { get; init; }
+    public IAudioOut? Audio { get; init; }
+}
+
+/// <summary>The physics layer as the frame loop sees it.</summary>
+public interface IPhysicsStepper : IDisposable
+{
+    void Step(float dt);
+}

@@ -1,0 +1,23 @@
+using Sandbox.Engine;
+
+namespace Sandbox.Scenarios;
+
+/// <summary>
+/// A named scene built by code, shared by the tests, the benchmarks and the scenario viewer, so that
+/// what a test checks is what the viewer shows.
+/// </summary>
+public sealed record Scenario(string Name, string Description, Action<Runtime> Build);
+
+public static class ScenarioList
+{
+    static readonly List<Scenario> all = new();
+
+    static ScenarioList()
+    {
+        CoreScenarios.Register(all);
+    }
+
+    public static IReadOnlyList<Scenario> All => all;
+
+    public static Scenario? Find(string name) => all.Find(s => s.Name == name);
+}
