@@ -84,7 +84,7 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(1, cc.Disabled);
         child.Node.SetParent(null);
         Assert.True(child.ActiveInScene);
-        Assert.Equal(2, cc.Enabled);
+        Assert.Equal(2, cc.Enables);
     }
 
     [Fact]
@@ -97,7 +97,7 @@ public sealed class LifecycleTests : IDisposable
         host.Frames(3);
         e.SetActive(true);
         host.Frame();
-        Assert.Equal((1, 2, 1, 1, 2), (c.Created, c.Enabled, c.Disabled, c.Started, c.Frames));
+        Assert.Equal((1, 2, 1, 1, 2), (c.Created, c.Enables, c.Disabled, c.Started, c.Frames));
     }
 
     [Fact]
@@ -133,13 +133,13 @@ public sealed class LifecycleTests : IDisposable
         Assert.True(e == null);
         Assert.False(e != null);
         Assert.True(c == null);
-        Assert.True(e.Node == null);
+        Assert.True(e!.Node == null);
         Assert.False(EngineObject.Alive(e));
         Assert.False(EngineObject.Alive(c));
-        Assert.False(list.Contains(e));
-        Assert.Equal(-1, comps.IndexOf(c));
+        Assert.Equal(-1, list.IndexOf(e!));
+        Assert.Equal(-1, comps.IndexOf(c!));
         Assert.False(e.Equals(e));
-        Assert.Equal(1, c.Destroyed);
+        Assert.Equal(1, c!.Destroyed);
         Assert.Equal(1, c.Disabled);
     }
 

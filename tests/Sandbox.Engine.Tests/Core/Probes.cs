@@ -28,9 +28,9 @@ public sealed class LateProbe : Probe;
 /// <summary>Counts callbacks without journaling.</summary>
 public sealed class Counter : Component
 {
-    public int Created, Enabled, Started, Frames, Steps, Disabled, Destroyed;
+    public int Created, Enables, Started, Frames, Steps, Disabled, Destroyed;
     protected override void WhenCreated() => Created++;
-    protected override void WhenEnabled() => Enabled++;
+    protected override void WhenEnabled() => Enables++;
     protected override void FirstFrame() => Started++;
     protected override void EachFrame() => Frames++;
     protected override void EachStep() => Steps++;
