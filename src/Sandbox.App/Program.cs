@@ -1,0 +1,120 @@
+using Sandbox.Engine;
+using Sandbox.Engine.Raylib;
+using Sandbox.Platform;
+
+namespace Sandbox.App;
+
+static class Program
+{
+    const float HeadlessFrame = 1f / 60f;
+
+    static int Main(string[] args)
+    {
+        if (!AppOptions.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine($"Sandbox: {error}");
+            Console.Error.WriteLine(AppOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(AppOptions.Usage);
+            return 0;
+        }
+
+        Action<LogLine> sink = ConsoleLog.Write;
+        Log.AddSink(sink);
+        try
+        {
+            return options.Headless ? RunHeadless(options) : RunWindow(options);
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+    }
+
+    static int RunHeadless(AppOptions options)
+    {
+        if (options.Screenshot != null) Log.Warn("--screenshot needs a window; ignored with --headless");
+        using var runtime = MakeRuntime(options, new SilentAudio());
+        using var interrupt = new Interrupt(runtime.App);
+        BootScreen.Register(runtime);
+        runtime.Scenes.LoadNow(BootScreen.SceneName);
+
+        int frames = 0;
+        while ((options.Frames == 0 || frames < options.Frames) && !runtime.App.QuitRequested)
+        {
+            runtime.Frame(HeadlessFrame);
+            frames++;
+        }
+        runtime.App.NotifyQuitting();
+        Log.Info($"Ran {frames} frames without a window");
+        return 0;
+    }
+
+    static int RunWindow(AppOptions options)
+    {
+        var problem = DisplayCheck.Problem();
+        if (problem != null)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+
+        WindowHost host;
+        try
+        {
+            host = WindowHost.Open(new WindowSettings { Title = "Sandbox", Audio = !options.NoAudio });
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"Sandbox: {e.Message}");
+            return 2;
+        }
+        using (host)
+        {
+            using var runtime = MakeRuntime(options, host.Audio);
+            using var interrupt = new Interrupt(runtime.App);
+            BootScreen.Register(runtime, () => WindowHost.Size, WindowHost.MeasureText);
+            runtime.Scenes.LoadNow(BootScreen.SceneName);
+            return host.Run(runtime, new WindowRunOptions { MaxFrames = options.Frames, ScreenshotPath = options.Screenshot });
+        }
+    }
+
+    static Runtime MakeRuntime(AppOptions options, IAudioOut audio)
+    {
+        int seed = options.Seed ?? Environment.TickCount;
+        Log.Info($"Sandbox starting (seed {seed}; --seed {seed} repeats this run)");
+        return new Runtime(new RuntimeOptions
+        {
+            Seed = seed,
+            Preferences = OpenPreferences(options.DataDir),
+            Shell = new DesktopShell(new DesktopShellOptions { ForceOffline = options.Offline }),
+            Audio = audio,
+        });
+    }
+
+    /// <summary>The one place the app chooses its preferences store.</summary>
+    static IPreferences OpenPreferences(string? dataDir) => SqlitePreferences.Open(DataFolder.Resolve(dataDir));
+
+    /// <summary>Ctrl+C asks the game to quit, so the loop ends normally and the preferences are saved.</summary>
+    sealed class Interrupt : IDisposable
+    {
+        readonly AppState app;
+
+        public Interrupt(AppState app)
+        {
+            this.app = app;
+            Console.CancelKeyPress += OnCancel;
+        }
+
+        void OnCancel(object? sender, ConsoleCancelEventArgs e)
+        {
+            e.Cancel = true;
+            app.Quit();
+        }
+
+        public void Dispose() => Console.CancelKeyPress -= OnCancel;
+    }
+}

@@ -1,0 +1,204 @@
+using System.Numerics;
+using Raylib_cs;
+using StbImageWriteSharp;
+using RL = Raylib_cs.Raylib;
+
+namespace Sandbox.Engine.Raylib;
+
+/// <summary>How the window opens.</summary>
+public sealed class WindowSettings
+{
+    public string Title { get; init; } = "Sandbox";
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    /// <summary>False keeps the audio device closed: <see cref="WindowHost.Audio"/> is then silent.</summary>
+    public bool Audio { get; init; } = true;
+}
+
+/// <summary>What one <see cref="WindowHost.Run"/> does besides running frames.</summary>
+public sealed class WindowRunOptions
+{
+    /// <summary>Stop after this many frames; 0 runs until the window closes or the game quits.</summary>
+    public int MaxFrames { get; init; }
+    /// <summary>Where to save the last frame as a PNG (absolute, or relative to the current folder).</summary>
+    public string? ScreenshotPath { get; init; }
+    public IFrameDriver? Driver { get; init; }
+}
+
+/// <summary>Lets a tool step in around each frame (the scenario viewer's pause and single step).</summary>
+public interface IFrameDriver
+{
+    /// <summary>Returns the real seconds the coming frame stands for, given the time that really passed.</summary>
+    float BeforeFrame(Runtime runtime, float measuredDelta);
+
+    /// <summary>After the frame ran, before it is drawn.</summary>
+    void AfterFrame(Runtime runtime);
+}
+
+/// <summary>
+/// The desktop window and its loop, shared by the game and the tools: input in, one engine frame,
+/// the draw list out, sound fed, the frame rate capped, window events passed to <see cref="AppState"/>.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    // Input is polled this often while the host waits out the frame cap, so short clicks are seen.
+    const double PollInterval = 0.002;
+
+    static bool open;
+
+    readonly TextureCache textures;
+    readonly DrawListRenderer renderer;
+    readonly RaylibInput input = new();
+    readonly RaylibAudio? raylibAudio;
+    bool disposed;
+
+    WindowHost(WindowSettings settings)
+    {
+        RaylibLog.Attach();
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RL.InitWindow(Math.Max(1, settings.Width), Math.Max(1, settings.Height), settings.Title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("Could not open a window (see the messages above)");
+        open = true;
+        RL.SetWindowMinSize(320, 240);
+        // Escape belongs to the game (back); the window closes from its close button or by the game.
+        RL.SetExitKey(KeyboardKey.Null);
+        // The host caps the frame rate itself (see Pace): raylib's own cap sleeps without polling input.
+        RL.SetTargetFPS(0);
+
+        textures = new TextureCache();
+        renderer = new DrawListRenderer(textures);
+        raylibAudio = settings.Audio ? RaylibAudio.TryOpen() : null;
+        Audio = raylibAudio ?? (IAudioOut)new SilentAudio();
+    }
+
+    /// <summary>
+    /// Opens the window. Check <see cref="DisplayCheck.Problem"/> first: raylib ends the process when
+    /// there is no display. Throws <see cref="InvalidOperationException"/> when the window cannot open.
+    /// </summary>
+    public static WindowHost Open(WindowSettings? settings = null)
+    {
+        if (open) throw new InvalidOperationException("A window is already open");
+        return new WindowHost(settings ?? new WindowSettings());
+    }
+
+    /// <summary>Where the runtime's sounds go: the speakers, or nowhere when there is no device.</summary>
+    public IAudioOut Audio { get; }
+
+    /// <summary>The window's drawing area in pixels.</summary>
+    public static Vector2 Size => new(RL.GetScreenWidth(), RL.GetScreenHeight());
+
+    /// <summary>Width in pixels of <paramref name="text"/> in the default font.</summary>
+    public static int MeasureText(string text, int fontSize) => RL.MeasureText(text, Math.Max(1, fontSize));
+
+    /// <summary>
+    /// Runs frames until the window is closed, the game quits or <see cref="WindowRunOptions.MaxFrames"/>
+    /// have run; then saves the screenshot if asked and tells the game it is quitting. Returns the exit
+    /// code: 0, or 1 when the screenshot could not be saved.
+    /// </summary>
+    public int Run(Runtime runtime, WindowRunOptions? options = null)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        options ??= new WindowRunOptions();
+        string? screenshot = options.ScreenshotPath == null ? null : Path.GetFullPath(options.ScreenshotPath);
+        var driver = options.Driver;
+        int frames = 0;
+        double last = RL.GetTime();
+        double deadline = last;
+
+        input.Sample();
+        while (!RL.WindowShouldClose() && !runtime.App.QuitRequested && (options.MaxFrames <= 0 || frames < options.MaxFrames))
+        {
+            // Both are told only on a change: minimised is paused, restored runs again.
+            runtime.App.SetPaused(RL.IsWindowMinimized());
+            runtime.App.SetFocused(RL.IsWindowFocused());
+
+            input.Apply(runtime.Input);
+            double now = RL.GetTime();
+            int fps = runtime.Time.TargetFrameRate;
+            float delta = frames == 0 ? 1f / (fps > 0 ? fps : 60) : (float)(now - last);
+            last = now;
+            if (driver != null) delta = driver.BeforeFrame(runtime, delta);
+
+            runtime.Frame(delta);
+            driver?.AfterFrame(runtime);
+            frames++;
+
+            raylibAudio?.Feed();
+            textures.FreeReleased();
+            RL.BeginDrawing();
+            renderer.Render(runtime.Draw);
+            RL.EndDrawing();
+            input.Sample();
+
+            Pace(runtime.Time.TargetFrameRate, ref deadline);
+        }
+
+        int code = 0;
+        if (screenshot != null && !SaveScreenshot(runtime.Draw, screenshot)) code = 1;
+        runtime.App.NotifyQuitting();
+        return code;
+    }
+
+    /// <summary>Waits for the next frame's time, polling input all the while.</summary>
+    void Pace(int framesPerSecond, ref double deadline)
+    {
+        double now = RL.GetTime();
+        if (framesPerSecond <= 0)
+        {
+            deadline = now;
+            return;
+        }
+        double length = 1.0 / framesPerSecond;
+        deadline += length;
+        if (deadline < now - length) deadline = now; // far behind (a stall): start afresh, do not race
+        for (double left = deadline - now; left > 0; left = deadline - RL.GetTime())
+        {
+            RL.WaitTime(Math.Min(left, PollInterval));
+            RL.PollInputEvents();
+            input.Sample();
+        }
+    }
+
+    /// <summary>Draws the list once more and writes the window's pixels to a PNG file.</summary>
+    unsafe bool SaveScreenshot(DrawList list, string path)
+    {
+        RL.BeginDrawing();
+        renderer.Render(list);
+        Rlgl.DrawRenderBatchActive(); // the pixels must be in the frame before they are read
+        var image = RL.LoadImageFromScreen();
+        RL.EndDrawing();
+        try
+        {
+            if (image.Data == null || image.Width <= 0 || image.Height <= 0)
+            {
+                Log.Error($"Screenshot: could not read the window's pixels; '{path}' not written");
+                return false;
+            }
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            using (var file = File.Create(path))
+                new ImageWriter().WritePng(image.Data, image.Width, image.Height, ColorComponents.RedGreenBlueAlpha, file);
+            Log.Info($"Screenshot saved to {path} ({image.Width}x{image.Height})");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Screenshot: cannot write '{path}' ({e.Message})");
+            return false;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        textures.Dispose();
+        raylibAudio?.Dispose();
+        RL.CloseWindow();
+        open = false;
+    }
+}
