@@ -5,17 +5,94 @@ using RColor = Raylib_cs.Color;
 
 namespace Sandbox.Engine.Raylib;
 
-/// <summary>Draws a <see cref="DrawList"/> with raylib, in the list's order.</summary>
-sealed class DrawListRenderer(TextureCache textures)
+/// <summary>
+/// Draws a <see cref="DrawList"/> with raylib, in the list's order: first what goes into render targets,
+/// then the window. raylib batches consecutive items that share a texture; masked items go through a
+/// shader that reads the mask's alpha at each window pixel.
+/// </summary>
+sealed class DrawListRenderer : IDisposable
 {
+    const string MaskShader =
+        """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform sampler2D maskTexture;
+        uniform vec3 maskRow0;
+        uniform vec3 maskRow1;
+        uniform vec4 maskRect;
+        uniform float surfaceHeight;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 p = vec3(gl_FragCoord.x, surfaceHeight - gl_FragCoord.y, 1.0);
+            vec2 l = vec2(dot(maskRow0, p), dot(maskRow1, p));
+            if (l.x < 0.0 || l.x > 1.0 || l.y < 0.0 || l.y > 1.0) discard;
+            float a = texture(maskTexture, maskRect.xy + l * maskRect.zw).a;
+            if (a < 0.004) discard;
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            finalColor = vec4(c.rgb, c.a * a);
+        }
+        """;
+
+    readonly TextureCache textures;
     // Each push comes already cut to the clip it nests in, so only the rectangles need keeping.
     readonly Stack<Rectangle> clips = new();
+    Shader mask;
+    bool maskReady;
+    int locMask, locRow0, locRow1, locRect, locHeight;
+    bool shaderOn;
+    Texture? boundMask;
+    Matrix3x2 boundFromScreen;
+    RectangleF boundRect;
+    float surfaceHeight;
+
+    public DrawListRenderer(TextureCache textures)
+    {
+        this.textures = textures;
+        mask = RL.LoadShaderFromMemory(null, MaskShader);
+        maskReady = RL.IsShaderValid(mask) && mask.Id != Rlgl.GetShaderIdDefault();
+        if (!maskReady)
+        {
+            Log.Warn("The mask shader did not compile: masked sprites draw unmasked");
+            return;
+        }
+        locMask = RL.GetShaderLocation(mask, "maskTexture");
+        locRow0 = RL.GetShaderLocation(mask, "maskRow0");
+        locRow1 = RL.GetShaderLocation(mask, "maskRow1");
+        locRect = RL.GetShaderLocation(mask, "maskRect");
+        locHeight = RL.GetShaderLocation(mask, "surfaceHeight");
+    }
+
+    /// <summary>Draws into every render target of the list; call before BeginDrawing.</summary>
+    public void RenderTargets(DrawList list)
+    {
+        foreach (var (target, sub) in list.Targets)
+        {
+            var rt = textures.Target(target);
+            if (rt == null) continue;
+            RL.BeginTextureMode(rt.Value);
+            surfaceHeight = target.Height;
+            RL.ClearBackground(ToRaylib(sub.Background));
+            DrawItems(sub);
+            RL.EndTextureMode();
+        }
+    }
 
     /// <summary>Clears to the list's background and draws every item; call between BeginDrawing and EndDrawing.</summary>
     public void Render(DrawList list)
     {
+        surfaceHeight = RL.GetScreenHeight();
         RL.ClearBackground(ToRaylib(list.Background));
+        DrawItems(list);
+    }
+
+    void DrawItems(DrawList list)
+    {
         foreach (ref readonly var item in list.Items) Draw(in item);
+        MaskOff();
         if (clips.Count > 0)
         {
             // An unbalanced list must not clip the next frame (or the screenshot).
@@ -26,11 +103,16 @@ sealed class DrawListRenderer(TextureCache textures)
 
     void Draw(in DrawItem item)
     {
+        if (item.Mask != null && maskReady) MaskOn(in item);
+        else MaskOff();
         var color = ToRaylib(item.Color);
         switch (item.Kind)
         {
             case DrawKind.Sprite:
                 DrawSprite(in item, color);
+                break;
+            case DrawKind.TargetView:
+                DrawTargetView(in item, color);
                 break;
             case DrawKind.Rect:
                 RL.DrawRectangleRec(Normalised(item.Position, item.Size), color);
@@ -62,6 +144,37 @@ sealed class DrawListRenderer(TextureCache textures)
         }
     }
 
+    unsafe void MaskOn(in DrawItem item)
+    {
+        var gpu = textures.Get(item.Mask!);
+        if (gpu == null) { MaskOff(); return; }
+        bool same = shaderOn && ReferenceEquals(boundMask, item.Mask) && boundFromScreen == item.MaskFromScreen && boundRect == item.MaskRect;
+        if (same) return;
+        if (shaderOn) Rlgl.DrawRenderBatchActive(); // uniforms apply to the whole batch: draw what used the old ones
+        else { RL.BeginShaderMode(mask); shaderOn = true; }
+        var m = item.MaskFromScreen;
+        var row0 = new Vector3(m.M11, m.M21, m.M31);
+        var row1 = new Vector3(m.M12, m.M22, m.M32);
+        var rect = new Vector4(item.MaskRect.X, item.MaskRect.Y, item.MaskRect.Width, item.MaskRect.Height);
+        float h = surfaceHeight;
+        RL.SetShaderValue(mask, locRow0, &row0, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(mask, locRow1, &row1, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(mask, locRect, &rect, ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(mask, locHeight, &h, ShaderUniformDataType.Float);
+        RL.SetShaderValueTexture(mask, locMask, gpu.Value);
+        boundMask = item.Mask;
+        boundFromScreen = item.MaskFromScreen;
+        boundRect = item.MaskRect;
+    }
+
+    void MaskOff()
+    {
+        if (!shaderOn) return;
+        RL.EndShaderMode();
+        shaderOn = false;
+        boundMask = null;
+    }
+
     static void Scissor(Rectangle r)
     {
         // Whole pixels that cover the rectangle; raylib flushes what was drawn before under the old clip.
@@ -88,6 +201,16 @@ sealed class DrawListRenderer(TextureCache textures)
         RL.DrawTexturePro(gpu.Value, SourceRect(item.Source, item.Texture.Height, flipX, flipY), dest, pivot * size, item.Rotation, tint);
     }
 
+    void DrawTargetView(in DrawItem item, RColor tint)
+    {
+        if (item.Target == null) return;
+        var rt = textures.Target(item.Target);
+        if (rt == null) return;
+        var dest = Normalised(item.Position, item.Size);
+        // A render target's picture is stored bottom row first, like our textures.
+        RL.DrawTexturePro(rt.Value.Texture, new Rectangle(0, 0, item.Target.Width, -item.Target.Height), dest, Vector2.Zero, 0f, tint);
+    }
+
     /// <summary>
     /// The GPU rectangle for a source given in picture rows counted from the top. The GPU copy holds row 0
     /// (the bottom row of the picture) first, so an unflipped sprite reads upwards: a negative height.
@@ -111,4 +234,10 @@ sealed class DrawListRenderer(TextureCache textures)
     static float Thickness(float t) => t > 0f ? t : 1f;
 
     static RColor ToRaylib(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    public void Dispose()
+    {
+        if (maskReady) RL.UnloadShader(mask);
+        maskReady = false;
+    }
 }

@@ -30,18 +30,44 @@ public sealed class RaylibAudio : IAudioOut, IDisposable
         return null;
     }
 
-    public void PlayOnce(AudioClip clip, float volume)
+    // One-shot handles: which clip's voice, and which play of it (a voice reused later is another play).
+    readonly Dictionary<int, (Voices Voices, int Slot, int Play)> shots = new();
+
+    public int PlayOnce(AudioClip clip, float volume)
     {
-        if (disposed || !Playable(clip)) return;
+        if (disposed || !Playable(clip)) return 0;
         if (!clips.TryGetValue(clip, out var voices))
         {
             voices = Voices.Load(clip);
             clips.Add(clip, voices);
         }
-        var sound = voices.Next();
-        if (sound == null) return;
-        RL.SetSoundVolume(sound.Value, Math.Clamp(volume, 0f, 1f));
-        RL.PlaySound(sound.Value);
+        int slot = voices.Next();
+        if (slot < 0) return 0;
+        var sound = voices.Sound(slot);
+        RL.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
+        RL.PlaySound(sound);
+        if (shots.Count > 256) shots.Clear(); // old handles only matter while their sound plays
+        shots[++lastHandle] = (voices, slot, voices.Plays[slot]);
+        return lastHandle;
+    }
+
+    public void StopClip(AudioClip clip)
+    {
+        if (disposed) return;
+        if (clips.TryGetValue(clip, out var voices)) voices.StopAll();
+        foreach (var (handle, loop) in loops.Where(kv => ReferenceEquals(kv.Value.Clip, clip)).ToList())
+        {
+            loops.Remove(handle);
+            loop.Close();
+        }
+    }
+
+    public void SetVolume(int handle, float volume)
+    {
+        if (disposed) return;
+        volume = Math.Clamp(volume, 0f, 1f);
+        if (loops.TryGetValue(handle, out var loop)) RL.SetAudioStreamVolume(loop.Stream, volume);
+        else if (shots.TryGetValue(handle, out var shot) && shot.Voices.Plays[shot.Slot] == shot.Play) RL.SetSoundVolume(shot.Voices.Sound(shot.Slot), volume);
     }
 
     public int PlayLoop(AudioClip clip, float volume)
@@ -64,8 +90,9 @@ public sealed class RaylibAudio : IAudioOut, IDisposable
 
     public void Stop(int handle)
     {
-        if (!loops.Remove(handle, out var loop)) return;
-        loop.Close();
+        if (disposed) return;
+        if (loops.Remove(handle, out var loop)) loop.Close();
+        else if (shots.Remove(handle, out var shot) && shot.Voices.Plays[shot.Slot] == shot.Play) RL.StopSound(shot.Voices.Sound(shot.Slot));
     }
 
     /// <summary>Tops up the looping streams; the host calls it once a frame.</summary>
@@ -98,6 +125,16 @@ public sealed class RaylibAudio : IAudioOut, IDisposable
         readonly List<Sound> sounds = new();
         int next;
 
+        /// <summary>How many times each voice was started: tells a handle's play from a later one on the same voice.</summary>
+        public readonly List<int> Plays = new();
+
+        public Sound Sound(int slot) => sounds[slot];
+
+        public void StopAll()
+        {
+            foreach (var s in sounds) RL.StopSound(s);
+        }
+
         public static unsafe Voices Load(AudioClip clip)
         {
             var voices = new Voices();
@@ -113,22 +150,28 @@ public sealed class RaylibAudio : IAudioOut, IDisposable
             return voices;
         }
 
-        /// <summary>A voice that is free, a new alias, or (all busy) the one that started longest ago.</summary>
-        public Sound? Next()
+        /// <summary>The slot of a voice that is free, a new alias, or (all busy) the one that started longest ago; -1 when none loaded.</summary>
+        public int Next()
         {
-            if (sounds.Count == 0) return null;
-            foreach (var s in sounds)
-                if (!RL.IsSoundPlaying(s)) return s;
+            if (sounds.Count == 0) return -1;
+            for (int i = 0; i < sounds.Count; i++)
+                if (!RL.IsSoundPlaying(sounds[i])) return Started(i);
             if (sounds.Count < VoicesPerClip)
             {
-                var alias = RL.LoadSoundAlias(sounds[0]);
-                sounds.Add(alias);
-                return alias;
+                sounds.Add(RL.LoadSoundAlias(sounds[0]));
+                return Started(sounds.Count - 1);
             }
-            var oldest = sounds[next];
+            int oldest = next;
             next = (next + 1) % sounds.Count;
-            RL.StopSound(oldest);
-            return oldest;
+            RL.StopSound(sounds[oldest]);
+            return Started(oldest);
+        }
+
+        int Started(int slot)
+        {
+            while (Plays.Count <= slot) Plays.Add(0);
+            Plays[slot]++;
+            return slot;
         }
 
         public void Unload()
@@ -136,12 +179,16 @@ public sealed class RaylibAudio : IAudioOut, IDisposable
             for (int i = sounds.Count - 1; i >= 1; i--) RL.UnloadSoundAlias(sounds[i]);
             if (sounds.Count > 0) RL.UnloadSound(sounds[0]);
             sounds.Clear();
+            Plays.Clear();
         }
     }
 
     /// <summary>A clip played round and round through a stream, one chunk at a time.</summary>
     sealed class LoopVoice(AudioClip clip, AudioStream stream)
     {
+        public AudioClip Clip => clip;
+        public AudioStream Stream => stream;
+
         readonly float[] chunk = new float[LoopChunkFrames];
         int position;
 

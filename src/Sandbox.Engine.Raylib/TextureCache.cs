@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using GpuFilter = Raylib_cs.TextureFilter;
@@ -7,85 +6,61 @@ using GpuWrap = Raylib_cs.TextureWrap;
 namespace Sandbox.Engine.Raylib;
 
 /// <summary>
-/// GPU copies of the engine's CPU textures. A copy is made on first use, refreshed when the texture's
-/// version changes and freed when the texture is released. The pixels go up as they are (row 0 at the
-/// bottom), so the renderer reads them with a flipped source rectangle instead of copying each upload.
+/// GPU copies of the engine's CPU textures and render targets. The pixels go up as they are (row 0 at
+/// the bottom), so the renderer reads them with a flipped source rectangle instead of copying each upload.
 /// </summary>
 sealed class TextureCache : IDisposable
 {
-    sealed class Entry
-    {
-        public Texture2D Gpu;
-        public int Version;
-        public Engine.TextureFilter Filter;
-        public Engine.TextureWrap Wrap;
-    }
-
-    readonly Dictionary<int, Entry> entries = new();
-    // Released may be raised away from the render thread; GPU objects are freed on it, between frames.
-    readonly ConcurrentQueue<int> released = new();
-    readonly Action<Engine.Texture> onReleased;
+    readonly GpuCopies<Texture2D> copies;
+    readonly Dictionary<int, RenderTexture2D> targets = new();
+    readonly System.Collections.Concurrent.ConcurrentQueue<int> releasedTargets = new();
+    readonly Action<RenderTarget> onTargetReleased;
 
     public TextureCache()
     {
-        onReleased = t => released.Enqueue(t.Id);
-        Engine.Texture.Released += onReleased;
+        copies = new GpuCopies<Texture2D>(Upload, Refresh, ApplySampling, RL.UnloadTexture);
+        onTargetReleased = t => releasedTargets.Enqueue(t.Id);
+        RenderTarget.Released += onTargetReleased;
     }
+
+    public int Count => copies.Count;
 
     /// <summary>The GPU copy to draw with, uploaded or refreshed as needed; null for a released texture.</summary>
-    public Texture2D? Get(Engine.Texture texture)
+    public Texture2D? Get(Engine.Texture texture) => copies.Get(texture);
+
+    /// <summary>The GPU picture of a render target, made on first use; null when released or not made.</summary>
+    public RenderTexture2D? Target(RenderTarget target)
     {
-        if (texture.IsReleased) return null;
-        if (!entries.TryGetValue(texture.Id, out var entry))
+        if (target.IsReleased) return null;
+        if (targets.TryGetValue(target.Id, out var rt)) return rt;
+        rt = RL.LoadRenderTexture(target.Width, target.Height);
+        if (rt.Id == 0)
         {
-            var gpu = Upload(texture);
-            if (gpu.Id == 0)
-            {
-                Log.Error($"Could not upload texture '{texture.Name}' ({texture.Width}x{texture.Height}) to the GPU");
-                return null;
-            }
-            entry = new Entry { Gpu = gpu, Version = texture.Version, Filter = texture.Filter, Wrap = texture.Wrap };
-            ApplySampling(entry);
-            entries.Add(texture.Id, entry);
-            return entry.Gpu;
+            Log.Error($"Could not make render target '{target.Name}' ({target.Width}x{target.Height})");
+            return null;
         }
-        if (entry.Version != texture.Version)
-        {
-            // A texture's size is fixed at creation, so new pixels always fit the GPU copy.
-            unsafe
-            {
-                fixed (byte* pixels = texture.Pixels) RL.UpdateTexture(entry.Gpu, pixels);
-            }
-            entry.Version = texture.Version;
-        }
-        if (entry.Filter != texture.Filter || entry.Wrap != texture.Wrap)
-        {
-            entry.Filter = texture.Filter;
-            entry.Wrap = texture.Wrap;
-            ApplySampling(entry);
-        }
-        return entry.Gpu;
+        RL.SetTextureFilter(rt.Texture, GpuFilter.Bilinear);
+        targets.Add(target.Id, rt);
+        return rt;
     }
 
-    /// <summary>Frees the GPU copies of textures released since the last call.</summary>
+    /// <summary>Frees the GPU copies of textures and targets released since the last call.</summary>
     public void FreeReleased()
     {
-        while (released.TryDequeue(out var id))
-        {
-            if (!entries.Remove(id, out var entry)) continue;
-            RL.UnloadTexture(entry.Gpu);
-        }
+        copies.FreeReleased();
+        while (releasedTargets.TryDequeue(out var id))
+            if (targets.Remove(id, out var rt)) RL.UnloadRenderTexture(rt);
     }
 
     public void Dispose()
     {
-        Engine.Texture.Released -= onReleased;
-        foreach (var entry in entries.Values) RL.UnloadTexture(entry.Gpu);
-        entries.Clear();
-        released.Clear();
+        copies.Dispose();
+        RenderTarget.Released -= onTargetReleased;
+        foreach (var rt in targets.Values) RL.UnloadRenderTexture(rt);
+        targets.Clear();
     }
 
-    static unsafe Texture2D Upload(Engine.Texture texture)
+    static unsafe Texture2D? Upload(Engine.Texture texture)
     {
         fixed (byte* pixels = texture.Pixels)
         {
@@ -97,13 +72,19 @@ sealed class TextureCache : IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            return RL.LoadTextureFromImage(image);
+            var gpu = RL.LoadTextureFromImage(image);
+            return gpu.Id == 0 ? null : gpu;
         }
     }
 
-    static void ApplySampling(Entry entry)
+    static unsafe void Refresh(Texture2D gpu, Engine.Texture texture)
     {
-        RL.SetTextureFilter(entry.Gpu, entry.Filter == Engine.TextureFilter.Bilinear ? GpuFilter.Bilinear : GpuFilter.Point);
-        RL.SetTextureWrap(entry.Gpu, entry.Wrap == Engine.TextureWrap.Repeat ? GpuWrap.Repeat : GpuWrap.Clamp);
+        fixed (byte* pixels = texture.Pixels) RL.UpdateTexture(gpu, pixels);
+    }
+
+    static void ApplySampling(Texture2D gpu, Engine.Texture texture)
+    {
+        RL.SetTextureFilter(gpu, texture.Filter == Engine.TextureFilter.Bilinear ? GpuFilter.Bilinear : GpuFilter.Point);
+        RL.SetTextureWrap(gpu, texture.Wrap == Engine.TextureWrap.Repeat ? GpuWrap.Repeat : GpuWrap.Clamp);
     }
 }

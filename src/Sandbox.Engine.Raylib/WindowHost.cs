@@ -113,6 +113,7 @@ public sealed class WindowHost : IDisposable
             runtime.App.SetFocused(RL.IsWindowFocused());
 
             input.Apply(runtime.Input);
+            Interface.Screen.Size = Size;
             double now = RL.GetTime();
             int fps = runtime.Time.TargetFrameRate;
             float delta = frames == 0 ? 1f / (fps > 0 ? fps : 60) : (float)(now - last);
@@ -125,6 +126,7 @@ public sealed class WindowHost : IDisposable
 
             raylibAudio?.Feed();
             textures.FreeReleased();
+            renderer.RenderTargets(runtime.Draw);
             RL.BeginDrawing();
             renderer.Render(runtime.Draw);
             RL.EndDrawing();
@@ -162,6 +164,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>Draws the list once more and writes the window's pixels to a PNG file.</summary>
     unsafe bool SaveScreenshot(DrawList list, string path)
     {
+        renderer.RenderTargets(list);
         RL.BeginDrawing();
         renderer.Render(list);
         Rlgl.DrawRenderBatchActive(); // the pixels must be in the frame before they are read
@@ -196,6 +199,7 @@ public sealed class WindowHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        renderer.Dispose();
         textures.Dispose();
         raylibAudio?.Dispose();
         RL.CloseWindow();

@@ -15,6 +15,10 @@ public static class ScenarioList
     static ScenarioList()
     {
         CoreScenarios.Register(all);
+        PhysicsScenarios.Register(all);
+        InterfaceScenarios.Register(all);
+        PoolScenarios.Register(all);
+        RenderScenarios.Register(all);
     }
 
     public static IReadOnlyList<Scenario> All => all;

@@ -12,40 +12,112 @@ public sealed class AudioClip(string name, float[] samples, int sampleRate)
 /// <summary>Where sounds go: the speakers through the backend, or nowhere.</summary>
 public interface IAudioOut
 {
-    /// <summary>Plays the clip once, overlapping whatever else plays.</summary>
-    void PlayOnce(AudioClip clip, float volume);
+    /// <summary>Plays the clip once, overlapping whatever else plays; returns a voice handle (0 when nothing plays).</summary>
+    int PlayOnce(AudioClip clip, float volume);
 
-    /// <summary>Starts a looping playback and returns a handle for <see cref="Stop"/>.</summary>
+    /// <summary>Starts the clip from its beginning, repeating until stopped; returns a handle for <see cref="Stop"/>.</summary>
     int PlayLoop(AudioClip clip, float volume);
 
+    /// <summary>Stops one voice or loop; an unknown or finished handle is ignored.</summary>
     void Stop(int handle);
+
+    /// <summary>Stops every voice and loop of the clip.</summary>
+    void StopClip(AudioClip clip);
+
+    /// <summary>Changes the volume of a playing voice or loop.</summary>
+    void SetVolume(int handle, float volume);
 }
 
-/// <summary>No sound: the audio device is missing or switched off.</summary>
+/// <summary>No sound: the audio device is missing or switched off. Every call does nothing.</summary>
 public sealed class SilentAudio : IAudioOut
 {
-    public void PlayOnce(AudioClip clip, float volume) { }
+    public int PlayOnce(AudioClip clip, float volume) => 0;
     public int PlayLoop(AudioClip clip, float volume) => 0;
     public void Stop(int handle) { }
+    public void StopClip(AudioClip clip) { }
+    public void SetVolume(int handle, float volume) { }
 }
 
-/// <summary>Keeps what was played, for tests.</summary>
+/// <summary>What happened to a sound, as <see cref="RecordingAudio"/> keeps it.</summary>
+public enum SoundEventKind { PlayOnce, PlayLoop, Stop, Volume }
+
+public readonly record struct SoundEvent(SoundEventKind Kind, string Clip, float Volume, int Handle);
+
+/// <summary>
+/// Keeps what was played, for tests. A one-shot counts as playing until its clip's length has passed
+/// (see <see cref="Advance"/>) or it is stopped; a loop until it is stopped.
+/// </summary>
 public sealed class RecordingAudio : IAudioOut
 {
+    sealed class Voice
+    {
+        public required AudioClip Clip;
+        public float Volume;
+        public bool Loop;
+        public float Left;
+    }
+
     int next;
+    readonly Dictionary<int, Voice> voices = new();
 
     public List<(string Clip, float Volume, bool Loop)> Played { get; } = new();
 
+    public List<SoundEvent> Events { get; } = new();
+
+    /// <summary>Handles of the loops still going.</summary>
     public HashSet<int> Looping { get; } = new();
 
-    public void PlayOnce(AudioClip clip, float volume) => Played.Add((clip.Name, volume, false));
+    /// <summary>Names of the clips of every voice and loop still sounding.</summary>
+    public IEnumerable<string> Sounding => voices.Values.Select(v => v.Clip.Name);
+
+    public bool IsPlaying(int handle) => voices.ContainsKey(handle);
+
+    public float VolumeOf(int handle) => voices.TryGetValue(handle, out var v) ? v.Volume : 0f;
+
+    public int PlayOnce(AudioClip clip, float volume)
+    {
+        Played.Add((clip.Name, volume, false));
+        voices.Add(++next, new Voice { Clip = clip, Volume = volume, Left = clip.Length });
+        Events.Add(new SoundEvent(SoundEventKind.PlayOnce, clip.Name, volume, next));
+        return next;
+    }
 
     public int PlayLoop(AudioClip clip, float volume)
     {
         Played.Add((clip.Name, volume, true));
-        Looping.Add(++next);
+        voices.Add(++next, new Voice { Clip = clip, Volume = volume, Loop = true });
+        Looping.Add(next);
+        Events.Add(new SoundEvent(SoundEventKind.PlayLoop, clip.Name, volume, next));
         return next;
     }
 
-    public void Stop(int handle) => Looping.Remove(handle);
+    public void Stop(int handle)
+    {
+        if (!voices.Remove(handle, out var v)) return;
+        Looping.Remove(handle);
+        Events.Add(new SoundEvent(SoundEventKind.Stop, v.Clip.Name, 0f, handle));
+    }
+
+    public void StopClip(AudioClip clip)
+    {
+        foreach (var handle in voices.Where(kv => ReferenceEquals(kv.Value.Clip, clip)).Select(kv => kv.Key).ToList()) Stop(handle);
+    }
+
+    public void SetVolume(int handle, float volume)
+    {
+        if (!voices.TryGetValue(handle, out var v)) return;
+        v.Volume = volume;
+        Events.Add(new SoundEvent(SoundEventKind.Volume, v.Clip.Name, volume, handle));
+    }
+
+    /// <summary>Lets time pass for the one-shots: those whose clip has ended stop sounding.</summary>
+    public void Advance(float seconds)
+    {
+        foreach (var (handle, v) in voices.ToList())
+        {
+            if (v.Loop) continue;
+            v.Left -= seconds;
+            if (v.Left <= 0f) voices.Remove(handle);
+        }
+    }
 }

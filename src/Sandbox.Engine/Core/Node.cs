@@ -174,11 +174,13 @@ public sealed class Node : EngineObject
 
         Vector3 pos = default, scale = default;
         Quaternion rot = default;
+        Matrix4x4 oldWorld = default;
         if (keepWorld)
         {
             pos = Position;
             rot = Rotation;
             scale = LossyScale;
+            oldWorld = WorldMatrix;
         }
 
         var oldParent = parent;
@@ -197,8 +199,39 @@ public sealed class Node : EngineObject
             localRotation = newParent == null ? rot : Quaternion.Normalize(Quaternion.Inverse(newParent.Rotation) * rot);
             worldDirty = true;
             localPosition = newParent == null ? pos : newParent.InverseTransformPoint(pos);
+            KeepWorldMatrix(oldWorld, oldParent, newParent);
         }
         Changed();
+    }
+
+    // Under a mirrored (or flat, zero z scale) parent the world rotation and lossy scale do not describe
+    // the placement, so take the local values from the matrices instead. 2D nodes only (turned about z);
+    // a mirror shows as a negative x scale.
+    void KeepWorldMatrix(in Matrix4x4 oldWorld, Node? oldParent, Node? newParent)
+    {
+        static float Det2(in Matrix4x4 m) => m.M11 * m.M22 - m.M12 * m.M21;
+        bool awkward = (oldParent != null && (Det2(oldParent.WorldMatrix) < 0f || oldParent.WorldMatrix.GetDeterminant() == 0f))
+            || (newParent != null && (Det2(newParent.WorldMatrix) < 0f || newParent.WorldMatrix.GetDeterminant() == 0f));
+        if (!awkward || MathF.Abs(localRotation.X) > 1e-6f || MathF.Abs(localRotation.Y) > 1e-6f) return;
+        float a = 1f, b = 0f, c = 0f, d = 1f, tx = 0f, ty = 0f;
+        if (newParent != null)
+        {
+            var p = newParent.WorldMatrix;
+            float det = Det2(p);
+            if (MathF.Abs(det) < 1e-12f) return;
+            a = p.M22 / det; b = -p.M12 / det; c = -p.M21 / det; d = p.M11 / det;
+            tx = -(p.M41 * a + p.M42 * c); ty = -(p.M41 * b + p.M42 * d);
+        }
+        var o = oldWorld;
+        var ex = new Vector2(o.M11 * a + o.M12 * c, o.M11 * b + o.M12 * d);
+        var ey = new Vector2(o.M21 * a + o.M22 * c, o.M21 * b + o.M22 * d);
+        var t = new Vector2(o.M41 * a + o.M42 * c + tx, o.M41 * b + o.M42 * d + ty);
+        float sx = ex.Length() * MathF.Sign(ex.X * ey.Y - ex.Y * ey.X), sy = ey.Length();
+        if (sy < 1e-12f) return;
+        localScale = new Vector3(sx, sy, localScale.Z);
+        localRotation = FromAngle(MathF.Atan2(-ey.X, ey.Y) * (180f / MathF.PI));
+        localPosition = new Vector3(t, localPosition.Z);
+        worldDirty = true;
     }
 
     static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

@@ -2,7 +2,13 @@ using System.Numerics;
 
 namespace Sandbox.Engine;
 
-public enum DrawKind { Sprite, Rect, RectOutline, Line, Circle, Text }
+/// <summary>
+/// What a draw item is. <see cref="ClipPush"/> limits the items after it (in drawing order) to the window
+/// rectangle at Position with Size, already cut to the clip it nests in; <see cref="ClipPop"/> restores the
+/// clip in force before the matching push (none after the outermost). <see cref="TargetView"/> shows what
+/// was drawn into a render target, like a sprite over the whole target.
+/// </summary>
+public enum DrawKind { Sprite, Rect, RectOutline, Line, Circle, Text, ClipPush, ClipPop, TargetView }
 
 /// <summary>
 /// One thing to draw, in window pixels (origin top left, y down). Items are drawn in order of
@@ -29,7 +35,26 @@ public struct DrawItem
     public bool FlipX, FlipY;
     public string? Text;
     public int FontSize;
+    /// <summary>Target views: the render target to show.</summary>
+    public RenderTarget? Target;
+    /// <summary>When set, the item shows only where this texture's alpha is, inside <see cref="MaskRect"/>.</summary>
+    public Texture? Mask;
+    /// <summary>The mask's rectangle in the mask texture, in 0..1 of its size, from the bottom-left corner.</summary>
+    public RectangleF MaskRect;
+    /// <summary>Window pixel to 0..1 of the mask rectangle (x right, y up); outside 0..1 nothing shows.</summary>
+    public Matrix3x2 MaskFromScreen;
     internal int Sequence;
+
+    /// <summary>The mask's alpha at a window pixel (1 for an unmasked item), as the backend's shader samples it with point filtering.</summary>
+    public readonly float MaskAlphaAt(Vector2 screen)
+    {
+        if (Mask == null) return 1f;
+        var local = Vector2.Transform(screen, MaskFromScreen);
+        if (local.X < 0f || local.X > 1f || local.Y < 0f || local.Y > 1f) return 0f;
+        float u = MaskRect.X + local.X * MaskRect.Width, v = MaskRect.Y + local.Y * MaskRect.Height;
+        int x = (int)MathF.Floor(u * Mask.Width), y = (int)MathF.Floor(v * Mask.Height);
+        return Mask.AlphaAt(x, y) / 255f;
+    }
 }
 
 /// <summary>A rectangle of floats: x, y of a corner, width and height.</summary>
@@ -41,6 +66,7 @@ public sealed class DrawList
     DrawItem[] items = new DrawItem[256];
     int count;
     bool sorted = true;
+    readonly List<(RenderTarget Target, DrawList List)> targets = new();
 
     public Color Background { get; set; } = new(0.1f, 0.1f, 0.12f);
 
@@ -51,7 +77,32 @@ public sealed class DrawList
         Array.Clear(items, 0, count);
         count = 0;
         sorted = true;
+        foreach (var (_, list) in targets) list.Clear();
     }
+
+    /// <summary>What is drawn into <paramref name="target"/> this frame, before the window's own items.</summary>
+    public DrawList Into(RenderTarget target)
+    {
+        foreach (var (t, list) in targets)
+            if (ReferenceEquals(t, target)) { list.Background = target.Background; return list; }
+        var made = new DrawList { Background = target.Background };
+        targets.Add((target, made));
+        return made;
+    }
+
+    /// <summary>The render targets drawn into this frame (empty lists included), and forgets released ones.</summary>
+    public IReadOnlyList<(RenderTarget Target, DrawList List)> Targets
+    {
+        get
+        {
+            targets.RemoveAll(t => t.Target.IsReleased);
+            return targets;
+        }
+    }
+
+    /// <summary>Shows a render target's picture in the window rectangle.</summary>
+    public void TargetView(RenderTarget target, Vector2 topLeft, Vector2 size, Color tint, int layer = 0, int order = 0) =>
+        Add(new DrawItem { Kind = DrawKind.TargetView, Target = target, Position = topLeft, Size = size, Color = tint, Layer = layer, Order = order });
 
     public void Add(in DrawItem item)
     {

@@ -1,0 +1,326 @@
+using System.Numerics;
+using AContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
+using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+
+namespace Sandbox.Engine;
+
+// Contacts: the solver reports them inside its locked step; they are counted per pair of colliders,
+// buffered, and handed to the handler components after the step.
+public sealed partial class PhysicsWorld
+{
+    enum ContactKind : byte { CollisionBegan, CollisionStays, CollisionEnded, TriggerBegan, TriggerStays, TriggerEnded }
+
+    const byte ListensCollision = 1, ListensCollisionStay = 2, ListensTrigger = 4, ListensTriggerStay = 8;
+
+    /// <summary>Two colliders that touch through at least one pair of their solver shapes.</summary>
+    sealed class ContactPair
+    {
+        public Collider A = null!, B = null!;
+        public int Touching;
+        public bool Trigger;
+        public long BeganStep;
+    }
+
+    struct PendingContact
+    {
+        public ContactKind Kind;
+        public Collider A, B;
+        public Vector2 Normal, P0, P1, RelativeVelocity;
+        public int Points;
+        public int Seq;
+    }
+
+    sealed class PendingOrder : IComparer<PendingContact>
+    {
+        public static readonly PendingOrder Instance = new();
+
+        public int Compare(PendingContact x, PendingContact y)
+        {
+            int c = x.A.InstanceId.CompareTo(y.A.InstanceId);
+            if (c != 0) return c;
+            c = x.B.InstanceId.CompareTo(y.B.InstanceId);
+            return c != 0 ? c : x.Seq.CompareTo(y.Seq);
+        }
+    }
+
+    readonly Dictionary<long, ContactPair> pairs = new();
+    readonly Stack<ContactPair> pairPool = new();
+    readonly HashSet<long> ignored = new();
+    readonly List<Joint> brokenNow = new();
+    readonly List<Component> handlerScratch = new();
+    PendingContact[] pendingContacts = new PendingContact[64];
+    PendingContact[] dispatching = new PendingContact[64];
+    int pendingCount;
+    int contactSeq;
+
+    static long PairKey(Collider a, Collider b)
+    {
+        if (a.InstanceId > b.InstanceId) (a, b) = (b, a);
+        return ((long)a.InstanceId << 32) | (uint)b.InstanceId;
+    }
+
+    // ---- pairwise ignore ----------------------------------------------------------------------
+
+    /// <summary>Stops (or allows again) contacts between two colliders; a pair already touching separates at the next step.</summary>
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        if (!EngineObject.Alive(a) || !EngineObject.Alive(b))
+        {
+            Log.Warn("Physics: a pair to ignore needs two colliders that exist");
+            return;
+        }
+        if (ReferenceEquals(a, b)) return;
+        long key = PairKey(a, b);
+        if (ignore ? !ignored.Add(key) : !ignored.Remove(key)) return;
+        if (ignore)
+        {
+            (a.ignores ??= new List<Collider>()).Add(b);
+            (b.ignores ??= new List<Collider>()).Add(a);
+        }
+        else
+        {
+            a.ignores?.Remove(b);
+            b.ignores?.Remove(a);
+        }
+        if (Defer(() => Refilter(a))) return;
+        Refilter(a);
+    }
+
+    public bool IsIgnoring(Collider a, Collider b) => a is not null && b is not null && ignored.Contains(PairKey(a, b));
+
+    bool ShouldCollide(AFixture fa, AFixture fb)
+    {
+        if (ignored.Count == 0) return true;
+        return fa.Tag is not Collider a || fb.Tag is not Collider b || !ignored.Contains(PairKey(a, b));
+    }
+
+    // ---- solver callbacks ---------------------------------------------------------------------
+
+    bool OnBeginContact(AContact contact)
+    {
+        if (contact.FixtureA.Tag is not Collider ca || contact.FixtureB.Tag is not Collider cb || ReferenceEquals(ca, cb)) return true;
+        bool swap = ca.InstanceId > cb.InstanceId;
+        var a = swap ? cb : ca;
+        var b = swap ? ca : cb;
+        long key = PairKey(a, b);
+        if (!pairs.TryGetValue(key, out var pair))
+        {
+            pair = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair();
+            pair.A = a;
+            pair.B = b;
+            pair.Touching = 0;
+            pair.Trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
+            pair.BeganStep = stepCount;
+            pairs.Add(key, pair);
+        }
+        if (++pair.Touching == 1)
+        {
+            var kind = pair.Trigger ? ContactKind.TriggerBegan : ContactKind.CollisionBegan;
+            if (Listens(a, kind) || Listens(b, kind)) Queue(kind, a, b, contact, swap);
+        }
+        return true;
+    }
+
+    void OnEndContact(AContact contact)
+    {
+        if (contact.FixtureA.Tag is not Collider ca || contact.FixtureB.Tag is not Collider cb || ReferenceEquals(ca, cb)) return;
+        bool swap = ca.InstanceId > cb.InstanceId;
+        var a = swap ? cb : ca;
+        var b = swap ? ca : cb;
+        long key = PairKey(a, b);
+        if (!pairs.TryGetValue(key, out var pair)) return;
+        if (--pair.Touching > 0) return;
+        pairs.Remove(key);
+        var kind = pair.Trigger ? ContactKind.TriggerEnded : ContactKind.CollisionEnded;
+        pair.A = pair.B = null!;
+        pairPool.Push(pair);
+        if (Listens(a, kind) || Listens(b, kind)) Queue(kind, a, b, null, swap);
+    }
+
+    void CollectStays()
+    {
+        if (pairs.Count == 0) return;
+        foreach (var pair in pairs.Values)
+        {
+            if (pair.Touching <= 0 || pair.BeganStep >= stepCount) continue;
+            var kind = pair.Trigger ? ContactKind.TriggerStays : ContactKind.CollisionStays;
+            if (!Listens(pair.A, kind) && !Listens(pair.B, kind)) continue;
+            var c = FindTouching(pair.A, pair.B);
+            bool swap = c != null && !ReferenceEquals(c.FixtureA.Tag, pair.A);
+            Queue(kind, pair.A, pair.B, c, swap);
+        }
+    }
+
+    static AContact? FindTouching(Collider a, Collider b)
+    {
+        var sb = a.solverBody;
+        if (sb == null) return null;
+        for (var e = sb.ContactList; e != null; e = e.Next)
+        {
+            var c = e.Contact;
+            if (!c.IsTouching) continue;
+            var ta = c.FixtureA.Tag;
+            var tb = c.FixtureB.Tag;
+            if ((ReferenceEquals(ta, a) && ReferenceEquals(tb, b)) || (ReferenceEquals(ta, b) && ReferenceEquals(tb, a))) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Buffers one event; <paramref name="swap"/> says the solver's first fixture is our B.</summary>
+    void Queue(ContactKind kind, Collider a, Collider b, AContact? contact, bool swap)
+    {
+        var e = new PendingContact { Kind = kind, A = a, B = b, Seq = ++contactSeq };
+        bool trigger = kind >= ContactKind.TriggerBegan;
+        Vector2 at;
+        if (contact != null && !trigger && contact.Manifold.PointCount > 0)
+        {
+            contact.GetWorldManifold(out var n, out var pts);
+            var normal = PhysicsMath.N(n);
+            if (swap) normal = -normal;
+            e.Normal = normal;
+            e.Points = Math.Min(contact.Manifold.PointCount, 2);
+            e.P0 = PhysicsMath.N(pts[0]);
+            e.P1 = e.Points > 1 ? PhysicsMath.N(pts[1]) : e.P0;
+            at = e.Points > 1 ? (e.P0 + e.P1) * 0.5f : e.P0;
+        }
+        else
+        {
+            // No manifold (a trigger, or an end): the centres stand in for the points.
+            e.P0 = CentreOf(a);
+            e.P1 = CentreOf(b);
+            var d = e.P1 - e.P0;
+            e.Normal = d.LengthSquared() > 1e-12f ? Vector2.Normalize(d) : Vector2.Zero;
+            at = (e.P0 + e.P1) * 0.5f;
+        }
+        e.RelativeVelocity = VelocityAt(a, at) - VelocityAt(b, at);
+        if (pendingCount == pendingContacts.Length) Array.Resize(ref pendingContacts, pendingCount * 2);
+        pendingContacts[pendingCount++] = e;
+    }
+
+    static Vector2 CentreOf(Collider c)
+    {
+        var sb = c.solverBody;
+        if (sb == null || c.fixtures is not { Count: > 0 }) return c.Node.Position2;
+        var xf = sb.GetTransform();
+        c.fixtures[0].Shape.ComputeAABB(out var box, ref xf, 0);
+        return PhysicsMath.N(box.Center);
+    }
+
+    static Vector2 VelocityAt(Collider c, Vector2 point)
+    {
+        var sb = c.solverBody;
+        return sb == null ? Vector2.Zero : PhysicsMath.N(sb.GetLinearVelocityFromWorldPoint(PhysicsMath.A(point)));
+    }
+
+    // ---- who listens --------------------------------------------------------------------------
+
+    static byte Bit(ContactKind k) => k switch
+    {
+        ContactKind.CollisionBegan or ContactKind.CollisionEnded => ListensCollision,
+        ContactKind.CollisionStays => ListensCollisionStay,
+        ContactKind.TriggerBegan or ContactKind.TriggerEnded => ListensTrigger,
+        _ => ListensTriggerStay,
+    };
+
+    static bool Listens(Collider c, ContactKind kind) => (ListenMask(c) & Bit(kind)) != 0;
+
+    /// <summary>Which handler kinds the collider's entity and its body's entity have, cached until their components change.</summary>
+    static byte ListenMask(Collider c)
+    {
+        var e = c.entity;
+        var be = c.body?.entity;
+        long sig = Signature(e) * 31 + (be != null && !ReferenceEquals(be, e) ? Signature(be) + 7 : 0);
+        if (sig == c.listenSignature && c.listenSignature != 0) return c.listenMask;
+        byte mask = MaskOf(e);
+        if (be != null && !ReferenceEquals(be, e)) mask |= MaskOf(be);
+        c.listenSignature = sig == 0 ? 1 : sig;
+        c.listenMask = mask;
+        return mask;
+    }
+
+    static long Signature(Entity e)
+    {
+        var list = e.components;
+        int n = list.Count;
+        return n == 0 ? 1 : ((long)n << 40) ^ list[n - 1].InstanceId ^ ((long)list[0].InstanceId << 20);
+    }
+
+    static byte MaskOf(Entity e)
+    {
+        byte m = 0;
+        foreach (var comp in e.components)
+        {
+            if (comp is ICollisionHandler) m |= ListensCollision;
+            if (comp is ICollisionStayHandler) m |= ListensCollisionStay;
+            if (comp is ITriggerHandler) m |= ListensTrigger;
+            if (comp is ITriggerStayHandler) m |= ListensTriggerStay;
+        }
+        return m;
+    }
+
+    // ---- dispatch -----------------------------------------------------------------------------
+
+    void DispatchContacts()
+    {
+        if (pendingCount == 0) return;
+        int n = pendingCount;
+        (dispatching, pendingContacts) = (pendingContacts, dispatching);
+        pendingCount = 0;
+        // Sorted by pair, then by when it happened: the order does not depend on the solver's lists.
+        Array.Sort(dispatching, 0, n, PendingOrder.Instance);
+        for (int i = 0; i < n; i++)
+        {
+            ref var e = ref dispatching[i];
+            bool trigger = e.Kind >= ContactKind.TriggerBegan;
+            int points = trigger ? 0 : e.Points;
+            Vector2 aPoint0 = trigger ? e.P1 : e.P0, aPoint1 = trigger ? e.P1 : e.P1;
+            Vector2 bPoint0 = trigger ? e.P0 : e.P0, bPoint1 = trigger ? e.P0 : e.P1;
+            var forA = new ContactEvent(e.A, e.B, e.Normal, aPoint0, aPoint1, points, e.RelativeVelocity);
+            var forB = new ContactEvent(e.B, e.A, -e.Normal, bPoint0, bPoint1, points, -e.RelativeVelocity);
+            Deliver(e.A, e.Kind, forA);
+            Deliver(e.B, e.Kind, forB);
+            e = default;
+        }
+    }
+
+    void Deliver(Collider side, ContactKind kind, in ContactEvent ev)
+    {
+        var e = side.entity;
+        if (e == null) return;
+        Call(e, kind, ev);
+        var be = side.body?.entity;
+        if (be != null && !ReferenceEquals(be, e)) Call(be, kind, ev);
+    }
+
+    void Call(Entity e, ContactKind kind, in ContactEvent ev)
+    {
+        if (!e.inScene || e.destroyed) return;
+        int start = handlerScratch.Count;
+        var list = e.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var comp = list[i];
+            if (comp is ICollisionHandler or ICollisionStayHandler or ITriggerHandler or ITriggerStayHandler) handlerScratch.Add(comp);
+        }
+        int end = handlerScratch.Count;
+        for (int i = start; i < end; i++)
+        {
+            var comp = handlerScratch[i];
+            if (comp.destroyed || !comp.Enabled || !e.inScene) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case ContactKind.CollisionBegan when comp is ICollisionHandler h: h.CollisionBegan(ev); break;
+                    case ContactKind.CollisionEnded when comp is ICollisionHandler h: h.CollisionEnded(ev); break;
+                    case ContactKind.CollisionStays when comp is ICollisionStayHandler h: h.CollisionStays(ev); break;
+                    case ContactKind.TriggerBegan when comp is ITriggerHandler h: h.TriggerBegan(ev); break;
+                    case ContactKind.TriggerEnded when comp is ITriggerHandler h: h.TriggerEnded(ev); break;
+                    case ContactKind.TriggerStays when comp is ITriggerStayHandler h: h.TriggerStays(ev); break;
+                }
+            }
+            catch (Exception ex) { Log.Exception($"{comp.GetType().Name}.{kind} on '{e.Name}'", ex); }
+        }
+        handlerScratch.RemoveRange(start, end - start);
+    }
+}

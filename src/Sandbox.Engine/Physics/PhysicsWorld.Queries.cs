@@ -1,0 +1,346 @@
+using System.Numerics;
+using AAABB = nkast.Aether.Physics2D.Collision.AABB;
+using ACircle = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
+using ACollision = nkast.Aether.Physics2D.Collision.Collision;
+using ADistance = nkast.Aether.Physics2D.Collision.Distance;
+using ADistanceInput = nkast.Aether.Physics2D.Collision.DistanceInput;
+using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using APolygon = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
+using AProxy = nkast.Aether.Physics2D.Collision.DistanceProxy;
+using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
+using ASweep = nkast.Aether.Physics2D.Common.Sweep;
+using ATimeOfImpact = nkast.Aether.Physics2D.Collision.TimeOfImpact;
+using ATOIInput = nkast.Aether.Physics2D.Collision.TOIInput;
+using ATOIState = nkast.Aether.Physics2D.Collision.TOIOutputState;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using AVertices = nkast.Aether.Physics2D.Common.Vertices;
+
+namespace Sandbox.Engine;
+
+// Queries: the broad phase finds candidates, an exact test on each shape decides. Every query takes a
+// layer mask (every layer but the ignore-queries one unless given) and includes triggers unless told not to.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Casts longer than this are cut to it.</summary>
+    public const float MaxCastDistance = 100_000f;
+
+    readonly List<AFixture> queryFixtures = new();
+    readonly HashSet<Collider> querySeen = new(ReferenceEqualityComparer.Instance);
+    readonly List<CastHit> castScratch = new();
+    readonly ACircle queryCircle = new(0.5f, 0f);
+    readonly ACircle queryPoint = new(0f, 0f);
+    readonly ATOIInput toiInput = new();
+    nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate? collectFixture;
+    nkast.Aether.Physics2D.Dynamics.RayCastReportFixtureDelegate? rayCollect;
+    LayerMask rayMask;
+    bool rayTriggers;
+    List<CastHit>? rayInto;
+    float rayLength;
+    readonly List<Collider> firstScratch = new();
+
+    static bool Accept(AFixture f, LayerMask mask, bool triggers, out Collider collider)
+    {
+        collider = (f.Tag as Collider)!;
+        if (collider == null || collider.destroyed) return false;
+        if (!triggers && f.IsSensor) return false;
+        return mask.Contains(collider.entity.Layer) && f.Body is { Enabled: true };
+    }
+
+    void Candidates(Vector2 min, Vector2 max)
+    {
+        queryFixtures.Clear();
+        collectFixture ??= f =>
+        {
+            queryFixtures.Add(f);
+            return true;
+        };
+        var box = new AAABB(PhysicsMath.A(min), PhysicsMath.A(max));
+        solver.QueryAABB(collectFixture, ref box);
+    }
+
+    /// <summary>Adds each accepted collider once (a collider may have several shapes), in the order colliders were made.</summary>
+    int Finish(List<Collider> results)
+    {
+        results.Sort(static (a, b) => a.InstanceId.CompareTo(b.InstanceId));
+        querySeen.Clear();
+        queryFixtures.Clear();
+        return results.Count;
+    }
+
+    void AddOnce(List<Collider> results, Collider c)
+    {
+        if (querySeen.Add(c)) results.Add(c);
+    }
+
+    // ---- overlaps -----------------------------------------------------------------------------
+
+    public Collider? OverlapPoint(Vector2 point, LayerMask? mask = null, bool includeTriggers = true)
+    {
+        var found = OverlapPointAll(point, firstScratch, mask, includeTriggers) > 0 ? firstScratch[0] : null;
+        firstScratch.Clear();
+        return found;
+    }
+
+    /// <summary>Every collider containing <paramref name="point"/>, into <paramref name="results"/> (cleared first).</summary>
+    public int OverlapPointAll(Vector2 point, List<Collider> results, LayerMask? mask = null, bool includeTriggers = true)
+    {
+        results.Clear();
+        if (!PhysicsMath.Finite(point)) return 0;
+        Sync();
+        var m = mask ?? LayerMask.QueryDefault;
+        var e = new Vector2(1e-4f);
+        Candidates(point - e, point + e);
+        var p = PhysicsMath.A(point);
+        foreach (var f in queryFixtures)
+            if (Accept(f, m, includeTriggers, out var c) && f.TestPoint(ref p)) AddOnce(results, c);
+        return Finish(results);
+    }
+
+    public Collider? OverlapCircle(Vector2 centre, float radius, LayerMask? mask = null, bool includeTriggers = true)
+    {
+        var found = OverlapCircleAll(centre, radius, firstScratch, mask, includeTriggers) > 0 ? firstScratch[0] : null;
+        firstScratch.Clear();
+        return found;
+    }
+
+    /// <summary>Every collider that overlaps the circle, into <paramref name="results"/> (cleared first).</summary>
+    public int OverlapCircleAll(Vector2 centre, float radius, List<Collider> results, LayerMask? mask = null, bool includeTriggers = true)
+    {
+        results.Clear();
+        if (!PhysicsMath.Finite(centre) || !float.IsFinite(radius) || radius < 0f) return 0;
+        if (radius <= 0f) return OverlapPointAll(centre, results, mask, includeTriggers);
+        Sync();
+        var m = mask ?? LayerMask.QueryDefault;
+        Candidates(centre - new Vector2(radius), centre + new Vector2(radius));
+        queryCircle.Radius = radius;
+        var xf = new ATransform(PhysicsMath.A(centre), 0f);
+        foreach (var f in queryFixtures)
+        {
+            if (!Accept(f, m, includeTriggers, out var c)) continue;
+            var bxf = f.Body.GetTransform();
+            if (ACollision.TestOverlap(queryCircle, 0, f.Shape, 0, ref xf, ref bxf)) AddOnce(results, c);
+        }
+        return Finish(results);
+    }
+
+    public Collider? OverlapBox(Vector2 centre, Vector2 size, float angleDegrees = 0f, LayerMask? mask = null, bool includeTriggers = true)
+    {
+        var found = OverlapBoxAll(centre, size, angleDegrees, firstScratch, mask, includeTriggers) > 0 ? firstScratch[0] : null;
+        firstScratch.Clear();
+        return found;
+    }
+
+    /// <summary>Every collider that overlaps the box (turned by <paramref name="angleDegrees"/>), into <paramref name="results"/>.</summary>
+    public int OverlapBoxAll(Vector2 centre, Vector2 size, float angleDegrees, List<Collider> results, LayerMask? mask = null, bool includeTriggers = true)
+    {
+        results.Clear();
+        if (!PhysicsMath.Finite(centre) || !PhysicsMath.Finite(size) || !float.IsFinite(angleDegrees)) return 0;
+        Sync();
+        var m = mask ?? LayerMask.QueryDefault;
+        var h = Vector2.Max(Vector2.Abs(size) * 0.5f, new Vector2(Collider.MinSize * 0.5f));
+        float a = angleDegrees * PhysicsMath.ToRadians;
+        float reach = h.Length();
+        Candidates(centre - new Vector2(reach), centre + new Vector2(reach));
+        var box = new APolygon(new AVertices(4) { new AVec(-h.X, -h.Y), new AVec(h.X, -h.Y), new AVec(h.X, h.Y), new AVec(-h.X, h.Y) }, 0f);
+        var xf = new ATransform(PhysicsMath.A(centre), a);
+        foreach (var f in queryFixtures)
+        {
+            if (!Accept(f, m, includeTriggers, out var c)) continue;
+            var bxf = f.Body.GetTransform();
+            if (ACollision.TestOverlap(box, 0, f.Shape, 0, ref xf, ref bxf)) AddOnce(results, c);
+        }
+        return Finish(results);
+    }
+
+    // ---- ray casts ----------------------------------------------------------------------------
+
+    /// <summary>The nearest collider along the ray. Shapes that contain the origin are not hit.</summary>
+    public bool RayCast(Vector2 origin, Vector2 direction, float distance, out CastHit hit, LayerMask? mask = null, bool includeTriggers = true)
+    {
+        castScratch.Clear();
+        int n = RayCastAll(origin, direction, distance, castScratch, mask, includeTriggers);
+        hit = n > 0 ? castScratch[0] : default;
+        castScratch.Clear();
+        return n > 0;
+    }
+
+    /// <summary>Every collider along the ray, nearest first, each once, into <paramref name="results"/> (cleared first).</summary>
+    public int RayCastAll(Vector2 origin, Vector2 direction, float distance, List<CastHit> results, LayerMask? mask = null, bool includeTriggers = true)
+    {
+        results.Clear();
+        if (!CastArguments(origin, ref direction, ref distance)) return 0;
+        Sync();
+        rayMask = mask ?? LayerMask.QueryDefault;
+        rayTriggers = includeTriggers;
+        rayInto = results;
+        rayLength = distance;
+        rayCollect ??= (f, point, normal, fraction) =>
+        {
+            if (!Accept(f, rayMask, rayTriggers, out var c)) return -1f;
+            rayInto!.Add(new CastHit(c, PhysicsMath.N(point), PhysicsMath.N(normal), fraction * rayLength, fraction, PhysicsMath.N(point)));
+            return 1f;
+        };
+        try { solver.RayCast(rayCollect, PhysicsMath.A(origin), PhysicsMath.A(origin + direction * distance)); }
+        finally { rayInto = null; }
+        return NearestFirst(results);
+    }
+
+    static bool CastArguments(Vector2 origin, ref Vector2 direction, ref float distance)
+    {
+        if (!PhysicsMath.Finite(origin) || !PhysicsMath.Finite(direction) || float.IsNaN(distance) || distance <= 0f) return false;
+        float len = direction.Length();
+        if (!(len > 1e-9f)) return false;
+        direction /= len;
+        distance = MathF.Min(distance, MaxCastDistance);
+        return true;
+    }
+
+    /// <summary>Sorts by distance and keeps the nearest hit of each collider.</summary>
+    int NearestFirst(List<CastHit> hits)
+    {
+        hits.Sort(static (a, b) =>
+        {
+            int c = a.Distance.CompareTo(b.Distance);
+            return c != 0 ? c : a.Collider.InstanceId.CompareTo(b.Collider.InstanceId);
+        });
+        querySeen.Clear();
+        int w = 0;
+        for (int r = 0; r < hits.Count; r++)
+            if (querySeen.Add(hits[r].Collider)) hits[w++] = hits[r];
+        hits.RemoveRange(w, hits.Count - w);
+        querySeen.Clear();
+        return hits.Count;
+    }
+
+    // ---- circle casts -------------------------------------------------------------------------
+
+    public bool CircleCast(Vector2 origin, float radius, Vector2 direction, float distance, out CastHit hit, LayerMask? mask = null, bool includeTriggers = true)
+    {
+        castScratch.Clear();
+        int n = CircleCastAll(origin, radius, direction, distance, castScratch, mask, includeTriggers);
+        hit = n > 0 ? castScratch[0] : default;
+        castScratch.Clear();
+        return n > 0;
+    }
+
+    /// <summary>
+    /// Every collider a circle meets when swept from <paramref name="origin"/> along the direction, nearest
+    /// first, each once. Found by time of impact, so a thin shape between two positions is not missed.
+    /// Colliders already overlapping the circle at the start are hit at distance 0.
+    /// </summary>
+    public int CircleCastAll(Vector2 origin, float radius, Vector2 direction, float distance, List<CastHit> results, LayerMask? mask = null, bool includeTriggers = true)
+    {
+        results.Clear();
+        if (!float.IsFinite(radius) || radius < 0f) return 0;
+        if (!CastArguments(origin, ref direction, ref distance)) return 0;
+        if (radius < Collider.MinSize * 0.5f) radius = Collider.MinSize * 0.5f;
+        Sync();
+        var m = mask ?? LayerMask.QueryDefault;
+        var end = origin + direction * distance;
+        Candidates(Vector2.Min(origin, end) - new Vector2(radius), Vector2.Max(origin, end) + new Vector2(radius));
+        queryCircle.Radius = radius;
+        var proxyA = new AProxy(queryCircle, 0);
+        foreach (var f in queryFixtures)
+        {
+            if (!Accept(f, m, includeTriggers, out var c)) continue;
+            var xf = f.Body.GetTransform();
+            var proxyB = new AProxy(f.Shape, 0);
+            toiInput.ProxyA = proxyA;
+            toiInput.ProxyB = proxyB;
+            toiInput.SweepA = new ASweep { LocalCenter = default, C0 = PhysicsMath.A(origin), C = PhysicsMath.A(end), A0 = 0f, A = 0f, Alpha0 = 0f };
+            var bodyAngle = f.Body.Rotation;
+            toiInput.SweepB = new ASweep { LocalCenter = default, C0 = xf.p, C = xf.p, A0 = bodyAngle, A = bodyAngle, Alpha0 = 0f };
+            toiInput.TMax = 1f;
+            var input = toiInput;
+            ATimeOfImpact.CalculateTimeOfImpact(out var output, ref input);
+            float t;
+            if (output.State == ATOIState.Touching) t = output.T;
+            else if (output.State == ATOIState.Overlapped) t = 0f;
+            else continue;
+            var centre = origin + direction * (distance * t);
+            var (point, normal) = SurfaceNear(proxyA, proxyB, centre, xf, f.Shape, direction);
+            results.Add(new CastHit(c, point, normal, distance * t, t, centre));
+        }
+        queryFixtures.Clear();
+        return NearestFirst(results);
+    }
+
+    static (Vector2 Point, Vector2 Normal) SurfaceNear(in AProxy circle, in AProxy shape, Vector2 centre, ATransform shapeXf, AShape s, Vector2 direction)
+    {
+        var input = new ADistanceInput
+        {
+            ProxyA = circle,
+            ProxyB = shape,
+            TransformA = new ATransform(PhysicsMath.A(centre), 0f),
+            TransformB = shapeXf,
+            UseRadii = false,
+        };
+        ADistance.ComputeDistance(out var output, out _, input);
+        var pa = PhysicsMath.N(output.PointA);
+        var pb = PhysicsMath.N(output.PointB);
+        var d = pa - pb;
+        float len = d.Length();
+        var normal = len > 1e-6f ? d / len : -direction;
+        return (len > 1e-6f ? pb + normal * s.Radius : centre, normal);
+    }
+
+    // ---- one collider -------------------------------------------------------------------------
+
+    internal Bounds2 BoundsOf(Collider c)
+    {
+        Sync();
+        var sb = c.solverBody;
+        if (sb == null || c.fixtures is not { Count: > 0 }) return new Bounds2(c.Node.Position2, c.Node.Position2);
+        var xf = sb.GetTransform();
+        Bounds2? all = null;
+        foreach (var f in c.fixtures)
+        {
+            f.Shape.ComputeAABB(out var box, ref xf, 0);
+            var b = new Bounds2(PhysicsMath.N(box.LowerBound), PhysicsMath.N(box.UpperBound));
+            all = all is { } a ? a.Union(b) : b;
+        }
+        return all!.Value;
+    }
+
+    internal bool ContainsPoint(Collider c, Vector2 point)
+    {
+        Sync();
+        if (c.fixtures == null || !PhysicsMath.Finite(point)) return false;
+        var p = PhysicsMath.A(point);
+        foreach (var f in c.fixtures)
+            if (f.Body != null && f.TestPoint(ref p)) return true;
+        return false;
+    }
+
+    internal Vector2 ClosestPoint(Collider c, Vector2 point)
+    {
+        Sync();
+        var sb = c.solverBody;
+        if (sb == null || c.fixtures is not { Count: > 0 } || !PhysicsMath.Finite(point)) return c.Node.Position2;
+        var p = PhysicsMath.A(point);
+        var xf = sb.GetTransform();
+        var pointProxy = new AProxy(queryPoint, 0);
+        float best = float.MaxValue;
+        var bestPoint = point;
+        foreach (var f in c.fixtures)
+        {
+            if (f.TestPoint(ref p)) return point;
+            var input = new ADistanceInput
+            {
+                ProxyA = pointProxy,
+                ProxyB = new AProxy(f.Shape, 0),
+                TransformA = new ATransform(p, 0f),
+                TransformB = xf,
+                UseRadii = true,
+            };
+            ADistance.ComputeDistance(out var output, out _, input);
+            if (output.Distance < best)
+            {
+                best = output.Distance;
+                bestPoint = PhysicsMath.N(output.PointB);
+            }
+        }
+        return bestPoint;
+    }
+}

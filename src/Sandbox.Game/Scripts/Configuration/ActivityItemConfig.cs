@@ -1,0 +1,6 @@
+namespace Sandbox.Game;
+
+public class ActivityItemConfig
+{
+    public float RangeLookAt;
+}

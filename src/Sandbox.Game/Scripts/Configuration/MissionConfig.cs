@@ -1,0 +1,5 @@
+namespace Sandbox.Game;
+
+public class MissionConfig : BaseConfig
+{
+}

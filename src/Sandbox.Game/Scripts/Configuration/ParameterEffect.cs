@@ -1,0 +1,6 @@
+namespace Sandbox.Game;
+
+public class ParameterEffect
+{
+    public List<float> Values = new();
+}

@@ -1,0 +1,7 @@
+namespace Sandbox.Game;
+
+public class RewardItemConfig : BaseConfig
+{
+    public List<Reward> NormalReward = new();
+    public List<Reward> ExtraReward = new();
+}

@@ -1,0 +1,19 @@
+using Sandbox.Engine;
+
+namespace Sandbox.Game;
+
+// The smallest form of the interface manager until its own system is built: template lookup only.
+public class GUIManager
+{
+    static readonly GUIManager shared = new();
+
+    public static GUIManager Instance => shared;
+
+    /// <summary>The template registered under <paramref name="codeName"/> in the engine's catalogue, or none.</summary>
+    public Entity? GetResourceObj(string codeName, TypeResourceObj type)
+    {
+        if (string.IsNullOrEmpty(codeName) || !Runtime.HasCurrent) return null;
+        var catalog = Runtime.Current.Catalog;
+        return catalog.HasTemplate(codeName) ? catalog.Template(codeName) : null;
+    }
+}

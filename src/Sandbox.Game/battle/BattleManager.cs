@@ -1,0 +1,322 @@
+using System.Collections;
+using System.Numerics;
+using Sandbox.Engine;
+
+namespace Sandbox.Game;
+
+/// <summary>
+/// The battle registry of a map scene: spawns units, items and vehicles by code name, keeps what is on the
+/// field, undoes the newest spawn, clears the field, holds the unit cap, starts the fight and moves the
+/// battle camera after a followed unit.
+/// </summary>
+public class BattleManager : Component
+{
+    const string LockedMessage = "Unlock unit or item before playing";
+    static readonly Color ToastRed = Color.FromBytes(255, 0, 0, 255);
+
+    static BattleManager? instance;
+
+    static BattleManager()
+    {
+        Runtime.RegisterStaticReset(() => instance = null);
+    }
+
+    /// <summary>The registry of the current scene; a new one replaces the old.</summary>
+    public static BattleManager? Instance => EngineObject.Alive(instance) ? instance : null;
+
+    /// <summary>The battle camera's node (set on the scene).</summary>
+    public Node? CamBattle;
+
+    public List<MaterialCustom> materialCustoms = new();
+    public List<Unit> units = new();
+    readonly List<BaseItemController> items = new();
+    readonly List<DrivingController> drivings = new();
+    public List<MaterialController> materials = new();
+    public Dictionary<int, ListeningEvent> listeningEvents = new();
+    public Dictionary<string, List<UnlockAdsItem>> UnlockAdsItems = new(StringComparer.Ordinal);
+    readonly List<Entity> CacheSpawns = new();
+    public int LimitUnit = 10;
+    public int CurLimitUnit;
+    public Node? camTarget;
+    Unit? camUnit;
+
+    /// <summary>Spawned items, oldest first (including those gone back to their pools until an undo or the clear).</summary>
+    public IReadOnlyList<BaseItemController> Items => items;
+
+    public IReadOnlyList<DrivingController> Drivings => drivings;
+
+    /// <summary>The spawn history, oldest first.</summary>
+    public IReadOnlyList<Entity> SpawnHistory => CacheSpawns;
+
+    /// <summary>The unit cap is reached: a touch spawn of a unit is refused.</summary>
+    public bool UnitCapReached => CurLimitUnit >= LimitUnit;
+
+    protected override void WhenCreated() => instance = this;
+
+    protected override void FirstFrame()
+    {
+        units.RemoveAll(static u => !EngineObject.Alive(u) || !u.Entity.ActiveInScene);
+        items.RemoveAll(static i => !EngineObject.Alive(i) || !i.Entity.ActiveInScene);
+        materialCustoms.RemoveAll(static m => !EngineObject.Alive(m) || !m.Entity.ActiveInScene);
+    }
+
+    // ---- spawning -----------------------------------------------------------------------------
+
+    /// <summary>
+    /// Spawns a unit and counts it against the cap; none when the code name has no template with a unit.
+    /// The caller tests the cap and initialises the unit.
+    /// </summary>
+    public DataPool<Unit>? SpamUnit(string codeName, Vector3 position)
+    {
+        var result = SpawnTyped<Unit>(codeName, position);
+        if (result?.MainScript == null) return null;
+        units.Add(result.MainScript);
+        AddCacheSpawn(result.Go);
+        CurLimitUnit++;
+        return result;
+    }
+
+    /// <summary>Spawns an item at (x, y, 0); the caller initialises it with the touch's screen points.</summary>
+    public DataPool<BaseItemController>? SpamItem(string codeName, Vector2 position)
+    {
+        var result = SpawnTyped<BaseItemController>(codeName, new Vector3(position, 0f));
+        if (result?.MainScript == null) return null;
+        items.Add(result.MainScript);
+        AddCacheSpawn(result.Go);
+        return result;
+    }
+
+    public DataPool<DrivingController>? SpamDriving(string codeName, Vector3 position)
+    {
+        var result = SpawnTyped<DrivingController>(codeName, position);
+        if (result?.MainScript == null) return null;
+        drivings.Add(result.MainScript);
+        AddCacheSpawn(result.Go);
+        return result;
+    }
+
+    static DataPool<T>? SpawnTyped<T>(string codeName, Vector3 position) where T : class
+    {
+        var template = GUIManager.Instance.GetResourceObj(codeName, TypeResourceObj.ITEM);
+        if (!EngineObject.Alive(template))
+        {
+            Log.Warn($"Battle: no template named '{codeName}' to spawn");
+            return null;
+        }
+        var result = PoolManager.Ensure().SpawnSpecial<T>(template, position, null, isActive: true);
+        if (result.MainScript == null)
+        {
+            Log.Warn($"Battle: template '{codeName}' has no {typeof(T).Name} on its root; nothing registered");
+            return null;
+        }
+        return result;
+    }
+
+    // ---- unregistering ------------------------------------------------------------------------
+
+    /// <summary>Takes a unit off the field; it frees its slot under the cap only when it was listed.</summary>
+    public void RemoveUnit(Unit? unit)
+    {
+        if (unit is null) return;
+        // A second removal of the same unit must not free a second slot.
+        if (units.Remove(unit)) CurLimitUnit--;
+        RemoveCacheSpawn(unit.Entity);
+        units.RemoveAll(static u => !EngineObject.Alive(u));
+    }
+
+    public void RemoveItem(BaseItemController? item)
+    {
+        if (item == null || !items.Remove(item)) return;
+        RemoveCacheSpawn(item.Entity);
+        items.RemoveAll(static i => !EngineObject.Alive(i));
+    }
+
+    public void RemoveDriving(DrivingController? driving)
+    {
+        if (driving is null) return;
+        drivings.Remove(driving);
+        RemoveCacheSpawn(driving.Entity);
+        drivings.RemoveAll(static d => !EngineObject.Alive(d));
+    }
+
+    public void RemoveMaterial(MaterialController? material)
+    {
+        if (material is null) return;
+        materials.Remove(material);
+        RemoveCacheSpawn(material.Entity);
+        materials.RemoveAll(static m => !EngineObject.Alive(m));
+    }
+
+    public void AddMaterialCustoms(MaterialCustom? material)
+    {
+        if (material == null || materialCustoms.Contains(material)) return;
+        materialCustoms.Add(material);
+    }
+
+    public void RemoveMaterialCustoms(MaterialCustom? material)
+    {
+        if (material is not null) materialCustoms.Remove(material);
+    }
+
+    public void AddUnlockAdsItems(string codename, UnlockAdsItem marker)
+    {
+        if (codename == null || marker is null) return;
+        if (!UnlockAdsItems.TryGetValue(codename, out var list)) UnlockAdsItems[codename] = list = new List<UnlockAdsItem>();
+        list.Add(marker);
+    }
+
+    /// <summary>Unlocks and hides every marker of the code name, then forgets them.</summary>
+    public void OnDisableUnlocks(string codename)
+    {
+        if (codename == null || !UnlockAdsItems.TryGetValue(codename, out var list)) return;
+        foreach (var marker in list)
+        {
+            if (!EngineObject.Alive(marker)) continue;
+            marker.isLock = false;
+            marker.Entity.SetActive(false);
+        }
+        UnlockAdsItems.Remove(codename);
+    }
+
+    public void AddCacheSpawn(Entity? entity)
+    {
+        CacheSpawns.RemoveAll(static e => !EngineObject.Alive(e));
+        if (entity != null) CacheSpawns.Add(entity);
+    }
+
+    public void RemoveCacheSpawn(Entity? entity)
+    {
+        CacheSpawns.RemoveAll(static e => !EngineObject.Alive(e));
+        if (entity != null) CacheSpawns.Remove(entity);
+    }
+
+    // ---- battle control -----------------------------------------------------------------------
+
+    /// <summary>
+    /// Undoes the newest spawn: destroys it when it is still out and takes it off the field. An entity that
+    /// has gone back to its pool is left to the pool.
+    /// </summary>
+    public void ClearLatestCache()
+    {
+        CacheSpawns.RemoveAll(static e => !EngineObject.Alive(e));
+        if (CacheSpawns.Count == 0) return;
+        var newest = CacheSpawns[^1];
+        CacheSpawns.RemoveAt(CacheSpawns.Count - 1);
+
+        if (newest.ActiveSelf)
+        {
+            newest.Destroy();
+            var unit = newest.Get<Unit>();
+            if (unit != null && units.Remove(unit)) CurLimitUnit--;
+            var item = newest.Get<BaseItemController>();
+            if (item != null) items.Remove(item);
+            var driving = newest.Get<DrivingController>();
+            if (driving != null) drivings.Remove(driving);
+        }
+        items.RemoveAll(static i => !EngineObject.Alive(i));
+        units.RemoveAll(static u => !EngineObject.Alive(u));
+        CloseInspectors();
+    }
+
+    /// <summary>
+    /// Clears the field: destroys every spawned thing still out, everything under the registry's own node
+    /// and every active item of the scene, and empties the lists. The map's materials stay registered.
+    /// </summary>
+    public void ClearCacheObj()
+    {
+        foreach (var child in Node.Children) CacheSpawns.Add(child.Entity);
+        foreach (var item in Runtime.Current.Scenes.Active.FindAll<BaseItemController>()) CacheSpawns.Add(item.Entity);
+
+        var seen = new HashSet<Entity>(ReferenceEqualityComparer.Instance);
+        var game = GameManager.Instance;
+        foreach (var e in CacheSpawns)
+        {
+            if (!EngineObject.Alive(e) || !seen.Add(e)) continue;
+            if (!e.ActiveSelf) continue; // gone back to its pool
+            if (EngineObject.Alive(game)) game.ClearTweenObj(e);
+            e.Destroy();
+        }
+
+        items.Clear();
+        units.Clear();
+        drivings.Clear();
+        CacheSpawns.Clear();
+        CurLimitUnit = 0;
+        CloseInspectors();
+    }
+
+    /// <summary>Starts every idle unit fighting; refused with a toast while a spawned unit is still ad-locked.</summary>
+    public void StartBattle()
+    {
+        foreach (var unit in units)
+        {
+            if (!EngineObject.Alive(unit)) continue;
+            var lockMark = unit.ActivityUnit?.Unlockads;
+            if (EngineObject.Alive(unit.ActivityUnit) && EngineObject.Alive(lockMark) && lockMark.isLock)
+            {
+                PopupMessage.Create(LockedMessage, ToastRed, 3f);
+                return;
+            }
+        }
+        foreach (var unit in units.ToArray())
+        {
+            if (!EngineObject.Alive(unit)) continue;
+            var activity = unit.ActivityUnit;
+            if (!EngineObject.Alive(activity) || activity.ReadyFight) continue;
+            activity.PickUpObj();
+            activity.StartAutoAtk();
+        }
+    }
+
+    /// <summary>Follows <paramref name="target"/> with the battle camera (a unit's main body when <paramref name="unit"/> is set); none stops following.</summary>
+    public void CameraFollow(Node? target, Unit? unit)
+    {
+        camTarget = target;
+        camUnit = unit;
+    }
+
+    /// <summary>Deactivates the entity now and destroys it after <paramref name="delay"/> seconds of game time.</summary>
+    public void DestroyDelay(Entity? entity, float delay)
+    {
+        if (!EngineObject.Alive(entity)) return;
+        StartRoutine(DestroyAfter(entity, delay));
+    }
+
+    static IEnumerator DestroyAfter(Entity entity, float delay)
+    {
+        entity.SetActive(false);
+        yield return Wait.Seconds(delay);
+        if (EngineObject.Alive(entity)) entity.Destroy();
+    }
+
+    protected override void EachFrame()
+    {
+        if (camTarget is null) return;
+        Vector2 at;
+        if (camUnit is not null)
+        {
+            if (!EngineObject.Alive(camUnit) || camUnit.isDeath)
+            {
+                camTarget = null;
+                camUnit = null;
+                return;
+            }
+            at = camUnit.PosMain;
+        }
+        else
+        {
+            if (!EngineObject.Alive(camTarget)) return;
+            at = camTarget.Position2;
+        }
+        if (EngineObject.Alive(CamBattle)) CamBattle.Position = new Vector3(at, 0f);
+    }
+
+    static void CloseInspectors()
+    {
+        PopupActivityItem.Instance?.OnCloseBtnClick();
+        PopupActivityUnit.Instance?.OnCloseBtnClick();
+        PopupAvtivityDriving.Instance?.OnCloseBtnClick();
+        PopupActivityObject.Instance?.OnCloseBtnClick();
+        PopupActivityMachine.Instance?.OnCloseBtnClick();
+    }
+}

@@ -1,0 +1,229 @@
+using System.Numerics;
+using Sandbox.Engine;
+
+namespace Sandbox.Game;
+
+/// <summary>
+/// The instances of one template: idle ones stacked under the holder node, handed-out ones listed.
+/// A despawned instance is reused before a new copy is made.
+/// </summary>
+public sealed class Pool
+{
+    /// <summary>Which notification to send.</summary>
+    public enum PoolEvent { Spawn = 0, Despawn = 1, Create = 2 }
+
+    // Hand-outs are numbered across all pools so that a delayed record can tell its own use from a later one.
+    static int lastUse;
+
+    readonly Entity template;
+    readonly Stack<Entity> pooledInstances = new();
+    readonly List<Entity> activeInstances = new();
+    readonly HashSet<Entity> listed = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Entity, int> useOf = new(ReferenceEqualityComparer.Instance);
+    readonly HashSet<Entity> leaving = new(ReferenceEqualityComparer.Instance);
+    int count;
+
+    /// <summary>Instances pre-created by <see cref="InitPool"/>.</summary>
+    public int initialPoolsize = 10;
+
+    // Set by the manager that made the pool, so that it can find the pool of an instance at once.
+    internal PoolManager? manager;
+
+    public Pool(Entity template, int initialPoolsize)
+    {
+        this.template = template;
+        this.initialPoolsize = initialPoolsize;
+    }
+
+    public Entity Template => template;
+
+    /// <summary>Parent of the idle instances.</summary>
+    public Node? Holder { get; set; }
+
+    /// <summary>Instances made by hand-outs so far; also the suffix of their names.</summary>
+    public int Count => count;
+
+    /// <summary>Idle instances, the next one to be handed out first.</summary>
+    public IReadOnlyCollection<Entity> PooledInstances => pooledInstances;
+
+    /// <summary>Instances handed out and not taken back, in hand-out order.</summary>
+    public IReadOnlyList<Entity> ActiveInstances => activeInstances;
+
+    public bool IsResponsibleForObject(Entity? entity) => entity == null ? false : listed.Contains(entity);
+
+    /// <summary>Empties the pool's lists and pre-creates <see cref="initialPoolsize"/> idle instances.</summary>
+    public void InitPool()
+    {
+        pooledInstances.Clear();
+        activeInstances.Clear();
+        listed.Clear();
+        for (int i = 0; i < initialPoolsize; i++)
+        {
+            var copy = MakeCopy();
+            copy.Node.SetParent(Holder, keepWorld: true);
+            ResetPlacement(copy.Node);
+            PoolNotify.Send(copy, PoolEvent.Despawn);
+            copy.SetActive(false);
+            pooledInstances.Push(copy);
+        }
+    }
+
+    /// <summary>
+    /// Hands out an idle instance (a new copy when none is idle). A rotation whose angles are all zero
+    /// means the template's own world rotation; a scale of (nearly) zero means (1, 1, 1).
+    /// </summary>
+    public Entity Spawn(Vector3 position, Quaternion rotation, Vector3 scale, Node? parent, bool useLocalPosition, bool useLocalRotation, bool isActive)
+    {
+        var instance = PopIdle();
+        if (instance == null)
+        {
+            instance = MakeCopy();
+            instance.Name += count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            count++;
+            PoolNotify.Send(instance, PoolEvent.Create);
+            // A creation handler may have destroyed or taken the copy; then make do with what is idle.
+            if (!EngineObject.Alive(instance)) instance = PopIdle() ?? throw new InvalidOperationException($"the pool of '{template.Name}' lost its new copy while making it");
+        }
+
+        var node = instance.Node;
+        node.SetParent(EngineObject.Alive(parent) ? parent : null, keepWorld: true);
+        if (useLocalPosition) node.LocalPosition = position;
+        else node.Position = position;
+
+        var rot = IsIdentity(rotation) ? template.Node.Rotation : rotation;
+        if (useLocalRotation) node.LocalRotation = rot;
+        else node.Rotation = rot;
+
+        node.LocalScale = scale.LengthSquared() < 1e-10f ? Vector3.One : scale;
+
+        if (instance.ActiveSelf != isActive) instance.SetActive(isActive);
+        activeInstances.Add(instance);
+        listed.Add(instance);
+        useOf[instance] = ++lastUse;
+        PoolNotify.Send(instance, PoolEvent.Spawn);
+        return instance;
+    }
+
+    /// <summary>Takes an instance back; one that this pool did not hand out is destroyed.</summary>
+    public void Kill(Entity entity)
+    {
+        int index = IndexOf(entity);
+        if (index < 0)
+        {
+            if (EngineObject.Alive(entity)) entity.Destroy();
+            return;
+        }
+        // A despawn handler that despawns its own instance again is already being answered.
+        if (!leaving.Add(entity)) return;
+        try { PoolNotify.Send(entity, PoolEvent.Despawn); }
+        finally { leaving.Remove(entity); }
+        index = IndexOf(entity);
+        if (index < 0) return;
+        activeInstances.RemoveAt(index);
+        listed.Remove(entity);
+        if (!EngineObject.Alive(entity)) return;
+
+        entity.Node.SetParent(EngineObject.Alive(Holder) ? Holder : null, keepWorld: true);
+        ResetPlacement(entity.Node);
+        pooledInstances.Push(entity);
+        if (entity.ActiveSelf) entity.SetActive(false);
+    }
+
+    /// <summary>The number of the instance's latest hand-out, 0 when this pool never handed it out.</summary>
+    internal int UseOf(Entity entity) => useOf.TryGetValue(entity, out int use) ? use : 0;
+
+    Entity MakeCopy()
+    {
+        var copy = Runtime.Current.Copy(template);
+        manager?.Adopt(copy, this);
+        return copy;
+    }
+
+    // A destroyed idle instance (its holder went with a scene, say) is never handed out again.
+    Entity? PopIdle()
+    {
+        while (pooledInstances.Count > 0)
+        {
+            var e = pooledInstances.Pop();
+            if (EngineObject.Alive(e) && !e.Node.IsDestroyed) return e;
+        }
+        return null;
+    }
+
+    int IndexOf(Entity entity)
+    {
+        if (entity is null || !listed.Contains(entity)) return -1;
+        var list = activeInstances;
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], entity)) return i;
+        return -1;
+    }
+
+    static void ResetPlacement(Node node)
+    {
+        node.LocalPosition = Vector3.Zero;
+        node.LocalScale = Vector3.One;
+        node.LocalEuler = Vector3.Zero;
+    }
+
+    static bool IsIdentity(Quaternion rotation)
+    {
+        var e = Node.EulerOf(rotation);
+        // Angles just below 360 are the identity too.
+        float x = Near0(e.X), y = Near0(e.Y), z = Near0(e.Z);
+        return x * x + y * y + z * z < 1e-10f;
+    }
+
+    static float Near0(float degrees) => degrees > 180f ? degrees - 360f : degrees;
+}
+
+/// <summary>Sends a pool notification to the instance's listening components.</summary>
+internal static class PoolNotify
+{
+    // Handlers may spawn and despawn in turn, so each send takes its own list.
+    static readonly Stack<List<IPoolObject>> spare = new();
+
+    public static void Send(Entity root, Pool.PoolEvent what)
+    {
+        if (!EngineObject.Alive(root) || !root.ActiveInScene) return;
+        var list = spare.Count > 0 ? spare.Pop() : new List<IPoolObject>(8);
+        try
+        {
+            Collect(root, list);
+            for (int i = 0; i < list.Count; i++)
+            {
+                var target = list[i];
+                try
+                {
+                    switch (what)
+                    {
+                        case Pool.PoolEvent.Spawn: target.OnSpawn(); break;
+                        case Pool.PoolEvent.Despawn: target.OnDespawn(); break;
+                        default: target.OnCreated(); break;
+                    }
+                }
+                catch (Exception e) { Log.Exception($"{target.GetType().Name}.{what} on '{root.Name}'", e); }
+            }
+        }
+        finally
+        {
+            list.Clear();
+            spare.Push(list);
+        }
+    }
+
+    // The hierarchy's listeners in the engine's order (own components first, then each active child's),
+    // walked by index so that a hand-out allocates nothing.
+    static void Collect(Entity e, List<IPoolObject> into)
+    {
+        var components = e.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is IPoolObject p && !components[i].IsDestroyed) into.Add(p);
+        var node = e.Node;
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            var child = node.GetChild(i).Entity;
+            if (child.ActiveSelf) Collect(child, into);
+        }
+    }
+}
