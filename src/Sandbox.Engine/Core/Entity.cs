@@ -165,7 +165,7 @@ public sealed class Entity : EngineObject
         if (!includeInactive && !IsActiveForSearch()) return null;
         var own = Get<T>();
         if (own != null) return own;
-        foreach (var child in Node.Children)
+        foreach (var child in Node.ChildList)
         {
             if (!includeInactive && !child.Entity.activeSelf) continue;
             var found = child.Entity.GetInChildren<T>(includeInactive);
@@ -186,7 +186,7 @@ public sealed class Entity : EngineObject
     static void Collect<T>(Entity e, bool includeInactive, List<T> into) where T : class
     {
         e.GetAll(into);
-        foreach (var child in e.Node.Children)
+        foreach (var child in e.Node.ChildList)
             if (includeInactive || child.Entity.activeSelf) Collect(child.Entity, includeInactive, into);
     }
 
@@ -237,7 +237,7 @@ public sealed class Entity : EngineObject
     internal void SetSpace(Scene? s)
     {
         space = s;
-        foreach (var child in Node.Children) child.Entity.SetSpace(s);
+        foreach (var child in Node.ChildList) child.Entity.SetSpace(s);
     }
 
     internal void RemoveFromRoots() => space?.roots.Remove(this);
@@ -290,6 +290,6 @@ public sealed class Entity : EngineObject
     internal void FinishBuilding()
     {
         building = false;
-        foreach (var child in Node.Children) child.Entity.FinishBuilding();
+        foreach (var child in Node.ChildList) child.Entity.FinishBuilding();
     }
 }

@@ -26,6 +26,9 @@ public sealed class Node : EngineObject
 
     public IReadOnlyList<Node> Children => children;
 
+    /// <summary>The children as the concrete list, so engine loops walk them without an enumerator allocation.</summary>
+    internal List<Node> ChildList => children;
+
     public int ChildCount => children.Count;
 
     public Node GetChild(int index) => children[index];

@@ -324,14 +324,14 @@ public sealed partial class Runtime : IDisposable
     static void MarkDying(Entity e)
     {
         e.destroyPending = true;
-        foreach (var child in e.Node.Children) MarkDying(child.Entity);
+        foreach (var child in e.Node.ChildList) MarkDying(child.Entity);
     }
 
     void DeactivateTree(Entity e)
     {
         e.inScene = false;
         foreach (var c in e.components) { c.dying = true; Refresh(c); }
-        foreach (var child in e.Node.Children) if (child.Entity.inScene) DeactivateTree(child.Entity);
+        foreach (var child in e.Node.ChildList) if (child.Entity.inScene) DeactivateTree(child.Entity);
     }
 
     void DestroyTree(Entity e)

@@ -71,7 +71,7 @@ internal static class TemplateCopier
             ctx.map[c] = k;
             made.Add(k);
         }
-        foreach (var child in src.Node.Children)
+        foreach (var child in src.Node.ChildList)
         {
             if (child.Entity.destroyed) continue;
             var kc = CloneTree(child.Entity, ctx, made);

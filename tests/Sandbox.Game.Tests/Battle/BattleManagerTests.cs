@@ -85,9 +85,9 @@ public sealed class BattleManagerTests : IDisposable
         var item = bm.SpamItem("Crate", new Vector2(4, 5))!;
         var car = bm.SpamDriving("Tank", new Vector3(6, 0, 0))!;
 
-        Assert.Equal([unit.MainScript], bm.units);
-        Assert.Equal([item.MainScript], bm.Items);
-        Assert.Equal([car.MainScript], bm.Drivings);
+        Assert.Equal([unit.MainScript!], bm.units);
+        Assert.Equal([item.MainScript!], bm.Items);
+        Assert.Equal([car.MainScript!], bm.Drivings);
         Assert.Equal([unit.Go, item.Go, car.Go], bm.SpawnHistory);
         Assert.Equal(new Vector3(4, 5, 0), item.Go.Node.Position);
         Assert.Equal(1, bm.CurLimitUnit);
@@ -291,6 +291,20 @@ public sealed class BattleManagerTests : IDisposable
         host.Frame();
 
         Assert.Equal(new Vector3(7, -2, 0), cam.Position);
+    }
+
+    [Fact]
+    public void A_delayed_destroy_hides_at_once_and_destroys_after_game_time()
+    {
+        var wreck = new Entity("Wreck");
+        bm.DestroyDelay(wreck, 1f);
+        Assert.False(wreck.ActiveSelf);
+
+        host.Runtime.Time.Scale = 0.5f;
+        host.Seconds(1.9);
+        Assert.True(EngineObject.Alive(wreck));
+        host.Seconds(0.2);
+        Assert.True(wreck == null);
     }
 
     [Fact]
