@@ -9,7 +9,6 @@ namespace Sandbox.App;
 /// </summary>
 public sealed class BootScreen : Component
 {
-    public const string SceneName = "Boot";
 
     const int BlockSize = 24;
     const int GroundRows = 5;
@@ -32,15 +31,12 @@ public sealed class BootScreen : Component
     /// <summary>Width of a text in pixels at a font size; a rough guess unless the window can measure.</summary>
     public Func<string, int, int> MeasureText = (text, size) => text.Length * size * 6 / 10;
 
-    /// <summary>Registers the scene; the builder hands each new screen the host's size and text measure.</summary>
-    public static void Register(Runtime runtime, Func<Vector2>? viewSize = null, Func<string, int, int>? measureText = null)
+    /// <summary>Adds the start screen to a scene being built, with the host's size and text measure.</summary>
+    public static void AddTo(Func<Vector2>? viewSize = null, Func<string, int, int>? measureText = null)
     {
-        runtime.Scenes.Register(SceneName, _ =>
-        {
-            var screen = new Entity("Boot Screen").Add<BootScreen>();
-            if (viewSize != null) screen.ViewSize = viewSize;
-            if (measureText != null) screen.MeasureText = measureText;
-        });
+        var screen = new Entity("Boot Screen").Add<BootScreen>();
+        if (viewSize != null) screen.ViewSize = viewSize;
+        if (measureText != null) screen.MeasureText = measureText;
     }
 
     protected override void WhenEnabled() => Runtime.Current.Drawing += Draw;

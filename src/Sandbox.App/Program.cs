@@ -1,4 +1,6 @@
+using Sandbox.Content;
 using Sandbox.Engine;
+using Sandbox.Game;
 using Sandbox.Engine.Raylib;
 using Sandbox.Platform;
 
@@ -39,8 +41,7 @@ static class Program
         if (options.Screenshot != null) Log.Warn("--screenshot needs a window; ignored with --headless");
         using var runtime = MakeRuntime(options, new SilentAudio());
         using var interrupt = new Interrupt(runtime.App);
-        BootScreen.Register(runtime);
-        runtime.Scenes.LoadNow(BootScreen.SceneName);
+        BootGame(runtime, _ => BootScreen.AddTo());
 
         int frames = 0;
         while ((options.Frames == 0 || frames < options.Frames) && !runtime.App.QuitRequested)
@@ -76,10 +77,20 @@ static class Program
         {
             using var runtime = MakeRuntime(options, host.Audio);
             using var interrupt = new Interrupt(runtime.App);
-            BootScreen.Register(runtime, () => WindowHost.Size, WindowHost.MeasureText);
-            runtime.Scenes.LoadNow(BootScreen.SceneName);
+            BootGame(runtime, _ => BootScreen.AddTo(() => WindowHost.Size, WindowHost.MeasureText));
             return host.Run(runtime, new WindowRunOptions { MaxFrames = options.Frames, ScreenshotPath = options.Screenshot });
         }
+    }
+
+    /// <summary>
+    /// Hands the content to the game and starts it: the first scene warms the pools and moves on to the
+    /// loading scene, which the start screen furnishes until the game's own screens exist.
+    /// </summary>
+    static void BootGame(Runtime runtime, Action<Scene> furnishLoading)
+    {
+        runtime.Resources.AddAssembly(typeof(SynthesizedSounds).Assembly);
+        GameScenes.Register(runtime, new GameSceneSetup { Sounds = SynthesizedSounds.Table, Furnish = furnishLoading });
+        runtime.Scenes.LoadNow(GameScenes.First);
     }
 
     static Runtime MakeRuntime(AppOptions options, IAudioOut audio)
