@@ -16,6 +16,7 @@ static class Program
           --frames N                stop after N frames
           --screenshot FILE         save the last frame as a PNG
           --seed N                  seed of the random (default 12345, as in the tests)
+          --size WxH                window size in pixels (default 1280x720)
           --no-audio                do not open the audio device
           --check-screenshot FILE   exit 0 if the PNG shows more than one colour, 1 if blank, 2 if unreadable
           --help                    show this text
@@ -27,7 +28,7 @@ static class Program
     static int Main(string[] args)
     {
         string? scenarioName = null, screenshot = null, check = null;
-        int frames = 0, seed = 12345;
+        int frames = 0, seed = 12345, width = 1280, height = 720;
         bool list = false, noAudio = false;
         for (int i = 0; i < args.Length; i++)
         {
@@ -59,6 +60,14 @@ static class Program
                     if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed))
                         return Bad("--seed needs a whole number");
                     break;
+                case "--size":
+                    var parts = (Value() ?? "").Split('x');
+                    if (parts.Length != 2
+                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+                        || width < 320 || height < 240 || width > 7680 || height > 4320)
+                        return Bad("--size needs a window size such as 1920x1080 (320x240 to 7680x4320)");
+                    break;
                 default:
                     return Bad($"unknown option '{args[i]}'");
             }
@@ -78,10 +87,10 @@ static class Program
             foreach (var s in ScenarioList.All) Console.Error.WriteLine($"  {s.Name,-24} {s.Description}");
             return 2;
         }
-        return Show(scenario, frames, screenshot, seed, noAudio);
+        return Show(scenario, frames, screenshot, seed, noAudio, width, height);
     }
 
-    static int Show(Scenario scenario, int frames, string? screenshot, int seed, bool noAudio)
+    static int Show(Scenario scenario, int frames, string? screenshot, int seed, bool noAudio, int width, int height)
     {
         var problem = DisplayCheck.Problem();
         if (problem != null)
@@ -97,7 +106,7 @@ static class Program
             WindowHost host;
             try
             {
-                host = WindowHost.Open(new WindowSettings { Title = $"Viewer: {scenario.Name}", Audio = !noAudio });
+                host = WindowHost.Open(new WindowSettings { Title = $"Viewer: {scenario.Name}", Audio = !noAudio, Width = width, Height = height });
             }
             catch (InvalidOperationException e)
             {
