@@ -155,13 +155,16 @@ sealed class DrawListRenderer : IDisposable
         var m = item.MaskFromScreen;
         var row0 = new Vector3(m.M11, m.M21, m.M31);
         var row1 = new Vector3(m.M12, m.M22, m.M32);
-        var rect = new Vector4(item.MaskRect.X, item.MaskRect.Y, item.MaskRect.Width, item.MaskRect.Height);
+        // The mask rectangle is in 0..1 of the mask's own picture; on an atlas page it is a part of the page.
+        var g = gpu.Value;
+        float mw = item.Mask!.Width, mh = item.Mask.Height, pw = g.Gpu.Width, ph = g.Gpu.Height;
+        var rect = new Vector4((g.X + item.MaskRect.X * mw) / pw, (g.Y + item.MaskRect.Y * mh) / ph, item.MaskRect.Width * mw / pw, item.MaskRect.Height * mh / ph);
         float h = surfaceHeight;
         RL.SetShaderValue(mask, locRow0, &row0, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(mask, locRow1, &row1, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(mask, locRect, &rect, ShaderUniformDataType.Vec4);
         RL.SetShaderValue(mask, locHeight, &h, ShaderUniformDataType.Float);
-        RL.SetShaderValueTexture(mask, locMask, gpu.Value);
+        RL.SetShaderValueTexture(mask, locMask, g.Gpu);
         boundMask = item.Mask;
         boundFromScreen = item.MaskFromScreen;
         boundRect = item.MaskRect;
@@ -198,7 +201,10 @@ sealed class DrawListRenderer : IDisposable
         if (size.X == 0f || size.Y == 0f) return;
 
         var dest = new Rectangle(item.Position.X, item.Position.Y, size.X, size.Y);
-        RL.DrawTexturePro(gpu.Value, SourceRect(item.Source, item.Texture.Height, flipX, flipY), dest, pivot * size, item.Rotation, tint);
+        var source = SourceRect(item.Source, item.Texture.Height, flipX, flipY);
+        source.X += gpu.Value.X;
+        source.Y += gpu.Value.Y;
+        RL.DrawTexturePro(gpu.Value.Gpu, source, dest, pivot * size, item.Rotation, tint);
     }
 
     void DrawTargetView(in DrawItem item, RColor tint)

@@ -46,9 +46,16 @@ public sealed class RaylibAudio : IAudioOut, IDisposable
         var sound = voices.Sound(slot);
         RL.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
         RL.PlaySound(sound);
-        if (shots.Count > 256) shots.Clear(); // old handles only matter while their sound plays
+        if (shots.Count > 256) ForgetFinishedShots();
         shots[++lastHandle] = (voices, slot, voices.Plays[slot]);
         return lastHandle;
+    }
+
+    // A handle matters only while its own play of the voice is still sounding.
+    void ForgetFinishedShots()
+    {
+        foreach (var (handle, shot) in shots.ToList())
+            if (shot.Voices.Plays[shot.Slot] != shot.Play || !RL.IsSoundPlaying(shot.Voices.Sound(shot.Slot))) shots.Remove(handle);
     }
 
     public void StopClip(AudioClip clip)

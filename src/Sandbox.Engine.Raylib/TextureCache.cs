@@ -8,25 +8,35 @@ namespace Sandbox.Engine.Raylib;
 /// <summary>
 /// GPU copies of the engine's CPU textures and render targets. The pixels go up as they are (row 0 at
 /// the bottom), so the renderer reads them with a flipped source rectangle instead of copying each upload.
+/// Small static pictures share atlas pages (see <see cref="TextureAtlas"/>).
 /// </summary>
 sealed class TextureCache : IDisposable
 {
-    readonly GpuCopies<Texture2D> copies;
+    readonly GpuCopies<GpuPicture> copies;
+    readonly TextureAtlas atlas = new();
     readonly Dictionary<int, RenderTexture2D> targets = new();
     readonly System.Collections.Concurrent.ConcurrentQueue<int> releasedTargets = new();
     readonly Action<RenderTarget> onTargetReleased;
+    bool warnedSampling;
 
     public TextureCache()
     {
-        copies = new GpuCopies<Texture2D>(Upload, Refresh, ApplySampling, RL.UnloadTexture);
+        copies = new GpuCopies<GpuPicture>(Upload, TimedRefresh, ApplySampling, Free);
         onTargetReleased = t => releasedTargets.Enqueue(t.Id);
         RenderTarget.Released += onTargetReleased;
     }
 
     public int Count => copies.Count;
 
-    /// <summary>The GPU copy to draw with, uploaded or refreshed as needed; null for a released texture.</summary>
-    public Texture2D? Get(Engine.Texture texture) => copies.Get(texture);
+    public int Refreshes => copies.Refreshes;
+
+    public int AtlasPages => atlas.PageCount;
+
+    /// <summary>Wall time spent sending changed pixels to the GPU.</summary>
+    public double RefreshSeconds { get; private set; }
+
+    /// <summary>Where to draw the texture from, uploaded or refreshed as needed; null for a released texture.</summary>
+    public GpuPicture? Get(Engine.Texture texture) => copies.Get(texture);
 
     /// <summary>The GPU picture of a render target, made on first use; null when released or not made.</summary>
     public RenderTexture2D? Target(RenderTarget target)
@@ -55,12 +65,24 @@ sealed class TextureCache : IDisposable
     public void Dispose()
     {
         copies.Dispose();
+        atlas.Dispose();
         RenderTarget.Released -= onTargetReleased;
         foreach (var rt in targets.Values) RL.UnloadRenderTexture(rt);
         targets.Clear();
     }
 
-    static unsafe Texture2D? Upload(Engine.Texture texture)
+    GpuPicture? Upload(Engine.Texture texture)
+    {
+        if (TextureAtlas.Fits(texture))
+        {
+            var placed = atlas.Add(texture);
+            if (placed != null) return placed;
+        }
+        var own = UploadOwn(texture);
+        return own == null ? null : new GpuPicture(own.Value, 0, 0, -1);
+    }
+
+    static unsafe Texture2D? UploadOwn(Engine.Texture texture)
     {
         fixed (byte* pixels = texture.Pixels)
         {
@@ -77,14 +99,38 @@ sealed class TextureCache : IDisposable
         }
     }
 
+    void TimedRefresh(GpuPicture at, Engine.Texture texture)
+    {
+        double start = RL.GetTime();
+        if (at.OnAtlas) atlas.Write(at, texture);
+        else Refresh(at.Gpu, texture);
+        RefreshSeconds += RL.GetTime() - start;
+    }
+
     static unsafe void Refresh(Texture2D gpu, Engine.Texture texture)
     {
         fixed (byte* pixels = texture.Pixels) RL.UpdateTexture(gpu, pixels);
     }
 
-    static void ApplySampling(Texture2D gpu, Engine.Texture texture)
+    void ApplySampling(GpuPicture at, Engine.Texture texture)
     {
-        RL.SetTextureFilter(gpu, texture.Filter == Engine.TextureFilter.Bilinear ? GpuFilter.Bilinear : GpuFilter.Point);
-        RL.SetTextureWrap(gpu, texture.Wrap == Engine.TextureWrap.Repeat ? GpuWrap.Repeat : GpuWrap.Clamp);
+        if (at.OnAtlas)
+        {
+            // A page samples one way for all its pictures.
+            if (!TextureAtlas.Fits(texture) && !warnedSampling)
+            {
+                warnedSampling = true;
+                Log.Warn($"Texture '{texture.Name}' changed its filter or wrap after going onto an atlas; it keeps point filtering and clamping");
+            }
+            return;
+        }
+        RL.SetTextureFilter(at.Gpu, texture.Filter == Engine.TextureFilter.Bilinear ? GpuFilter.Bilinear : GpuFilter.Point);
+        RL.SetTextureWrap(at.Gpu, texture.Wrap == Engine.TextureWrap.Repeat ? GpuWrap.Repeat : GpuWrap.Clamp);
+    }
+
+    void Free(GpuPicture at)
+    {
+        if (at.OnAtlas) atlas.Remove(at);
+        else RL.UnloadTexture(at.Gpu);
     }
 }

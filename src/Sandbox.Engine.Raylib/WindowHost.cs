@@ -51,6 +51,7 @@ public sealed class WindowHost : IDisposable
     readonly RaylibInput input = new();
     readonly RaylibAudio? raylibAudio;
     bool disposed;
+    double drawSeconds;
 
     WindowHost(WindowSettings settings)
     {
@@ -126,15 +127,21 @@ public sealed class WindowHost : IDisposable
 
             raylibAudio?.Feed();
             textures.FreeReleased();
+            double drawStart = RL.GetTime();
             renderer.RenderTargets(runtime.Draw);
             RL.BeginDrawing();
             renderer.Render(runtime.Draw);
+            Rlgl.DrawRenderBatchActive();
+            drawSeconds += RL.GetTime() - drawStart;
             RL.EndDrawing();
             input.Sample();
 
             Pace(runtime.Time.TargetFrameRate, ref deadline);
         }
 
+        if (frames > 0)
+            Log.Info($"Backend drawing: {drawSeconds * 1000.0 / frames:F3} ms a frame over {frames} frames " +
+                     $"({runtime.Draw.Count} items in the last; {textures.Refreshes} texture refreshes, {textures.RefreshSeconds * 1000.0 / Math.Max(1, textures.Refreshes):F3} ms each)");
         int code = 0;
         if (screenshot != null && !SaveScreenshot(runtime.Draw, screenshot)) code = 1;
         runtime.App.NotifyQuitting();

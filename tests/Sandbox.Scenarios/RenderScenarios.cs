@@ -9,8 +9,12 @@ public static class RenderScenarios
     public static void Register(List<Scenario> into)
     {
         into.Add(new Scenario("render-3000-sprites", "3,000 turning sprites of four pictures on two sorting layers", r => BuildSprites(r, 3000)));
+        into.Add(new Scenario("render-5000-sprites", "5,000 turning sprites: the benchmark's scene, to time the backend", r => BuildSprites(r, 5000)));
+        into.Add(new Scenario("render-sounds", "Synthesised sounds by code name: shots, clicks, booms and a looping hum, with labels", BuildSounds));
         into.Add(new Scenario("render-pixel-damage", "A limb picture punched with holes and painted with blood each frame", BuildDamage));
         into.Add(new Scenario("render-masked-clothes", "Clothes clipped to a holed limb by a sprite mask; the unmasked copy beside it", BuildMasked));
+        into.Add(new Scenario("render-particles", "Fire, smoke, blood and a repeating explosion from particle emitters", BuildParticles));
+        into.Add(new Scenario("render-rope-tracer", "A swinging rope drawn as a line and a tracer round leaving a trail", BuildRopeAndTracer));
         into.Add(new Scenario("render-target-view", "A second camera draws into a picture shown in a popup over the main view", BuildTargetView));
     }
 
@@ -90,6 +94,8 @@ public static class RenderScenarios
             Sprite.Whole(SquarePicture(new Color(0.3f, 0.4f, 0.9f), Color.Black), 32),
             Sprite.Whole(LimbPicture(), 64),
         };
+        // Pictures that never change share an atlas, so the four of them draw in one batch.
+        foreach (var p in pictures) p.Texture.Static = true;
         for (int i = 0; i < count; i++)
         {
             var d = SpriteAt(pictures[i % pictures.Length], new Vector2(rng.Range(-17f, 17f), rng.Range(-9.5f, 9.5f)), rng.Range(0f, 360f), "S" + i);
@@ -122,6 +128,7 @@ public static class RenderScenarios
             // Holes through the limb: the clothes must not show through them when masked.
             limbTex.FillRect(14, 60, 12, 12, Color.Clear);
             limbTex.FillCircle(30, 30, 6, Color.Clear);
+            limbTex.Static = true;
             var limbSprite = Sprite.Whole(limbTex, 50);
             var limb = SpriteAt(limbSprite, new Vector2(side == 0 ? -1.5f : 1.5f, 0f), 10f, side == 0 ? "MaskedLimb" : "PlainLimb");
             limb.Layer = "Body";
@@ -137,6 +144,154 @@ public static class RenderScenarios
                 mask.SetRange("Body", 4, 6);
             }
         }
+    }
+
+    // ---- effects ------------------------------------------------------------------------------
+
+    public static ParticleEmitter Fire(Vector2 at)
+    {
+        var e = new Entity("Fire");
+        e.Node.LocalPosition2 = at;
+        var p = e.Add<ParticleEmitter>();
+        p.Shape = EmitterShape.Cone;
+        p.ConeAngle = 12f;
+        p.Radius = 0.35f;
+        p.RatePerSecond = 90f;
+        p.Lifetime = new Spread(0.5f, 0.9f);
+        p.StartSpeed = new Spread(1.2f, 2.2f);
+        p.StartSize = new Spread(0.25f, 0.45f);
+        p.EndSize = 0.2f;
+        p.StartColor = new Color(1f, 0.85f, 0.2f);
+        p.StartColorAlt = new Color(1f, 0.45f, 0.05f);
+        p.EndColor = new Color(0.9f, 0.2f, 0.05f, 0f);
+        p.MaxParticles = 300;
+        p.Seed = 11;
+        return p;
+    }
+
+    public static ParticleEmitter Smoke(Vector2 at)
+    {
+        var e = new Entity("Smoke");
+        e.Node.LocalPosition2 = at;
+        var p = e.Add<ParticleEmitter>();
+        p.Shape = EmitterShape.Circle;
+        p.Radius = 0.3f;
+        p.RatePerSecond = 25f;
+        p.Lifetime = new Spread(2f, 3f);
+        p.StartSpeed = new Spread(0.1f, 0.3f);
+        p.Gravity = new Vector2(0.2f, 0.8f);
+        p.Drag = 0.5f;
+        p.StartSize = new Spread(0.4f, 0.6f);
+        p.EndSize = 3f;
+        p.StartColor = new Color(0.45f, 0.45f, 0.48f, 0.7f);
+        p.EndColor = new Color(0.8f, 0.8f, 0.8f, 0f);
+        p.Seed = 12;
+        return p;
+    }
+
+    public static ParticleEmitter Blood(Vector2 at)
+    {
+        var e = new Entity("Blood");
+        e.Node.LocalPosition2 = at;
+        e.Node.LocalAngle = -40f;
+        var p = e.Add<ParticleEmitter>();
+        p.Shape = EmitterShape.Cone;
+        p.ConeAngle = 20f;
+        p.Radius = 0.05f;
+        p.RatePerSecond = 0f;
+        p.Duration = 0.8f;
+        p.Bursts.Add(new ParticleBurst(0f, 40));
+        p.Lifetime = new Spread(0.6f, 1.0f);
+        p.StartSpeed = new Spread(3f, 6f);
+        p.StartSize = new Spread(0.08f, 0.16f);
+        p.Gravity = new Vector2(0, -14f);
+        p.StartColor = new Color(0.6f, 0.02f, 0.04f);
+        p.EndColor = new Color(0.4f, 0.0f, 0.0f, 0.6f);
+        p.Seed = 13;
+        return p;
+    }
+
+    public static ParticleEmitter Explosion(Vector2 at)
+    {
+        var e = new Entity("Explosion");
+        e.Node.LocalPosition2 = at;
+        var p = e.Add<ParticleEmitter>();
+        p.Shape = EmitterShape.Circle;
+        p.Radius = 0.2f;
+        p.RatePerSecond = 0f;
+        p.Duration = 1.5f;
+        p.Bursts.Add(new ParticleBurst(0f, 120));
+        p.Lifetime = new Spread(0.4f, 0.9f);
+        p.StartSpeed = new Spread(2f, 7f);
+        p.Drag = 2.5f;
+        p.StartSize = new Spread(0.3f, 0.7f);
+        p.EndSize = 1.8f;
+        p.StartColor = new Color(1f, 0.95f, 0.6f);
+        p.StartColorAlt = new Color(1f, 0.5f, 0.1f);
+        p.EndColor = new Color(0.3f, 0.25f, 0.2f, 0f);
+        p.MaxParticles = 200;
+        p.Seed = 14;
+        return p;
+    }
+
+    static void BuildParticles(Runtime runtime)
+    {
+        Camera(5f);
+        var ground = new Entity("Ground");
+        ground.Node.LocalPosition2 = new Vector2(0, -4.2f);
+        var g = ground.Add<LineDrawer>();
+        g.Local = true;
+        g.SetPoints(new Vector2(-10, 0), new Vector2(10, 0));
+        g.Width = 0.3f;
+        g.Color = new Color(0.35f, 0.3f, 0.25f);
+        Smoke(new Vector2(-5f, -3.5f)).Order = 0;
+        Fire(new Vector2(-5f, -3.8f)).Order = 1;
+        Blood(new Vector2(-0.5f, -1f));
+        Explosion(new Vector2(4.5f, 0f));
+    }
+
+    static void BuildRopeAndTracer(Runtime runtime)
+    {
+        Camera(5f);
+        var rope = new Entity("Rope").Add<LineDrawer>();
+        rope.Width = 0.08f;
+        rope.Color = new Color(0.75f, 0.6f, 0.35f);
+        rope.Entity.Add<SwingingRope>().Line = rope;
+
+        var round = new Entity("Round");
+        var trail = round.Add<TrailDrawer>();
+        trail.Lifetime = 0.35f;
+        trail.StartWidth = 0.12f;
+        trail.StartColor = new Color(1f, 0.95f, 0.5f);
+        trail.EndColor = new Color(1f, 0.5f, 0.1f, 0f);
+        round.Add<Flyer>().Velocity = new Vector2(14f, 2f);
+    }
+
+    // ---- sound --------------------------------------------------------------------------------
+
+    static void BuildSounds(Runtime runtime)
+    {
+        Camera(5f);
+        Sounds.Register("Shot", Synth.Noise("shot", 0.25f, brightness: 0.8f, decay: 14f), 0.7f);
+        Sounds.Register("Click", Synth.Click("click"), 0.6f);
+        Sounds.Register("Boom", Synth.Boom("boom"), 0.9f);
+        Sounds.Register("Motor", Synth.Hum("motor", 70f, 1f), 0.4f);
+        var board = new Entity("Board").Add<SoundBoard>();
+        board.Names = new[] { "Shot", "Click", "Shot", "Boom" };
+        string[] labels = { "Shot", "Click", "Boom", "Motor (loop)" };
+        for (int i = 0; i < labels.Length; i++)
+        {
+            var label = new Entity("Label " + labels[i]).Add<WorldText>();
+            label.Text = labels[i];
+            label.FontSize = 30;
+            label.Node.LocalPosition2 = new Vector2(-4.5f + i * 3f, 1f);
+            var pad = new Entity("Pad " + labels[i]);
+            pad.Node.LocalPosition2 = new Vector2(-4.5f + i * 3f, -0.5f);
+            var flash = pad.Add<SpriteDrawer>();
+            flash.Sprite = Sprite.Whole(SquarePicture(new Color(0.3f, 0.8f, 0.5f), Color.Black), 8);
+            board.Pads.Add((labels[i], flash));
+        }
+        Sounds.PlayLoop("Motor");
     }
 
     // ---- a second view ------------------------------------------------------------------------
@@ -158,7 +313,10 @@ public static class RenderScenarios
         cam.Depth = -1;
         var limb = LimbPicture();
         SpriteAt(Sprite.Whole(limb, 20), new Vector2(30f, 0f), 0f, "Watched").Entity.Add<Turner>().Speed = 90f;
-        main.Entity.Add<TargetPopup>().Target = target;
+        var popup = new Entity("Popup").Add<TargetViewer>();
+        popup.Target = target;
+        popup.Size = new Vector2(320, 240);
+        popup.TopLeft = new Vector2(Sandbox.Engine.Interface.Screen.Size.X - popup.Size.X - 24, 24);
     }
 }
 
@@ -170,23 +328,65 @@ public sealed class Turner : Component
     protected override void EachFrame() => Node.LocalAngle += Speed * Clock.Delta;
 }
 
-/// <summary>Shows a render target in a framed popup near the top-right corner of the window.</summary>
-public sealed class TargetPopup : Component
+/// <summary>Moves its node at a steady velocity, back to the left edge once it leaves the view.</summary>
+public sealed class Flyer : Component
 {
-    public RenderTarget? Target;
-    public Vector2 Size = new(320, 240);
+    public Vector2 Velocity = new(10, 0);
+    public Vector2 Start = new(-9, -2);
 
-    protected override void WhenEnabled() => Runtime.Current.Drawing += Draw;
+    protected override void FirstFrame() => Node.LocalPosition2 = Start;
 
-    protected override void WhenDisabled() => Runtime.Current.Drawing -= Draw;
-
-    void Draw(DrawList list)
+    protected override void EachFrame()
     {
-        if (Target == null) return;
-        var screen = Sandbox.Engine.Interface.Screen.Size;
-        var at = new Vector2(screen.X - Size.X - 24, 24);
-        list.Rect(at - new Vector2(4, 4), Size + new Vector2(8, 8), Color.White, layer: 500);
-        list.TargetView(Target, at, Size, Color.White, layer: 500);
+        var p = Node.LocalPosition2 + Velocity * Clock.Delta;
+        if (p.X > 10f)
+        {
+            p = Start;
+            Get<TrailDrawer>()?.Clear();
+        }
+        Node.LocalPosition2 = p;
+    }
+}
+
+/// <summary>A rope hanging from a point and swinging: a chain of points on a sagging, swaying curve.</summary>
+public sealed class SwingingRope : Component
+{
+    public LineDrawer? Line;
+    public Vector2 Anchor = new(0, 4);
+    public float Length = 6f;
+    public int Segments = 16;
+
+    protected override void EachFrame()
+    {
+        if (Line == null) return;
+        float sway = MathF.Sin((float)Clock.GameTime * 1.7f) * 0.6f;
+        Line.Points.Clear();
+        for (int i = 0; i <= Segments; i++)
+        {
+            float k = i / (float)Segments;
+            float angle = sway * k * k;
+            Line.Points.Add(Anchor + new Vector2(MathF.Sin(angle) * Length * k, -MathF.Cos(angle) * Length * k));
+        }
+    }
+}
+
+/// <summary>Plays the named sounds in turn, half a second apart, lighting the pad of the one playing.</summary>
+public sealed class SoundBoard : Component
+{
+    public string[] Names = Array.Empty<string>();
+    public List<(string Name, SpriteDrawer Pad)> Pads = new();
+    float wait;
+    int next;
+    string lit = "Motor (loop)";
+
+    protected override void EachFrame()
+    {
+        foreach (var (name, pad) in Pads) pad.Tint = name == lit || name == "Motor (loop)" ? Color.White : new Color(0.3f, 0.3f, 0.3f);
+        wait -= Clock.Delta;
+        if (wait > 0f || Names.Length == 0) return;
+        wait = 0.5f;
+        lit = Names[next++ % Names.Length];
+        Sounds.Play(lit);
     }
 }
 

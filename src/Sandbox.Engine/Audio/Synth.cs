@@ -57,10 +57,11 @@ public static class Synth
     /// <summary>A steady hum for loops (motors, fire, wind): a tone with a few harmonics and a slow wobble; starts and ends on zero for a clean seam.</summary>
     public static AudioClip Hum(string name, float frequency = 110f, float seconds = 1f, float wobble = 0.15f, float gain = 0.4f)
     {
-        // Whole cycles of the tone and of the wobble so the loop point does not click.
-        float cycles = MathF.Max(1f, MathF.Round(frequency * seconds));
-        seconds = cycles / frequency;
+        // Whole cycles of the tone and of the wobble in the clip, so the loop point does not click: the
+        // frequency moves slightly to fit the sample count.
         var s = Samples(seconds);
+        seconds = s.Length / (float)SampleRate;
+        frequency = MathF.Max(1f, MathF.Round(frequency * seconds)) / seconds;
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)SampleRate;

@@ -9,6 +9,9 @@ public enum ParticleSpace { World, Local }
 /// <summary>So many particles at so many seconds into each cycle of the emitter.</summary>
 public readonly record struct ParticleBurst(float Time, int Count);
 
+/// <summary>A particle that entered a collider: where it was, how fast it went, what it touched.</summary>
+public readonly record struct ParticleTrigger(ParticleEmitter Emitter, Vector2 Position, Vector2 Velocity, Collider Collider);
+
 /// <summary>A value picked evenly between two bounds for each new particle.</summary>
 public readonly record struct Spread(float Min, float Max)
 {
@@ -29,6 +32,7 @@ public sealed class ParticleEmitter : Drawer
         public Vector2 Position, Velocity;
         public float Age, Life, Size, Spin, Angle;
         public Color Color;
+        public Collider? Inside;
     }
 
     public float Duration = 1f;
@@ -65,6 +69,15 @@ public sealed class ParticleEmitter : Drawer
     public float EdgeLength = 1f;
     public ParticleSpace Space = ParticleSpace.World;
 
+    /// <summary>Tests every particle against the physics colliders each frame and raises <see cref="Triggered"/> when one enters a collider.</summary>
+    public bool ReportTriggers;
+    public LayerMask TriggerLayers = LayerMask.All;
+    /// <summary>A particle that enters a collider dies there.</summary>
+    public bool KillOnTrigger;
+
+    /// <summary>Raised once for each particle entering each collider (with <see cref="ReportTriggers"/>).</summary>
+    public event Action<ParticleTrigger>? Triggered;
+
     /// <summary>Drawn for each particle, scaled to its size; discs when none.</summary>
     public Sprite? Sprite;
     public int Seed = 1;
@@ -74,7 +87,7 @@ public sealed class ParticleEmitter : Drawer
     float time, rateCarry;
     int nextBurst;
     bool playing, emitting;
-    Rng? rng;
+    [NoCopy] Rng? rng;
 
     public int ParticleCount => count;
 
@@ -124,6 +137,7 @@ public sealed class ParticleEmitter : Drawer
     {
         if (dt <= 0f) return;
         Age(dt);
+        if (ReportTriggers) TestTriggers();
         if (!playing || !emitting) return;
         float before = time;
         time += dt;
@@ -167,6 +181,33 @@ public sealed class ParticleEmitter : Drawer
             p.Velocity = (p.Velocity + Gravity * dt) * keep;
             p.Position += p.Velocity * dt;
             p.Angle += p.Spin * dt;
+            i++;
+        }
+    }
+
+    void TestTriggers()
+    {
+        // Only a world that already exists: particles do not bring physics into a scene.
+        if (!Runtime.HasCurrent || Runtime.Current.Physics is not PhysicsWorld world) return;
+        var m = Space == ParticleSpace.Local ? Affine(Node) : Matrix3x2.Identity;
+        for (int i = 0; i < count;)
+        {
+            ref var p = ref particles[i];
+            var at = Space == ParticleSpace.Local ? Vector2.Transform(p.Position, m) : p.Position;
+            var hit = world.OverlapPoint(at, TriggerLayers);
+            if (hit != null && !ReferenceEquals(hit, p.Inside))
+            {
+                var velocity = Space == ParticleSpace.Local ? Vector2.TransformNormal(p.Velocity, m) : p.Velocity;
+                p.Inside = hit;
+                try { Triggered?.Invoke(new ParticleTrigger(this, at, velocity, hit)); }
+                catch (Exception e) { Log.Exception($"Particle trigger on '{Name}'", e); }
+                if (KillOnTrigger)
+                {
+                    particles[i] = particles[--count];
+                    continue;
+                }
+            }
+            else if (hit == null) p.Inside = null;
             i++;
         }
     }

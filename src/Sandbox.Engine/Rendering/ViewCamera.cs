@@ -83,6 +83,9 @@ public sealed class ViewCamera : Component
         }
     }
 
+    /// <summary>The enabled camera of highest depth that draws into the window, or null.</summary>
+    public static ViewCamera? Main => RenderWorld.Of(Runtime.Current).Main;
+
     protected override void WhenEnabled() => RenderWorld.Of(Runtime.Current).AddCamera(this);
 
     protected override void WhenDisabled() => RenderWorld.Of(Runtime.Current).RemoveCamera(this);

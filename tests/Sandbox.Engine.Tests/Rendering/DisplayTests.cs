@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using StbImageSharp;
+
+namespace Sandbox.Engine.Tests.Rendering;
+
+/// <summary>
+/// Opens the real window under a virtual screen through the scenario viewer (built beside this test
+/// project by the solution build), saves a screenshot and checks coarse facts about it.
+/// </summary>
+[Trait("Kind", "Display")]
+public class DisplayTests
+{
+    sealed class Shot(ImageResult image)
+    {
+        public int Width => image.Width;
+        public int Height => image.Height;
+
+        public (int R, int G, int B) At(int x, int y)
+        {
+            int i = (y * image.Width + x) * 4;
+            return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+        }
+
+        /// <summary>Pixels of the region (x, y from the top-left) within <paramref name="tolerance"/> of the colour on each channel.</summary>
+        public int Count(int x0, int y0, int x1, int y1, (int R, int G, int B) c, int tolerance = 30)
+        {
+            int n = 0;
+            for (int y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
+                for (int x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
+                {
+                    var p = At(x, y);
+                    if (Math.Abs(p.R - c.R) <= tolerance && Math.Abs(p.G - c.G) <= tolerance && Math.Abs(p.B - c.B) <= tolerance) n++;
+                }
+            return n;
+        }
+
+        public int DistinctColours() =>
+            Enumerable.Range(0, Width * Height).Select(p => image.Data[p * 4] << 16 | image.Data[p * 4 + 1] << 8 | image.Data[p * 4 + 2]).Distinct().Count();
+    }
+
+    static string RepoRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Sandbox.sln"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new InvalidOperationException("Sandbox.sln not found above " + AppContext.BaseDirectory);
+    }
+
+    static Shot Screenshot(string scenario, int frames = 30)
+    {
+        var root = RepoRoot();
+        string configuration = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
+        var viewer = Path.Combine(root, "tools", "Sandbox.Viewer", "bin", configuration, "net10.0", "Viewer.dll");
+        Assert.True(File.Exists(viewer), $"build the solution first: {viewer} is missing");
+        var png = Path.Combine(Path.GetTempPath(), $"display-{scenario}-{Environment.ProcessId}.png");
+        File.Delete(png);
+        var start = new ProcessStartInfo("xvfb-run")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", "dotnet", viewer, "--scenario", scenario, "--frames", frames.ToString(), "--no-audio", "--screenshot", png })
+            start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        Assert.True(process.WaitForExit(60_000), $"the viewer did not finish {scenario}");
+        Assert.True(process.ExitCode == 0, $"viewer exit {process.ExitCode}: {output.Result} {errors.Result}");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
+        File.Delete(png);
+        return new Shot(image);
+    }
+
+    // The viewer's help overlay sits in the bottom-left corner (up to about 760x90): checks keep above it.
+
+    [Fact]
+    public void Many_sprites_fill_the_window_with_their_colours()
+    {
+        var shot = Screenshot("render-3000-sprites");
+        Assert.True(shot.DistinctColours() > 8, "the window is nearly blank");
+        foreach (var c in new[] { (230, 77, 51), (51, 179, 77), (77, 102, 230), (237, 184, 140) })
+            Assert.True(shot.Count(0, 0, 1280, 600, c, 20) > 5000, $"colour {c} is missing");
+    }
+
+    [Fact]
+    public void The_damaged_limb_shows_skin_blood_and_holes()
+    {
+        var shot = Screenshot("render-pixel-damage", 90);
+        var (x0, x1, y0, y1) = (500, 780, 50, 620);
+        Assert.True(shot.Count(x0, y0, x1, y1, (237, 184, 140), 12) > 20_000, "skin");
+        Assert.True(shot.Count(x0, y0, x1, y1, (140, 8, 13), 20) > 500, "blood");
+        // Holes show the camera background through the limb.
+        Assert.True(shot.Count(560, 100, 720, 580, (31, 36, 46), 6) > 300, "holes");
+    }
+
+    [Fact]
+    public void Masked_clothes_stay_on_the_limb_and_unmasked_ones_do_not()
+    {
+        var shot = Screenshot("render-masked-clothes");
+        var stripe = (51, 89, 204);
+        int masked = shot.Count(0, 0, 640, 620, stripe);
+        int plain = shot.Count(640, 0, 1280, 620, stripe);
+        Assert.True(masked > 2000, $"the masked clothes vanished ({masked} pixels)");
+        Assert.True(masked < plain * 0.8, $"the mask does not clip: {masked} masked vs {plain} plain");
+    }
+
+    [Fact]
+    public void The_second_view_shows_in_its_popup()
+    {
+        var shot = Screenshot("render-target-view");
+        Assert.True(shot.Count(936, 24, 1256, 264, (77, 26, 51), 8) > 30_000, "the target's background is missing from the popup");
+        Assert.True(shot.Count(936, 24, 1256, 264, (237, 184, 140), 20) > 1000, "the watched limb is missing");
+    }
+
+    [Fact]
+    public void Effects_draw_fire_and_a_rope()
+    {
+        var fire = Screenshot("render-particles", 60);
+        Assert.True(fire.Count(150, 400, 420, 630, (255, 140, 20), 50) > 500, "no fire");
+        var rope = Screenshot("render-rope-tracer");
+        Assert.True(rope.Count(0, 0, 1280, 620, (191, 153, 89), 25) > 500, "no rope");
+    }
+}

@@ -1,0 +1,79 @@
+using Sandbox.Engine;
+
+namespace Sandbox.Engine.Tests.Rendering;
+
+/// <summary>The backend's texture bookkeeping, with a fake GPU that counts what it was asked to do.</summary>
+public class GpuCopiesTests
+{
+    sealed class FakeGpu
+    {
+        public int Next, Uploaded, Refreshed, Freed, Resampled;
+        public readonly Dictionary<int, byte[]> Held = new();
+
+        public GpuCopies<int> Copies() => new(
+            t => { Uploaded++; Held[++Next] = (byte[])t.Pixels.Clone(); return Next; },
+            (h, t) => { Refreshed++; Held[h] = (byte[])t.Pixels.Clone(); },
+            (h, t) => Resampled++,
+            h => { Freed++; Held.Remove(h); });
+    }
+
+    [Fact]
+    public void A_pixel_change_reaches_the_gpu_copy_and_an_unchanged_texture_is_not_sent_again()
+    {
+        var gpu = new FakeGpu();
+        using var copies = gpu.Copies();
+        var t = new Texture(4, 4);
+        int h = copies.Get(t)!.Value;
+        copies.Get(t);
+        Assert.Equal((1, 0), (gpu.Uploaded, gpu.Refreshed));
+
+        t.SetPixel(1, 2, Color.Red);
+        copies.Get(t);
+        Assert.Equal(1, gpu.Refreshed);
+        Assert.Equal(t.Pixels, gpu.Held[h]);
+
+        // Writing the buffer directly needs MarkChanged; after it the copy follows too.
+        t.Pixels[0] = 77;
+        t.MarkChanged();
+        copies.Get(t);
+        Assert.Equal(77, gpu.Held[h][0]);
+
+        t.Wrap = TextureWrap.Repeat;
+        copies.Get(t);
+        Assert.Equal(2, gpu.Resampled);
+        Assert.Equal(1, gpu.Uploaded);
+    }
+
+    [Fact]
+    public void Cloning_and_releasing_ten_thousand_textures_leaks_nothing()
+    {
+        var gpu = new FakeGpu();
+        using var copies = gpu.Copies();
+        var original = new Texture(8, 8);
+        int liveBefore = Texture.LiveCount;
+        for (int i = 0; i < 10_000; i++)
+        {
+            var c = original.Clone();
+            copies.Get(c);
+            c.Release();
+            c.Release(); // twice is harmless
+            if (i % 100 == 99) copies.FreeReleased(); // the backend frees between frames
+        }
+        copies.FreeReleased();
+        Assert.Equal(0, copies.Count);
+        Assert.Empty(gpu.Held);
+        Assert.Equal(10_000, gpu.Freed);
+        Assert.Equal(liveBefore, Texture.LiveCount);
+    }
+
+    [Fact]
+    public void A_released_texture_gets_no_copy()
+    {
+        var gpu = new FakeGpu();
+        using var copies = gpu.Copies();
+        var t = new Texture(2, 2);
+        t.Release();
+        Assert.Null(copies.Get(t));
+        Assert.Equal(0, gpu.Uploaded);
+    }
+}
