@@ -15,6 +15,7 @@ sealed class AppOptions
           --seed N           seed of the game's random (default: a new one each run, printed at start)
           --data-dir DIR     folder of the preferences file (default: the user's data folder)
           --no-audio         do not open the audio device
+          --font FILE        draw text with this TrueType font (default: the built-in pixel font)
           --offline          treat the network as unreachable
           --help             show this text
         """;
@@ -25,6 +26,7 @@ sealed class AppOptions
     public int? Seed { get; private set; }
     public string? DataDir { get; private set; }
     public bool NoAudio { get; private set; }
+    public string? Font { get; private set; }
     public bool Offline { get; private set; }
     public bool Help { get; private set; }
 
@@ -64,6 +66,10 @@ sealed class AppOptions
                 case "--screenshot":
                     options.Screenshot = Value();
                     if (string.IsNullOrWhiteSpace(options.Screenshot)) { error = "--screenshot needs a file name"; return false; }
+                    break;
+                case "--font":
+                    options.Font = Value();
+                    if (string.IsNullOrWhiteSpace(options.Font)) { error = "--font needs a font file"; return false; }
                     break;
                 case "--data-dir":
                     options.DataDir = Value();

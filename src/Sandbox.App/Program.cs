@@ -39,6 +39,7 @@ static class Program
     static int RunHeadless(AppOptions options)
     {
         if (options.Screenshot != null) Log.Warn("--screenshot needs a window; ignored with --headless");
+        if (options.Font != null) Log.Warn("--font needs a window; ignored with --headless");
         using var runtime = MakeRuntime(options, new SilentAudio());
         using var interrupt = new Interrupt(runtime.App);
         BootGame(runtime, _ => BootScreen.AddTo());
@@ -66,7 +67,7 @@ static class Program
         WindowHost host;
         try
         {
-            host = WindowHost.Open(new WindowSettings { Title = "Sandbox", Audio = !options.NoAudio });
+            host = WindowHost.Open(new WindowSettings { Title = "Sandbox", Audio = !options.NoAudio, FontPath = options.Font });
         }
         catch (InvalidOperationException e)
         {

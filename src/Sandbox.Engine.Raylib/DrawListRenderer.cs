@@ -127,8 +127,7 @@ sealed class DrawListRenderer : IDisposable
                 if (item.Size.X > 0f) RL.DrawCircleV(item.Position, item.Size.X, color);
                 break;
             case DrawKind.Text:
-                if (!string.IsNullOrEmpty(item.Text))
-                    RL.DrawText(item.Text, (int)MathF.Round(item.Position.X), (int)MathF.Round(item.Position.Y), Math.Max(1, item.FontSize), color);
+                if (!string.IsNullOrEmpty(item.Text)) RaylibText.DrawActive(item.Text, item.Position, item.FontSize, color);
                 break;
             case DrawKind.ClipPush:
                 var clip = Normalised(item.Position, item.Size);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Sandbox.Engine.Interface;
 using StbImageWriteSharp;
 using RL = Raylib_cs.Raylib;
 
@@ -13,6 +14,8 @@ public sealed class WindowSettings
     public int Height { get; init; } = 720;
     /// <summary>False keeps the audio device closed: <see cref="WindowHost.Audio"/> is then silent.</summary>
     public bool Audio { get; init; } = true;
+    /// <summary>A TrueType or OpenType file to draw and measure text with; null (or a file that does not load) keeps the default pixel font.</summary>
+    public string? FontPath { get; init; }
 }
 
 /// <summary>What one <see cref="WindowHost.Run"/> does besides running frames.</summary>
@@ -50,6 +53,8 @@ public sealed class WindowHost : IDisposable
     readonly DrawListRenderer renderer;
     readonly RaylibInput input = new();
     readonly RaylibAudio? raylibAudio;
+    readonly RaylibText text;
+    readonly RaylibClipboard clipboard = new();
     bool disposed;
     double drawSeconds;
 
@@ -68,6 +73,8 @@ public sealed class WindowHost : IDisposable
 
         textures = new TextureCache();
         renderer = new DrawListRenderer(textures);
+        text = RaylibText.Load(settings.FontPath);
+        UseWindowServices();
         raylibAudio = settings.Audio ? RaylibAudio.TryOpen() : null;
         Audio = raylibAudio ?? (IAudioOut)new SilentAudio();
     }
@@ -88,8 +95,22 @@ public sealed class WindowHost : IDisposable
     /// <summary>The window's drawing area in pixels.</summary>
     public static Vector2 Size => new(RL.GetScreenWidth(), RL.GetScreenHeight());
 
-    /// <summary>Width in pixels of <paramref name="text"/> in the default font.</summary>
-    public static int MeasureText(string text, int fontSize) => RL.MeasureText(text, Math.Max(1, fontSize));
+    /// <summary>Width in pixels of <paramref name="text"/> in the window's font (the default pixel font when no window is open).</summary>
+    public static int MeasureText(string text, int fontSize)
+    {
+        var font = RaylibText.Active;
+        return font != null ? (int)MathF.Ceiling(font.Measure(text, fontSize).X) : RL.MeasureText(text, Math.Max(1, fontSize));
+    }
+
+    /// <summary>The window's font, as the interface measures text with it.</summary>
+    public ITextMeasurer TextMeasurer => text;
+
+    // A runtime's end puts these back to their headless stand-ins, so each run sets them again.
+    void UseWindowServices()
+    {
+        TextMeasure.Current = text;
+        Clipboard.Current = clipboard;
+    }
 
     /// <summary>
     /// Runs frames until the window is closed, the game quits or <see cref="WindowRunOptions.MaxFrames"/>
@@ -102,6 +123,7 @@ public sealed class WindowHost : IDisposable
         options ??= new WindowRunOptions();
         string? screenshot = options.ScreenshotPath == null ? null : Path.GetFullPath(options.ScreenshotPath);
         var driver = options.Driver;
+        UseWindowServices();
         int frames = 0;
         double last = RL.GetTime();
         double deadline = last;
@@ -206,6 +228,9 @@ public sealed class WindowHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        if (ReferenceEquals(TextMeasure.Current, text)) TextMeasure.Current = new PixelFontMeasurer();
+        if (ReferenceEquals(Clipboard.Current, clipboard)) Clipboard.Current = new MemoryClipboard();
+        text.Dispose();
         renderer.Dispose();
         textures.Dispose();
         raylibAudio?.Dispose();

@@ -18,6 +18,7 @@ static class Program
           --seed N                  seed of the random (default 12345, as in the tests)
           --size WxH                window size in pixels (default 1280x720)
           --no-audio                do not open the audio device
+          --font FILE               draw text with this TrueType font (default: the built-in pixel font)
           --check-screenshot FILE   exit 0 if the PNG shows more than one colour, 1 if blank, 2 if unreadable
           --help                    show this text
 
@@ -27,7 +28,7 @@ static class Program
 
     static int Main(string[] args)
     {
-        string? scenarioName = null, screenshot = null, check = null;
+        string? scenarioName = null, screenshot = null, check = null, font = null;
         int frames = 0, seed = 12345, width = 1280, height = 720;
         bool list = false, noAudio = false;
         for (int i = 0; i < args.Length; i++)
@@ -47,6 +48,10 @@ static class Program
                 case "--screenshot":
                     screenshot = Value();
                     if (screenshot == null) return Bad("--screenshot needs a file name");
+                    break;
+                case "--font":
+                    font = Value();
+                    if (font == null) return Bad("--font needs a font file");
                     break;
                 case "--check-screenshot":
                     check = Value();
@@ -87,10 +92,10 @@ static class Program
             foreach (var s in ScenarioList.All) Console.Error.WriteLine($"  {s.Name,-24} {s.Description}");
             return 2;
         }
-        return Show(scenario, frames, screenshot, seed, noAudio, width, height);
+        return Show(scenario, frames, screenshot, seed, noAudio, width, height, font);
     }
 
-    static int Show(Scenario scenario, int frames, string? screenshot, int seed, bool noAudio, int width, int height)
+    static int Show(Scenario scenario, int frames, string? screenshot, int seed, bool noAudio, int width, int height, string? font)
     {
         var problem = DisplayCheck.Problem();
         if (problem != null)
@@ -106,7 +111,7 @@ static class Program
             WindowHost host;
             try
             {
-                host = WindowHost.Open(new WindowSettings { Title = $"Viewer: {scenario.Name}", Audio = !noAudio, Width = width, Height = height });
+                host = WindowHost.Open(new WindowSettings { Title = $"Viewer: {scenario.Name}", Audio = !noAudio, Width = width, Height = height, FontPath = font });
             }
             catch (InvalidOperationException e)
             {

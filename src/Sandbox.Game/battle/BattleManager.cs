@@ -24,8 +24,8 @@ public class BattleManager : Component
     /// <summary>The registry of the current scene; a new one replaces the old.</summary>
     public static BattleManager? Instance => EngineObject.Alive(instance) ? instance : null;
 
-    /// <summary>The battle camera's node (set on the scene).</summary>
-    public Node? CamBattle;
+    /// <summary>The battle camera (set on the scene).</summary>
+    public ViewCamera? CamBattle;
 
     public List<MaterialCustom> materialCustoms = new();
     public List<Unit> units = new();
@@ -308,7 +308,7 @@ public class BattleManager : Component
             if (!EngineObject.Alive(camTarget)) return;
             at = camTarget.Position2;
         }
-        if (EngineObject.Alive(CamBattle)) CamBattle.Position = new Vector3(at, 0f);
+        if (EngineObject.Alive(CamBattle)) CamBattle.Node.Position = new Vector3(at, 0f);
     }
 
     static void CloseInspectors()

@@ -8,6 +8,8 @@ namespace Sandbox.Game;
 /// </summary>
 public class RawGifSprite : Component
 {
+    /// <summary>Where the frames are drawn; the own entity's sprite drawer when none is set.</summary>
+    public SpriteDrawer? spriteRenderer;
     public List<Sprite> sprites = new();
     public int frame;
     public float framesPerSecond = 10f;
@@ -15,16 +17,21 @@ public class RawGifSprite : Component
     /// <summary>The sprite to draw now; none before the first frame and while there are no sprites.</summary>
     [NoCopy] public Sprite? Shown;
 
+    protected override void FirstFrame()
+    {
+        if (!EngineObject.Alive(spriteRenderer)) spriteRenderer = Get<SpriteDrawer>();
+    }
+
     protected override void EachFrame()
     {
         int i = FrameAt(Clock.GameTime, framesPerSecond, sprites.Count);
-        if (i < 0)
+        if (i < 0) Shown = null;
+        else
         {
-            Shown = null;
-            return;
+            frame = i;
+            Shown = sprites[i];
         }
-        frame = i;
-        Shown = sprites[i];
+        if (EngineObject.Alive(spriteRenderer)) spriteRenderer.Sprite = Shown;
     }
 
     /// <summary>The whole part of (time × rate) modulo the frame count; −1 when there are no frames.</summary>

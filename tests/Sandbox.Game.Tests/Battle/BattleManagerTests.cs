@@ -264,7 +264,7 @@ public sealed class BattleManagerTests : IDisposable
     {
         var cam = new Entity("Camera").Node;
         cam.Position = new Vector3(0, 0, -10);
-        bm.CamBattle = cam;
+        bm.CamBattle = cam.Entity.Add<ViewCamera>();
         var unit = SpawnUnit(3f);
 
         bm.CameraFollow(unit.Node, unit);
@@ -283,7 +283,7 @@ public sealed class BattleManagerTests : IDisposable
     public void Following_a_node_tracks_it_at_depth_zero()
     {
         var cam = new Entity("Camera").Node;
-        bm.CamBattle = cam;
+        bm.CamBattle = cam.Entity.Add<ViewCamera>();
         var target = new Entity("Flag").Node;
         target.Position = new Vector3(7, -2, 4);
 

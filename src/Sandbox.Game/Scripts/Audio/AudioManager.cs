@@ -39,7 +39,7 @@ public class AudioManager : Component
     /// <summary>Plays the sound once, overlapping earlier plays; an unknown name plays nothing.</summary>
     public void Play(string codeName) => Find(codeName)?.Source?.PlayOneShot();
 
-    /// <summary>Ends the sound's loop.</summary>
+    /// <summary>Silences the sound: its loop and the one-shots still playing on its source.</summary>
     public void Stop(string codeName)
     {
         var source = Find(codeName)?.Source;

@@ -3,11 +3,15 @@ using Sandbox.Engine;
 namespace Sandbox.Game;
 
 /// <summary>
-/// One sound's player: one-shot plays overlap; one looping play at a time, which <see cref="Stop"/> ends.
+/// One sound's player: one-shot plays overlap; one looping play at a time. <see cref="Stop"/> silences
+/// everything the source is playing, the loop and the one-shots alike.
 /// </summary>
 public sealed class SoundSource
 {
     int loopHandle;
+
+    // The one-shots that may still sound, with the real time at which each ends on its own.
+    readonly List<(int Handle, double Ends)> shots = new();
 
     public AudioClip? Clip { get; set; }
 
@@ -21,7 +25,7 @@ public sealed class SoundSource
 
     public void PlayOneShot()
     {
-        if (Clip != null) Out.PlayOnce(Clip, Volume);
+        if (Clip != null) Shot(Clip);
     }
 
     /// <summary>Plays the clip from its start: looping when <see cref="Loop"/> is set, else once.</summary>
@@ -30,12 +34,27 @@ public sealed class SoundSource
         StopLoop();
         if (Clip == null) return;
         if (Loop) loopHandle = Out.PlayLoop(Clip, Volume);
-        else Out.PlayOnce(Clip, Volume);
+        else Shot(Clip);
     }
 
-    // The audio out gives one-shot plays no handle, so a stop can only end the loop; short one-shots
-    // are left to finish on their own.
-    public void Stop() => StopLoop();
+    /// <summary>Ends the loop and every one-shot of this source; other sources of the same clip play on.</summary>
+    public void Stop()
+    {
+        StopLoop();
+        // By handle rather than by clip: two sounds of the table may share one clip.
+        foreach (var (handle, _) in shots) Out.Stop(handle);
+        shots.Clear();
+    }
+
+    void Shot(AudioClip clip)
+    {
+        double now = Clock.RealTime;
+        // Sound plays on real time; a handle past its clip's end has nothing left to stop.
+        for (int i = shots.Count - 1; i >= 0; i--)
+            if (shots[i].Ends < now) shots.RemoveAt(i);
+        int handle = Out.PlayOnce(clip, Volume);
+        if (handle != 0) shots.Add((handle, now + clip.Length));
+    }
 
     void StopLoop()
     {

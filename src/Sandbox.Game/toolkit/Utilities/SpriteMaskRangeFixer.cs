@@ -6,10 +6,17 @@ namespace Sandbox.Game;
 /// Gives each masked body part its own band of three sorting orders, so that a part's mask clips the part
 /// and its clothes and nothing of the other parts.
 /// </summary>
+// Before the default order, so that whatever matches the part's order at its own first frame sees the band.
+[ExecutionOrder(-100)]
 public class SpriteMaskRangeFixer : Component
 {
     /// <summary>The last band's top; shared by every instance for the whole run.</summary>
     public static int index;
+
+    public SpriteDrawer? renderer;
+    public SpriteDrawer? rendererClothes;
+    public SpriteMask? mask;
+    public string sortingLayerName = SortingLayers.DefaultName;
 
     static SpriteMaskRangeFixer()
     {
@@ -28,4 +35,24 @@ public class SpriteMaskRangeFixer : Component
 
     /// <summary>The order of something drawn over a part (the effects stuck to it).</summary>
     public static int OrderAbove(int partOrder) => partOrder + 1;
+
+    protected override void FirstFrame()
+    {
+        renderer = Get<SpriteDrawer>();
+        mask = Get<SpriteMask>();
+        // Without both there is nothing to keep apart: no band is used up.
+        if (renderer == null || mask == null) return;
+
+        mask.Sprite = renderer.Sprite;
+        var band = TakeBand();
+        sortingLayerName = renderer.Layer;
+
+        renderer.Order = band.PartOrder;
+        if (EngineObject.Alive(rendererClothes))
+        {
+            rendererClothes.LayerId = renderer.LayerId;
+            rendererClothes.Order = band.ClothesOrder;
+        }
+        mask.SetRange(sortingLayerName, band.MaskBack, band.MaskFront);
+    }
 }
