@@ -31,7 +31,9 @@ public class KillTests
             game.GamerData.ItemNews.Clear();
             game.GamerData.ItemNews.Add("generation " + generation);
             game.SaveGame();
-            File.WriteAllText(marker, generation.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            // Written aside and renamed into place, so a kill never leaves the marker half written.
+            File.WriteAllText(marker + ".tmp", generation.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            File.Move(marker + ".tmp", marker, overwrite: true);
             prefs.Save(); // the flush: the kill lands in here most of the time
         }
     }
@@ -76,8 +78,7 @@ public class KillTests
                 }
                 child.Kill(entireProcessTree: true);
                 child.WaitForExit();
-                // A kill inside the marker's own write leaves it empty; the flush before it had ended.
-                int lastStarted = int.TryParse(File.ReadAllText(marker), out var n) ? n : seen;
+                int lastStarted = int.Parse(File.ReadAllText(marker), System.Globalization.CultureInfo.InvariantCulture);
 
                 using var reopened = SqlitePreferences.Open(folder);
                 var data = RecordJson.Read<GamerData>(reopened.GetString("GAMERDATA"));
