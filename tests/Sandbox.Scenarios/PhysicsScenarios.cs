@@ -173,7 +173,13 @@ public static class PhysicsScenarios
         var doll = BuildRagdoll(new Vector2(0f, 1f), 12, allowSleep: false);
         var pin = doll.Main.Entity.Add<HingeJoint>();
         pin.Anchor = new Vector2(0f, 0.3f);
-        doll.Limbs[2].AngularVelocity = 200f;
+        // Motors hold one arm raised and bent and one knee bent, so that the turn shows.
+        foreach (var (hinge, speed) in new[] { (doll.Hinges[3], 120f), (doll.Hinges[4], 120f), (doll.Hinges[8], 120f) })
+        {
+            hinge.MotorSpeed = speed;
+            hinge.MaxMotorTorque = 60f;
+            hinge.UseMotor = true;
+        }
         doll.Entity.Add<TurnRoundEvery>().Seconds = 1f;
         AddDebugView(new Vector2(0f, 0f), "ragdoll-turn: the root's x scale changes sign every second");
         return doll;
@@ -269,7 +275,7 @@ public static class PhysicsScenarios
         var blast = new Entity("Blast").Add<Blast>();
         blast.Centre = new Vector2(-0.2f, 0f);
         blast.Radius = 6f;
-        blast.Impulse = 90f;
+        blast.Impulse = 14f;
         blast.At = new[] { 1f, 4f };
         AddDebugView(new Vector2(0f, 3f), "blast-boxes: radial impulses falling off with distance at 1 s and 4 s");
         return blast;
@@ -298,8 +304,8 @@ public static class PhysicsScenarios
         return list;
     }
 
-    /// <summary>Where ragdoll <paramref name="i"/> of the field starts: 25 to a row, rows 3 m apart.</summary>
-    public static Vector2 RagdollFieldSpot(int i) => new(-48f + (i % 25) * 4f, 2.5f + (i / 25) * 3f);
+    /// <summary>Where ragdoll <paramref name="i"/> of the field starts: 25 to a row 3.2 m apart, well inside the map, rows 3 m apart.</summary>
+    public static Vector2 RagdollFieldSpot(int i) => new(-38.4f + (i % 25) * 3.2f, 2.5f + (i / 25) * 3f);
 
     static T Also<T>(this T value, Action<T> set)
     {

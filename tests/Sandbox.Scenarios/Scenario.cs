@@ -19,6 +19,7 @@ public static class ScenarioList
         InterfaceScenarios.Register(all);
         PoolScenarios.Register(all);
         RenderScenarios.Register(all);
+        UnitScenarios.Register(all);
     }
 
     public static IReadOnlyList<Scenario> All => all;

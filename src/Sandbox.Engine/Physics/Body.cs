@@ -65,8 +65,11 @@ public sealed class Body : Component
     [NoCopy] internal float moveAngle, angularBeforeMove;
     [NoCopy] internal AJoint? freezeJoint;
     [NoCopy] internal Vector2 frozenPos;
-    [NoCopy] internal float frozenAngle;
     [NoCopy] internal bool lostNumbers;
+    [NoCopy] internal ParentFrame parentFrame;
+    [NoCopy] internal bool hasMirroredMotion;
+    [NoCopy] internal Vector2 mirroredVelocity;
+    [NoCopy] internal float mirroredSpin;
 
     internal List<Collider> Attached => attached ??= new List<Collider>();
 

@@ -27,10 +27,14 @@ public abstract class Collider : Component
     [NoCopy] internal List<AFixture>? fixtures;
     [NoCopy] internal Affine2 builtRel;
     [NoCopy] internal bool pending;
-    [NoCopy] internal int index = -1;
+    [NoCopy] internal int index;
+    [NoCopy] internal bool registered;
     [NoCopy] internal Action<Node>? onMoved;
     [NoCopy] internal Action<Entity>? onLayer;
-    [NoCopy] internal long listenSignature;
+    [NoCopy] internal Component? listenLast, listenBodyLast;
+    [NoCopy] internal int listenCount, listenBodyCount;
+    [NoCopy] internal Body? listenBody;
+    [NoCopy] internal bool listenKnown;
     [NoCopy] internal byte listenMask;
     [NoCopy] internal List<Collider>? ignores;
 
@@ -138,7 +142,7 @@ public abstract class Collider : Component
 
     internal void NodeMoved(Node node)
     {
-        if (world != null && !world.writingPoses && index >= 0) world.MarkCollider(this);
+        if (world != null && !world.writingPoses && registered) world.MarkCollider(this);
     }
 
     internal void EntityLayerChanged(Entity e) => world?.LayerChanged(this);
@@ -146,7 +150,7 @@ public abstract class Collider : Component
     /// <summary>Marks the shape for a rebuild at the next synchronisation.</summary>
     protected void ShapeChanged()
     {
-        if (world != null && index >= 0)
+        if (world != null && registered)
         {
             builtRel = default;
             world.MarkCollider(this);

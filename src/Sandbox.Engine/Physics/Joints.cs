@@ -20,9 +20,8 @@ internal readonly struct JointFrame
     /// <summary>-1 when the joint's node is mirrored: angles measured in its own frame then run the other way.</summary>
     public readonly int Mirror;
     public readonly Affine2 OwnFrame, OtherFrame;
-    public readonly bool HasConnected;
 
-    public JointFrame(ABody own, ABody other, Vector2 ownAnchor, Vector2 otherAnchor, int mirror, Affine2 ownFrame, Affine2 otherFrame, bool hasConnected)
+    public JointFrame(ABody own, ABody other, Vector2 ownAnchor, Vector2 otherAnchor, int mirror, Affine2 ownFrame, Affine2 otherFrame)
     {
         Own = own;
         Other = other;
@@ -31,7 +30,6 @@ internal readonly struct JointFrame
         Mirror = mirror;
         OwnFrame = ownFrame;
         OtherFrame = otherFrame;
-        HasConnected = hasConnected;
     }
 
     /// <summary>Angle of the own body relative to the other, in the solver's (unmirrored) sense.</summary>
@@ -60,7 +58,8 @@ public abstract class Joint : Component
     [NoCopy] internal ABody? ownSolver, otherSolver;
     [NoCopy] internal Vector2 ownLocal, otherLocal;
     [NoCopy] internal bool pending;
-    [NoCopy] internal int index = -1;
+    [NoCopy] internal int index;
+    [NoCopy] internal bool registered;
     [NoCopy] internal bool broken;
     [NoCopy] internal bool connectedAnchorKnown;
     [NoCopy] internal int mirror;
@@ -158,7 +157,7 @@ public abstract class Joint : Component
         {
             if (float.IsNaN(value) || value < 0f) { Log.Warn($"{GetType().Name} on '{Name}': break force {value} refused"); return; }
             breakForce = value;
-            world?.BreakLimitsChanged(this);
+            world?.BreakLimitsChanged();
         }
     }
 
@@ -170,7 +169,7 @@ public abstract class Joint : Component
         {
             if (float.IsNaN(value) || value < 0f) { Log.Warn($"{GetType().Name} on '{Name}': break torque {value} refused"); return; }
             breakTorque = value;
-            world?.BreakLimitsChanged(this);
+            world?.BreakLimitsChanged();
         }
     }
 
@@ -190,10 +189,10 @@ public abstract class Joint : Component
     }
 
     /// <summary>The force the joint applied in the last step, in newtons (world space).</summary>
-    public Vector2 ReactionForce => lastForce;
+    public Vector2 ReactionForce => aether != null ? PhysicsMath.N(aether.GetReactionForce(1f / TimeState.StepLength)) : lastForce;
 
     /// <summary>The torque the joint applied in the last step, in newton metres.</summary>
-    public float ReactionTorque => lastTorque;
+    public float ReactionTorque => aether != null ? aether.GetReactionTorque(1f / TimeState.StepLength) : lastTorque;
 
     /// <summary>The anchor on this body, in world space.</summary>
     public Vector2 WorldAnchor
@@ -230,7 +229,7 @@ public abstract class Joint : Component
     /// <summary>Asks for the solver joint to be made again at the next synchronisation.</summary>
     protected void Changed()
     {
-        if (world != null && index >= 0) world.MarkJoint(this);
+        if (world != null && registered) world.MarkJoint(this);
     }
 
     /// <summary>Whether the solver joint exists now, making it first if a change is waiting.</summary>
@@ -263,6 +262,14 @@ public abstract class Joint : Component
 
     /// <summary>Called before the solver joint is dropped, so that a rebuild can keep the joint's state.</summary>
     internal virtual void BeforeDrop() { }
+
+    /// <summary>Keeps the last forces readable once the solver joint is gone (a broken joint's handler reads them).</summary>
+    internal void KeepForces()
+    {
+        if (aether == null) return;
+        lastForce = PhysicsMath.N(aether.GetReactionForce(1f / TimeState.StepLength));
+        lastTorque = aether.GetReactionTorque(1f / TimeState.StepLength);
+    }
 
     protected static float Rad(float degrees) => degrees * PhysicsMath.ToRadians;
 

@@ -148,8 +148,8 @@ public sealed partial class PhysicsWorld
         if (j.aether == null || j.ownSolver == null || j.otherSolver == null) return;
         var a = PhysicsMath.N(j.ownSolver.GetWorldPoint(PhysicsMath.A(j.ownLocal)));
         var b = PhysicsMath.N(j.otherSolver.GetWorldPoint(PhysicsMath.A(j.otherLocal)));
-        bool strained = float.IsFinite(j.BreakForce) && j.lastForce.Length() > 0.7f * j.BreakForce
-            || float.IsFinite(j.BreakTorque) && MathF.Abs(j.lastTorque) > 0.7f * j.BreakTorque;
+        bool strained = float.IsFinite(j.BreakForce) && j.ReactionForce.Length() > 0.7f * j.BreakForce
+            || float.IsFinite(j.BreakTorque) && MathF.Abs(j.ReactionTorque) > 0.7f * j.BreakTorque;
         var colour = strained ? StrainColour : JointColour;
         list.Line(view.Map(PhysicsMath.N(j.ownSolver.Position)), view.Map(a), colour.WithAlpha(0.6f), 1f, layer);
         list.Line(view.Map(PhysicsMath.N(j.otherSolver.Position)), view.Map(b), colour.WithAlpha(0.6f), 1f, layer);

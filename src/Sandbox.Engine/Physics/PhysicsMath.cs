@@ -108,6 +108,18 @@ internal readonly struct Affine2
     public override string ToString() => $"[{Ex} {Ey} {T}]";
 }
 
+/// <summary>What a body remembers of its node's parent, so that writing the node each step stays cheap.</summary>
+internal struct ParentFrame
+{
+    public Node? Parent;
+    public int Version;
+    public bool Valid;
+    public Affine2 Inverse;
+    /// <summary>0: a general map; 1: turned by <see cref="Angle"/>; -1: mirrored, then turned.</summary>
+    public int Kind;
+    public float Angle;
+}
+
 /// <summary>Reads and writes the 2D placement of nodes the way bodies need it.</summary>
 internal static class NodePose
 {
@@ -118,17 +130,56 @@ internal static class NodePose
     /// </summary>
     public static void Write(Node node, Vector2 position, float radians)
     {
+        ParentFrame frame = default;
+        Write(node, position, radians, ref frame);
+    }
+
+    public static void Write(Node node, Vector2 position, float radians, ref ParentFrame frame)
+    {
         var parent = node.Parent;
-        Affine2 inv = Affine2.Identity;
-        if (parent != null && !Affine2.Of(parent).TryInverse(out inv)) return;
+        if (!frame.Valid || !ReferenceEquals(parent, frame.Parent) || (parent != null && parent.Version != frame.Version))
+            Describe(parent, ref frame);
+        if (!frame.Valid) return;
+        ref readonly var inv = ref frame.Inverse;
         var local = inv.Point(position);
-        var up = new Vector2(-MathF.Sin(radians), MathF.Cos(radians));
-        var u = inv.Dir(up);
-        if (node.LocalScale.Y < 0f) u = -u;
-        float phi = MathF.Atan2(-u.X, u.Y);
+        float phi;
+        if (frame.Kind == 1) phi = radians - frame.Angle;
+        else if (frame.Kind == -1) phi = frame.Angle - radians;
+        else
+        {
+            var up = new Vector2(-MathF.Sin(radians), MathF.Cos(radians));
+            var u = inv.Dir(up);
+            phi = MathF.Atan2(-u.X, u.Y);
+        }
+        if (node.LocalScale.Y < 0f) phi += MathF.PI;
         var lp = node.LocalPosition;
         if (lp.X != local.X || lp.Y != local.Y) node.LocalPosition = new Vector3(local, lp.Z);
-        var rot = Node.FromAngle(phi * PhysicsMath.ToDegrees);
-        if (node.LocalRotation != rot) node.LocalRotation = rot;
+        var (sin, cos) = MathF.SinCos(phi * 0.5f);
+        var rot = new Quaternion(0f, 0f, sin, cos);
+        var old = node.LocalRotation;
+        if (MathF.Abs(old.Z - rot.Z) > 1e-7f || MathF.Abs(old.W - rot.W) > 1e-7f || old.X != 0f || old.Y != 0f) node.LocalRotation = rot;
+    }
+
+    static void Describe(Node? parent, ref ParentFrame frame)
+    {
+        frame.Parent = parent;
+        frame.Version = parent?.Version ?? 0;
+        frame.Kind = 1;
+        frame.Angle = 0f;
+        if (parent == null)
+        {
+            frame.Inverse = Affine2.Identity;
+            frame.Valid = true;
+            return;
+        }
+        var p = Affine2.Of(parent);
+        frame.Valid = p.TryInverse(out frame.Inverse);
+        if (!frame.Valid) return;
+        // A parent that only turns (or mirrors and turns), with the same scale on both axes, maps angles
+        // by a plain shift; anything else goes through the general formula.
+        float sx = p.Ex.Length(), sy = p.Ey.Length();
+        bool uniform = MathF.Abs(sx - sy) <= 1e-6f * MathF.Max(1f, sy) && MathF.Abs(Vector2.Dot(p.Ex, p.Ey)) <= 1e-6f * sx * sy;
+        frame.Kind = !uniform ? 0 : p.Mirrored ? -1 : 1;
+        frame.Angle = p.Angle;
     }
 }

@@ -227,22 +227,24 @@ public sealed partial class PhysicsWorld
     /// <summary>Which handler kinds the collider's entity and its body's entity have, cached until their components change.</summary>
     static byte ListenMask(Collider c)
     {
-        var e = c.entity;
-        var be = c.body?.entity;
-        long sig = Signature(e) * 31 + (be != null && !ReferenceEquals(be, e) ? Signature(be) + 7 : 0);
-        if (sig == c.listenSignature && c.listenSignature != 0) return c.listenMask;
-        byte mask = MaskOf(e);
-        if (be != null && !ReferenceEquals(be, e)) mask |= MaskOf(be);
-        c.listenSignature = sig == 0 ? 1 : sig;
+        var list = c.entity.components;
+        var body = c.body;
+        var bodyList = body != null && !ReferenceEquals(body.entity, c.entity) ? body.entity.components : null;
+        int n = list.Count, bn = bodyList?.Count ?? 0;
+        if (c.listenKnown && n == c.listenCount && ReferenceEquals(body, c.listenBody)
+            && (n == 0 || ReferenceEquals(list[n - 1], c.listenLast))
+            && bn == c.listenBodyCount && (bn == 0 || ReferenceEquals(bodyList![bn - 1], c.listenBodyLast)))
+            return c.listenMask;
+        byte mask = MaskOf(c.entity);
+        if (bodyList != null) mask |= MaskOf(body!.entity);
+        c.listenKnown = true;
+        c.listenCount = n;
+        c.listenLast = n > 0 ? list[n - 1] : null;
+        c.listenBody = body;
+        c.listenBodyCount = bn;
+        c.listenBodyLast = bn > 0 ? bodyList![bn - 1] : null;
         c.listenMask = mask;
         return mask;
-    }
-
-    static long Signature(Entity e)
-    {
-        var list = e.components;
-        int n = list.Count;
-        return n == 0 ? 1 : ((long)n << 40) ^ list[n - 1].InstanceId ^ ((long)list[0].InstanceId << 20);
     }
 
     static byte MaskOf(Entity e)

@@ -32,7 +32,10 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
     readonly List<Body> writeOrder = new();
     readonly List<Collider> colliders = new();
     readonly List<Joint> joints = new();
+    readonly List<Joint> breakable = new();
+    bool breakableDirty;
     readonly List<Body> pendingBodies = new();
+    readonly List<Body> mirrored = new();
     readonly List<Collider> pendingColliders = new();
     readonly List<Joint> pendingJoints = new();
     readonly List<Body> preStep = new();
@@ -267,7 +270,12 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
                 if (np == b.currPos && r == b.currAngle) continue;
                 b.currPos = np;
                 b.currAngle = r;
-                NodePose.Write(b.Node, np, r);
+                // The node's own move handlers would only be told to ignore this write: leave them out of it.
+                var node = b.Node;
+                var moved = node.Moved;
+                node.Moved = null;
+                try { NodePose.Write(node, np, r, ref b.parentFrame); }
+                finally { node.Moved = moved; }
             }
         }
         finally { writingPoses = false; }
@@ -319,16 +327,27 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
                 {
                     var c = pendingColliders[i];
                     c.pending = false;
-                    if (c.index >= 0) RefreshCollider(c);
+                    if (c.registered) RefreshCollider(c);
                 }
                 pendingColliders.Clear();
                 for (int i = 0; i < pendingJoints.Count; i++)
                 {
                     var j = pendingJoints[i];
                     j.pending = false;
-                    if (j.index >= 0) RefreshJoint(j);
+                    if (j.registered) RefreshJoint(j);
                 }
                 pendingJoints.Clear();
+                // Mirrored motion goes on last: rebuilt shapes move the centre of mass, and the solver
+                // would otherwise carry that jump into the velocity.
+                for (int i = 0; i < mirrored.Count; i++)
+                {
+                    var b = mirrored[i];
+                    if (b.aether == null || !b.hasMirroredMotion) continue;
+                    b.hasMirroredMotion = false;
+                    b.aether.LinearVelocity = PhysicsMath.A(b.mirroredVelocity);
+                    b.aether.AngularVelocity = b.mirroredSpin;
+                }
+                mirrored.Clear();
                 if (pendingBodies.Count == 0) break;
             }
         }
@@ -394,12 +413,12 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         colliderScratch.Clear();
         b.Entity.GetAllInChildren(true, colliderScratch);
         foreach (var c in colliderScratch)
-            if (c.index >= 0) MarkCollider(c);
+            if (c.registered) MarkCollider(c);
         colliderScratch.Clear();
         jointScratch.Clear();
         b.Entity.GetAllInChildren(true, jointScratch);
         foreach (var j in jointScratch)
-            if (j.index >= 0) MarkJoint(j);
+            if (j.registered) MarkJoint(j);
         jointScratch.Clear();
         foreach (var j in joints)
             if (j.aether == null || ReferenceEquals(j.ConnectedRaw, b)) MarkJoint(j);
@@ -417,7 +436,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         {
             var c = att[i];
             DropFixtures(c);
-            if (c.index >= 0) MarkCollider(c);
+            if (c.registered) MarkCollider(c);
         }
         att.Clear();
         var js = b.Joints;
@@ -425,7 +444,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         {
             var j = js[i];
             DropJoint(j);
-            if (j.index >= 0) MarkJoint(j);
+            if (j.registered) MarkJoint(j);
         }
         js.Clear();
         RemoveFreezeJoint(b);
@@ -465,7 +484,11 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         var key = frame.Then(Affine2.Rigid(pos, angle).RigidInverse());
         bool moved = Vector2.DistanceSquared(pos, PhysicsMath.N(a.Position)) > 1e-12f || MathF.Abs(angle - cur) > 1e-6f;
         bool reshaped = !key.Near(b.shapeKey, 1e-5f);
-        if (reshaped && key.Mirrored != b.shapeKey.Mirrored && a.BodyType != ABodyType.Static) MirrorVelocity(b, a, cur, key, frame);
+        if (reshaped && key.Mirrored != b.shapeKey.Mirrored && a.BodyType != ABodyType.Static)
+        {
+            MirrorVelocity(b, a, cur, frame);
+            mirrored.Add(b);
+        }
         if (moved)
         {
             WakeTouching(a);
@@ -490,7 +513,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
     }
 
     /// <summary>A body whose node was mirrored keeps moving as the mirror image of its old motion.</summary>
-    static void MirrorVelocity(Body b, ABody a, float oldAngle, in Affine2 newKey, in Affine2 newFrame)
+    static void MirrorVelocity(Body b, ABody a, float oldAngle, in Affine2 newFrame)
     {
         var old = new Affine2(PhysicsMath.Rotate(b.shapeKey.Ex, oldAngle), PhysicsMath.Rotate(b.shapeKey.Ey, oldAngle), Vector2.Zero);
         var now = new Affine2(newFrame.Ex, newFrame.Ey, Vector2.Zero);
@@ -499,9 +522,9 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         var v = PhysicsMath.N(a.LinearVelocity);
         var nv = f.Dir(v);
         if (nv.LengthSquared() > 1e-12f) nv = Vector2.Normalize(nv) * v.Length();
-        a.LinearVelocity = PhysicsMath.A(nv);
-        a.AngularVelocity = -a.AngularVelocity;
-        _ = newKey;
+        b.mirroredVelocity = nv;
+        b.mirroredSpin = -a.AngularVelocity;
+        b.hasMirroredMotion = true;
     }
 
     /// <summary>Moves a body and its node at once (a teleport asked for through the body).</summary>
@@ -558,7 +581,6 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         if (mode == Freeze.None || b.Frozen == Freeze.All) return;
         var p = a.Position;
         b.frozenPos = PhysicsMath.N(p);
-        b.frozenAngle = a.Rotation;
         // The solver holds the frozen axes as joints to the world; the snap after each step removes their drift.
         AJoint j = mode switch
         {
@@ -584,8 +606,9 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
 
     internal void AddCollider(Collider c)
     {
-        if (c.index >= 0 || disposed) return;
+        if (c.registered || disposed) return;
         c.world = this;
+        c.registered = true;
         c.index = colliders.Count;
         colliders.Add(c);
         c.onMoved ??= c.NodeMoved;
@@ -597,7 +620,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
 
     internal void RemoveCollider(Collider c)
     {
-        if (c.index < 0) return;
+        if (!c.registered) return;
         if (Defer(() => RemoveCollider(c))) return;
         if (c.onMoved != null) c.Node.Moved -= c.onMoved;
         if (c.onLayer != null) c.Entity.LayerChanged -= c.onLayer;
@@ -615,7 +638,8 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
             colliders[i].index = i;
         }
         colliders.RemoveAt(last);
-        c.index = -1;
+        c.index = 0;
+        c.registered = false;
         c.pending = false;
     }
 
@@ -772,7 +796,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         // The solver would carry a touching contact over into the new kind; make the shapes again so
         // that it ends as what it began as and begins again as the new kind.
         DropFixtures(c);
-        if (c.index >= 0) MarkCollider(c);
+        if (c.registered) MarkCollider(c);
     }
 
     internal void LayerChanged(Collider c)
@@ -822,16 +846,18 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
 
     internal void AddJoint(Joint j)
     {
-        if (j.index >= 0 || disposed) return;
+        if (j.registered || disposed) return;
         j.world = this;
+        j.registered = true;
         j.index = joints.Count;
         joints.Add(j);
+        breakableDirty = true;
         MarkJoint(j);
     }
 
     internal void RemoveJoint(Joint j)
     {
-        if (j.index < 0) return;
+        if (!j.registered) return;
         if (Defer(() => RemoveJoint(j))) return;
         DropJoint(j);
         int i = j.index;
@@ -842,17 +868,18 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
             joints[i].index = i;
         }
         joints.RemoveAt(last);
-        j.index = -1;
+        j.index = 0;
+        j.registered = false;
+        breakableDirty = true;
         j.pending = false;
     }
-
-    internal void BreakLimitsChanged(Joint j) { }
 
     void DropJoint(Joint j)
     {
         var aj = j.aether;
         if (aj == null) return;
         j.BeforeDrop();
+        j.KeepForces();
         if (aj.World != null) solver.Remove(aj);
         j.builtOwn?.joints?.Remove(j);
         j.builtConnected?.joints?.Remove(j);
@@ -918,7 +945,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         var otherAnchor = conn != null ? otherFrame.Point(j.ConnectedAnchorRaw) : j.ConnectedAnchorRaw;
         int m = ownFrame.Mirrored ? -1 : 1;
         var otherSolver = conn?.aether ?? ground;
-        var f = new JointFrame(own.aether!, otherSolver, ownAnchor, otherAnchor, m, ownFrame, otherFrame, conn != null);
+        var f = new JointFrame(own.aether!, otherSolver, ownAnchor, otherAnchor, m, ownFrame, otherFrame);
         AJoint aj;
         try { aj = j.Create(f); }
         catch (Exception e)
@@ -944,19 +971,25 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         conn?.WakeUp();
     }
 
-    /// <summary>Reads each joint's force and torque over the step and marks those past their break limits.</summary>
+    internal void BreakLimitsChanged() => breakableDirty = true;
+
+    /// <summary>Reads the force and torque of each joint that can break, over the step, and marks those past their limits.</summary>
     void CheckJoints(float dt)
     {
+        if (breakableDirty)
+        {
+            breakableDirty = false;
+            breakable.Clear();
+            foreach (var j in joints)
+                if (j.CanBreak) breakable.Add(j);
+        }
         float inv = 1f / dt;
-        foreach (var j in joints)
+        foreach (var j in breakable)
         {
             var aj = j.aether;
-            if (aj == null) continue;
+            if (aj == null || j.broken || !j.CanBreak) continue;
             var force = PhysicsMath.N(aj.GetReactionForce(inv));
             float torque = aj.GetReactionTorque(inv);
-            j.lastForce = force;
-            j.lastTorque = torque;
-            if (!j.CanBreak || j.broken) continue;
             if (force.Length() > j.BreakForce || MathF.Abs(torque) > j.BreakTorque) brokenNow.Add(j);
         }
     }

@@ -305,6 +305,15 @@ public sealed class BodyTests : PhysicsTest
         Near(h1.WorldAnchor, h1.ConnectedWorldAnchor, 0.02f);
         Assert.True(h1.WorldAnchor.X < 0f && h2.WorldAnchor.X > 0f);
         Assert.Equal(4, World.Bodies.Count);
+        Assert.Equal(4, World.ColliderCount);
+        Assert.Equal(2, World.JointCount);
         Assert.False(template.Node.Find("A")!.Entity.Get<Body>()!.InWorld);
+
+        one.DestroyNow();
+        Assert.Equal(2, World.ColliderCount);
+        Assert.Equal(1, World.JointCount);
+        Assert.True(h2.IsActive);
+        var c2 = two.Node.Find("B")!.Entity.Get<BoxCollider>()!;
+        Assert.Same(c2, World.OverlapPoint(c2.Bounds.Centre));
     }
 }

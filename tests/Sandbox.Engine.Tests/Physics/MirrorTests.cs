@@ -63,6 +63,7 @@ public sealed class MirrorTests : PhysicsTest
         // The limits still hold in the joint's own terms after the mirror.
         b.Velocity = Vector2.Zero;
         b.AngularVelocity = 0f;
+        a.Frozen = Freeze.All;
         for (int i = 0; i < 100; i++)
         {
             b.AddTorque(-2f); // clockwise in the world is counter-clockwise for the mirrored unit

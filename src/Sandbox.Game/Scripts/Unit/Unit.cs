@@ -1,16 +1,343 @@
+using System.Globalization;
 using System.Numerics;
 using Sandbox.Engine;
 
 namespace Sandbox.Game;
 
-// The smallest form of the jointed unit until its own system is built: what the battle registry reads.
-public class Unit : Component
+/// <summary>
+/// A jointed character: limbs held by hinges, health forwarded from its limbs, a team and its flag,
+/// walking and facing, death, removal 120 s of game time after death, and revival. Made by the pool and
+/// destroyed at removal, never returned.
+/// </summary>
+public class Unit : Component, IPoolObject
 {
+    public const float RemovalDelay = 120f;
+
+    public List<HingeJoint> ArmJoint2Ds = new();
+    public List<HingeJoint> LegJoint2Ds = new();
+    public List<HingeJoint> FootJoint2Ds = new();
+    public Vector2 AngleArmR, AngleArmL, AngleLegR, AngleLegL, AngleFootR, AngleFootL;
+    public float RangePunch = 1f;
+    public float movementForce = 10f;
+    public float jumpForce;
+    public Body? rgMainMovement;
+    public float raycastDistance = 1.5f;
+    public LayerMask whatIsGround;
+    [NoCopy] public string id = "";
+    public int teamID;
+    public float MaxHp = 100f;
+    public float currentHp;
     public bool isDeath;
+    public string codeName = "";
+    public List<ItemController> itemsInRightHand = new();
+    public List<ItemController> itemsInLeftHand = new();
+    public Arms? RighHand, LeftHand;
+    public Grabbing? grabbingR, grabbingL;
     public ActivityUnit? activityUnit;
+    public List<BodyParts> bodyParts = new();
+    public List<Collider> ignoreCollisions = new();
+    public Node? head;
+    public PoseAnimator? MainAnim;
+    public List<Balance> balances = new();
+    public List<Arms> arms = new();
+    public ActivityUnitEvent OnAttack = new(), OnDie = new(), OnInit = new();
+    public bool canWearClothes = true;
+    public List<Sprite> Hats = new(), Shirts = new(), RSleeve = new(), LSleeve = new(), RPants = new(), LPants = new(), RShoe = new(), LShoe = new();
+    public bool IsSeat = true;
+    public List<Collider> CloseWithSeats = new();
+    public List<Unit> Pets = new();
+    public Collider? isUpdateCollision;
+    public float currentDelayClear;
+    public float xDir;
+    public int TestIdleR, TestIdleL;
+    public SpriteDrawer? TeamRenderer;
+    public AnimWeapons DefaultAnimationR = AnimWeapons.PunchArmR, DefaultAnimationL = AnimWeapons.PunchArmL;
+    public Color BurnColor = Color.FromBytes(40, 30, 25), AcidColor = Color.FromBytes(90, 200, 40);
 
+    // Limbs that came loose: no longer in bodyParts, but still this unit's to remove.
+    [NoCopy] List<BodyParts>? looseList;
+    [NoCopy] bool removing;
+
+    public Vector2 PosMain => rgMainMovement != null && EngineObject.Alive(rgMainMovement) ? rgMainMovement.Node.Position2 : Node.Position2;
+
+    public float xDirView => Node.LocalScale.X;
+
+    public Vector3 DirectionMain() => xDirView > 0f ? Vector3.UnitX : -Vector3.UnitX;
+
+    public string ID => id;
+    public int TeamID => teamID;
+    public float CurrentHp => currentHp;
+    public string CodeName => codeName;
     public ActivityUnit? ActivityUnit => activityUnit;
+    public List<BodyParts> BodyParts => bodyParts;
 
-    /// <summary>The position of the unit's main body.</summary>
-    public Vector2 PosMain => Node.Position2;
+    /// <summary>Limbs that came loose from this unit and are still on the field.</summary>
+    public IReadOnlyList<BodyParts> LooseParts => loose;
+
+    List<BodyParts> loose => looseList ??= new List<BodyParts>();
+
+    internal bool IsBeingRemoved => removing;
+
+    // ---- pool ---------------------------------------------------------------------------------
+
+    public virtual void OnSpawn() { }
+
+    public virtual void OnDespawn() { }
+
+    public virtual void OnCreated()
+    {
+        id = Rng.Shared.GuidText() + Runtime.Current.Dates.UtcNow.ToString(CultureInfo.CurrentCulture);
+        IgnoreAll();
+    }
+
+    void IgnoreAll()
+    {
+        ignoreCollisions.Clear();
+        foreach (var c in GetAllInChildren<Collider>())
+            if (c.Enabled) ignoreCollisions.Add(c);
+        for (int i = 0; i < ignoreCollisions.Count; i++)
+            for (int j = i + 1; j < ignoreCollisions.Count; j++)
+                if (!ignoreCollisions[i].IsIgnoring(ignoreCollisions[j])) ignoreCollisions[i].IgnoreCollisionWith(ignoreCollisions[j]);
+    }
+
+    // ---- life cycle ---------------------------------------------------------------------------
+
+    public void InitAwake()
+    {
+        Entity.SetActive(true);
+        foreach (var b in GetAllInChildren<BodyParts>()) bodyParts.Add(b);
+        foreach (var b in GetAllInChildren<Balance>(true)) balances.Add(b);
+        foreach (var a in GetAllInChildren<Arms>(true)) arms.Add(a);
+        if (activityUnit == null) activityUnit = Get<ActivityUnit>();
+        if (activityUnit != null)
+        {
+            OnInit.Invoke(activityUnit);
+            activityUnit.Init();
+        }
+        foreach (var b in bodyParts) b.Init();
+    }
+
+    protected override void FirstFrame()
+    {
+        SetDefaultAnimation();
+        UpdateAngleJoint(Node.LocalScale.X);
+        MainAnim?.SetFloat("LookAt", xDirView);
+        UpdateHp(MaxHp);
+        SetTeamID(0);
+    }
+
+    public virtual void SetDefaultAnimation()
+    {
+        if (MainAnim == null) return;
+        MainAnim.SetLayerWeight(DefaultAnimationR.ToStringCached(), 1f);
+        MainAnim.SetLayerWeight(DefaultAnimationL.ToStringCached(), 1f);
+    }
+
+    public virtual void SetRightItem() { }
+
+    public virtual void SetLeftItem() { }
+
+    public void ApplyConfig() { }
+
+    public void SetTeamID(int i)
+    {
+        teamID = i;
+        if (TeamRenderer == null || i < 1 || i > 9 || !Runtime.HasCurrent) return;
+        var name = "FlagTeam" + i.ToString(CultureInfo.InvariantCulture);
+        var catalog = Runtime.Current.Catalog;
+        if (catalog.Has<Sprite>(name)) TeamRenderer.Sprite = catalog.Find<Sprite>(name);
+    }
+
+    // ---- walking and facing -------------------------------------------------------------------
+
+    protected override void EachStep()
+    {
+        if (xDir != 0f)
+        {
+            Move();
+            MainAnim?.SetBool("Walk", true);
+            MainAnim?.SetBool("Attack", false);
+        }
+        else MainAnim?.SetBool("Walk", false);
+        MainAnim?.SetFloat("LookAt", xDirView);
+    }
+
+    public virtual void Move()
+    {
+        if (isDeath || rgMainMovement == null) return;
+        rgMainMovement.AddImpulse(new Vector2(xDir * movementForce * Clock.Delta, 0f));
+    }
+
+    /// <summary>Turns the unit to face the other way: limbs and held items are mirrored about the main body.</summary>
+    public void Flip(float Dir)
+    {
+        var scale = Node.LocalScale;
+        foreach (var b in bodyParts) b.Node.SetParent(null, keepWorld: true);
+        foreach (var item in itemsInLeftHand) if (EngineObject.Alive(item)) item.Node.SetParent(null, keepWorld: true);
+        foreach (var item in itemsInRightHand) if (EngineObject.Alive(item)) item.Node.SetParent(null, keepWorld: true);
+        var main = PosMain;
+        Node.Position = new Vector3(main.X, main.Y, 0f);
+        foreach (var b in bodyParts) b.Node.SetParent(Node, keepWorld: true);
+        // z stays: a zero depth scale would leave the root without an inverse.
+        Node.LocalScale = new Vector3(-scale.X, scale.Y, scale.Z);
+        UpdateAngleJoint(-scale.X);
+        foreach (var item in itemsInLeftHand) Reseat(item);
+        foreach (var item in itemsInRightHand) Reseat(item);
+    }
+
+    void Reseat(ItemController item)
+    {
+        if (!EngineObject.Alive(item)) return;
+        if (item.Hand != null) item.Node.SetParent(item.Hand, keepWorld: true);
+        item.FlipWithUser(this);
+    }
+
+    public void FirstFlip(float Dir)
+    {
+        var scale = Node.LocalScale;
+        foreach (var b in bodyParts) b.Node.SetParent(null, keepWorld: true);
+        foreach (var b in bodyParts) b.Node.SetParent(Node, keepWorld: true);
+        Node.LocalScale = new Vector3(-scale.X, scale.Y, scale.Z);
+        UpdateAngleJoint(scale.X);
+    }
+
+    public void UpdateAngleJoint(float direction)
+    {
+        bool right = direction > 0f;
+        Apply(ArmJoint2Ds, right ? AngleArmR : AngleArmL);
+        Apply(LegJoint2Ds, right ? AngleLegR : AngleLegL);
+        Apply(FootJoint2Ds, right ? AngleFootR : AngleFootL);
+
+        static void Apply(List<HingeJoint> joints, Vector2 pair)
+        {
+            foreach (var j in joints)
+                if (EngineObject.Alive(j)) j.SetLimits(pair.Y, pair.X);
+        }
+    }
+
+    /// <summary>The limits of a hinge that follows the facing, for the current facing; false for any other hinge.</summary>
+    public bool TryFacingLimits(HingeJoint joint, out float lower, out float upper)
+    {
+        bool right = xDirView > 0f;
+        Vector2? pair = ArmJoint2Ds.Contains(joint) ? (right ? AngleArmR : AngleArmL)
+            : LegJoint2Ds.Contains(joint) ? (right ? AngleLegR : AngleLegL)
+            : FootJoint2Ds.Contains(joint) ? (right ? AngleFootR : AngleFootL)
+            : null;
+        lower = pair?.Y ?? 0f;
+        upper = pair?.X ?? 0f;
+        return pair != null;
+    }
+
+    // ---- health and death ---------------------------------------------------------------------
+
+    public void UpdateHp(float value)
+    {
+        currentHp = value;
+        if (value > 0f || isDeath) return;
+        foreach (var b in balances) if (EngineObject.Alive(b)) b.Enabled = false;
+        foreach (var a in arms) if (EngineObject.Alive(a)) a.Enabled = false;
+        foreach (var item in itemsInLeftHand) if (EngineObject.Alive(item)) item.UnActive();
+        foreach (var item in itemsInRightHand) if (EngineObject.Alive(item)) item.UnActive();
+        foreach (var b in bodyParts.ToArray()) if (!b.isBrokenBodyPart) b.SetBreakBody();
+        // The inspector knows nothing yet of the unit it shows; closing it for any unit of the same kind
+        // would close it over a living one, so it is left to the inspector to follow its unit.
+        if (EngineObject.Alive(activityUnit)) activityUnit.Enabled = false;
+        isDeath = true;
+        if (MainAnim != null) MainAnim.Enabled = false;
+        if (activityUnit != null) OnDie.Invoke(activityUnit);
+    }
+
+    public void OnShockDeath() => UpdateHp(-1f);
+
+    public void OnRevivalP() => UpdateHp(MaxHp);
+
+    public void Revival()
+    {
+        isDeath = false;
+        currentHp = MaxHp;
+        currentDelayClear = 0f;
+        if (EngineObject.Alive(activityUnit)) activityUnit.Enabled = true;
+        if (MainAnim != null) MainAnim.Enabled = true;
+        foreach (var b in bodyParts.ToArray())
+        {
+            if (b.isBrokenBodyPart) continue;
+            b.SetBreakBody();
+            b.OnRevival();
+        }
+    }
+
+    protected override void EachFrame()
+    {
+        if (!isDeath || removing) return;
+        if (currentDelayClear >= RemovalDelay) SetUnActiveDelay();
+        else currentDelayClear += Clock.Delta;
+    }
+
+    /// <summary>Removes the unit now: its held items and loose limbs go with it, and it leaves the battle.</summary>
+    public void SetUnActiveDelay()
+    {
+        if (removing) return;
+        removing = true;
+        foreach (var b in bodyParts) b.ClearBloodsInBody();
+        foreach (var item in itemsInLeftHand) if (EngineObject.Alive(item)) item.Entity.Destroy();
+        foreach (var item in itemsInRightHand) if (EngineObject.Alive(item)) item.Entity.Destroy();
+        Entity.Destroy();
+        BattleManager.Instance?.RemoveUnit(this);
+    }
+
+    // Undo and clear destroy the unit directly: its loose limbs, out of its tree, go too.
+    protected override void WhenDestroyed()
+    {
+        removing = true;
+        foreach (var b in loose) if (EngineObject.Alive(b)) b.Entity.Destroy();
+        loose.Clear();
+    }
+
+    public void SetDrag(bool act)
+    {
+        foreach (var b in bodyParts) if (!b.isBrokenBodyPart) b.SetEnableBalance(act);
+    }
+
+    // ---- limbs --------------------------------------------------------------------------------
+
+    public BodyParts? GetBodyParts(string ID)
+    {
+        if (string.IsNullOrEmpty(ID)) return null;
+        foreach (var b in bodyParts) if (EngineObject.Alive(b) && b.BodyPartsID == ID) return b;
+        return null;
+    }
+
+    public void RemoveInChilden(BodyParts body) => bodyParts.Remove(body);
+
+    internal void AdoptLoose(BodyParts body)
+    {
+        if (!loose.Contains(body)) loose.Add(body);
+    }
+
+    public void IgnoreCollisionsWithBody(Collider col) { }
+
+    public void IgnoreCollisionsWithBodys(Collider col)
+    {
+        foreach (var b in bodyParts) if (b.polygonCollider != null) b.polygonCollider.IgnoreCollisionWith(col);
+        foreach (var b in bodyParts) if (b.BoneCollider != null) b.BoneCollider.IgnoreCollisionWith(col);
+    }
+
+    public void IgnoreCollisions(List<Collider> list)
+    {
+        while (list.Count >= 2)
+        {
+            var first = list[0];
+            for (int i = 1; i < list.Count; i++) list[i].IgnoreCollisionWith(first);
+            list.RemoveAt(0);
+        }
+    }
+
+    // ---- started here, built by the burning, acid and freezing system ---------------------------
+
+    public void TriggerFire(BodyParts _bodyParts, float Delay, float Dmg, float rate) { }
+
+    public System.Collections.IEnumerator StartAcid(BodyParts _bodyParts, float Delay, float Dmg, float rate)
+    {
+        yield break;
+    }
 }

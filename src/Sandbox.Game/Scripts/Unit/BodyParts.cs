@@ -1,0 +1,298 @@
+using System.Collections;
+using System.Numerics;
+using Sandbox.Engine;
+
+namespace Sandbox.Game;
+
+/// <summary>
+/// One limb of a unit: its own health in stages, forwarded to the unit; blood, holes, a hinge that can
+/// break; it comes loose when its health or hinge gives way, and kills its unit when it is vital.
+/// </summary>
+public class BodyParts : Component, ICollisionHandler, IJointBreakHandler
+{
+    public const float ImpactThreshold = 8f;
+    public const float BloodCooldown = 4f;
+    public const float BloodRange = 0.12f;
+    public static readonly Color DefaultMinor = Color.FromBytes(170, 18, 24);
+    public static readonly Color DefaultMajor = Color.FromBytes(110, 6, 12);
+
+    public string Codename = "";
+    public string ImpactFxName = "FX_Blood";
+    public List<string> BreakFxNames = new() { "BloodBreak" };
+    public float MaxWeight = 500f, MinWeight = 1f;
+    public Vector2 OriginSize;
+    public bool IsWeakness;
+    public bool IsCanBurn = true, IsCanCorrosive = true;
+    public float MaxBodyPartsHP = 100f;
+    public float MediumBodyPartsHP = 60f, LowBodyPartsHP = 30f;
+    public float DmgWithBleeding = 5f;
+    public float ParameterPhysic = 1f;
+    public int ParameterRangeBreakWithImpact = 2;
+    public bool isDownBodyPart, isFalenBodyPart, isBrokenBodyPart;
+    public bool IsApplyConfigAngle = true;
+    public Vector3 AngleHigh = new(-45f, 45f, float.PositiveInfinity);
+    public Color Minor = DefaultMinor, Moderate = DefaultMinor, Major = DefaultMajor;
+    public float currentBodyPartsHP;
+    public Unit? mainBody;
+    public HingeJoint? joint2D;
+    public Balance? balance;
+    public Body? rgBody;
+    public Arms? myArm;
+    public bool IsFreeze, IsCanFreeze = true;
+    public float BreakForceInFreeze = 1500f;
+    public Entity? FxFreeze;
+    public Collider? polygonCollider;
+    public Collider? BoneCollider;
+    public MeshCanBreak? meshBreak;
+    public LayerMask isGround, isHideImpact, isClothes;
+    public List<Entity> paticels = new();
+    public List<BodyParts> balancesChildren = new();
+    public ListeningEvent? listeningEvent;
+    public bool IsFX_Blood = true;
+    public bool UseBloodFx = true;
+    [NoCopy] public Entity? Old_Fx_Blood;
+
+    public string BodyPartsID => Entity.InstanceId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public float CurrentBodyPartsHP => currentBodyPartsHP;
+
+    public Unit? MainBody => EngineObject.Alive(mainBody) ? mainBody : null;
+
+    protected override void WhenCreated()
+    {
+        meshBreak ??= Get<MeshCanBreak>();
+        joint2D ??= Get<HingeJoint>();
+        mainBody = GetInParents<Unit>();
+        if (IsApplyConfigAngle) SetJoint2D();
+        balance ??= Get<Balance>();
+        myArm = Get<Arms>();
+        rgBody = Get<Body>();
+        polygonCollider = Get<Collider>();
+        FxFreeze = Node.GetChild("Freeze")?.Entity;
+    }
+
+    /// <summary>
+    /// Hinge settings from <see cref="AngleHigh"/>: the break numbers always; the angle limits only for a
+    /// hinge whose limits do not follow the unit's facing (those keep the facing's pair). A frozen limb keeps
+    /// its freeze lock until it thaws.
+    /// </summary>
+    public void SetJoint2D()
+    {
+        if (!EngineObject.Alive(joint2D) || IsFreeze) return;
+        if (!joint2D.UseLimits) joint2D.UseLimits = true;
+        var unit = MainBody;
+        if (unit != null && unit.TryFacingLimits(joint2D, out float lower, out float upper)) joint2D.SetLimits(lower, upper);
+        else joint2D.SetLimits(AngleHigh.X, AngleHigh.Y);
+        joint2D.BreakForce = AngleHigh.Z;
+        joint2D.BreakTorque = AngleHigh.Z;
+    }
+
+    public void Init()
+    {
+        OriginSize = new Vector2(Node.LocalScale.X, Node.LocalScale.Y);
+        isBrokenBodyPart = false;
+        currentBodyPartsHP = MaxBodyPartsHP;
+        meshBreak?.Init();
+    }
+
+    public void Init(BodypartsConfig config)
+    {
+        IsWeakness = config.IsWeakness;
+        MaxBodyPartsHP = config.MaxBodyPartsHP;
+        DmgWithBleeding = config.DmgWithBleeding;
+        if (rgBody != null && config.OriginMass > 0f) rgBody.Mass = config.OriginMass;
+        OriginSize = new Vector2(Node.LocalScale.X, Node.LocalScale.Y);
+        isBrokenBodyPart = false;
+        currentBodyPartsHP = MaxBodyPartsHP;
+    }
+
+    /// <summary>The entry point of every weapon that hurts a unit.</summary>
+    public void TakeDmg(float dmg, List<Vector2>? pointHit, Node? collision, MeshMaterial material, int rangeBreakMesh, bool _isFxInImpact)
+    {
+        // The limb's new health is taken before the unit hears the hit: a lethal hit would otherwise also
+        // count the limp-at-death loss of this very limb.
+        float value = currentBodyPartsHP - dmg;
+        var unit = MainBody;
+        if (!isBrokenBodyPart && unit != null) unit.UpdateHp(unit.currentHp - dmg);
+        UpdateHpWithImpact(value, dmg >= DmgWithBleeding, pointHit, collision, material, rangeBreakMesh, _isFxInImpact);
+    }
+
+    public void UpdateHpWithImpact(float value, bool isBleeding, List<Vector2>? pointHit, Node? collision, MeshMaterial material, int rangeBreakMesh, bool isFxInImpact)
+    {
+        meshBreak ??= Get<MeshCanBreak>();
+        if (pointHit != null && meshBreak != null && rangeBreakMesh > 0 && meshBreak.IsContainMeshMaterial(material))
+            foreach (var p in pointHit) meshBreak.MakeAHole(p, rangeBreakMesh);
+        if (pointHit is { Count: > 0 } && (value <= 0f || isBleeding) && meshBreak != null && !meshBreak.IsAllPixelClear())
+            ShowFXBlood(pointHit[0], collision, isFxInImpact);
+        UpdateHP(value);
+    }
+
+    public void UpdateHP(float value)
+    {
+        currentBodyPartsHP = value;
+        if (value <= MediumBodyPartsHP && !isDownBodyPart) { SetJoint2D(); isDownBodyPart = true; }
+        if (value <= LowBodyPartsHP && !isFalenBodyPart) { SetJoint2D(); isFalenBodyPart = true; }
+        if (value <= 0f && !isBrokenBodyPart) OnDeath(false);
+    }
+
+    public void ShowFXBlood(Vector2 point, Node? collision, bool isFxInCol)
+    {
+        if (!UseBloodFx || !IsFX_Blood) return;
+        var at = new Vector3(point, 0f);
+        var fx = GUIManager.Instance.GetResourceObj(ImpactFxName, TypeResourceObj.VFX);
+        if (fx != null)
+        {
+            Old_Fx_Blood = SceneObjectExtension.Spawn(fx, at);
+            SceneObjectExtension.DespawnDelay(Old_Fx_Blood, 0.5f);
+        }
+        meshBreak?.MakeABlood(point, BloodRange);
+        if (isFxInCol && collision != null && EngineObject.Alive(collision) && BreakFxNames.Count > 0)
+        {
+            var name = BreakFxNames[Rng.Shared.Range(0, BreakFxNames.Count)];
+            var left = GUIManager.Instance.GetResourceObj(name, TypeResourceObj.VFX);
+            if (left != null)
+            {
+                var e = SceneObjectExtension.Spawn(left, at, collision);
+                e.Node.Rescale(Vector3.One);
+                SceneObjectExtension.DespawnDelay(e, 15f);
+            }
+        }
+        IsFX_Blood = false;
+        StartRoutine(BloodReady());
+    }
+
+    IEnumerator BloodReady()
+    {
+        yield return Wait.Seconds(BloodCooldown);
+        IsFX_Blood = true;
+    }
+
+    /// <summary>The limb comes loose: it leaves its unit and, at the top level, no longer turns with it.</summary>
+    public void OnDeath(bool inUnit)
+    {
+        if (EngineObject.Alive(joint2D)) joint2D.Enabled = false;
+        if (EngineObject.Alive(balance)) balance.Enabled = false;
+        if (EngineObject.Alive(myArm)) myArm.Enabled = false;
+        // The link relay of a limb comes with the rope system.
+        var unit = MainBody;
+        if (!inUnit && unit != null)
+        {
+            if (IsWeakness) unit.UpdateHp(-1f);
+            unit.RemoveInChilden(this);
+        }
+        foreach (var child in balancesChildren)
+        {
+            if (!EngineObject.Alive(child)) continue;
+            child.isBrokenBodyPart = true;
+            child.DisableChildrenBalance();
+        }
+        if (rgBody != null)
+        {
+            rgBody.Simulated = true;
+            rgBody.Detection = CollisionDetection.Discrete;
+        }
+        isBrokenBodyPart = true;
+        if (unit != null && Node.Parent != null && !unit.IsBeingRemoved)
+        {
+            Node.SetParent(null, keepWorld: true);
+            unit.AdoptLoose(this);
+        }
+    }
+
+    public void JointBroke(Joint joint)
+    {
+        if (!ReferenceEquals(joint, joint2D) || isBrokenBodyPart) return;
+        var unit = MainBody;
+        if (unit != null) unit.UpdateHp(unit.currentHp - currentBodyPartsHP);
+        OnDeath(false);
+    }
+
+    /// <summary>Limp at death: health lowered without passing through <see cref="UpdateHP"/>, so it never kills the limb.</summary>
+    public void SetBreakBody()
+    {
+        float d = LowBodyPartsHP - 0.1f;
+        if (currentBodyPartsHP > d) currentBodyPartsHP -= d;
+        if (currentBodyPartsHP <= LowBodyPartsHP && !isFalenBodyPart) { SetJoint2D(); isFalenBodyPart = true; }
+    }
+
+    public void OnRevival()
+    {
+        if (EngineObject.Alive(joint2D)) joint2D.Enabled = true;
+        if (EngineObject.Alive(balance)) balance.Enabled = true;
+        if (EngineObject.Alive(myArm)) myArm.Enabled = true;
+        if (rgBody != null)
+        {
+            rgBody.Simulated = true;
+            rgBody.Detection = CollisionDetection.Discrete;
+        }
+        UpdateHP(MaxBodyPartsHP);
+        meshBreak?.Begin();
+        isBrokenBodyPart = false;
+    }
+
+    public void CollisionBegan(in ContactEvent contact)
+    {
+        int layer = contact.OtherEntity.Layer;
+        if (isHideImpact.Contains(layer)) return;
+        var unit = MainBody;
+        if (unit != null && isClothes.Contains(layer) && unit.canWearClothes) return; // dressing comes with the clothes system
+        if (unit == null || isGround.Contains(layer))
+        {
+            var points = new List<Vector2>(contact.PointCount);
+            for (int i = 0; i < contact.PointCount; i++) points.Add(contact.GetPoint(i));
+            TakeImpact(contact.RelativeVelocity.Length(), points, contact.OtherEntity.Node);
+        }
+    }
+
+    /// <summary>Damage of a landing at <paramref name="speed"/>; nothing up to the threshold of 8.</summary>
+    public void TakeImpact(float speed, List<Vector2> points, Node? other)
+    {
+        float impact = DmgWithF(speed);
+        if (impact <= ImpactThreshold) return;
+        int hole = ParameterRangeBreakWithImpact;
+        if (meshBreak == null || meshBreak.IsAllPixelClear())
+        {
+            ClearBloodsInBody();
+            hole = 0;
+        }
+        TakeDmg(impact, points, other, MeshMaterial.FLESH, hole, true);
+    }
+
+    /// <summary>Impact damage of a hit at <paramref name="speed"/>: speed times mass times <see cref="ParameterPhysic"/>.</summary>
+    public float DmgWithF(float speed) => MathF.Abs(speed * (rgBody?.Mass ?? 1f) * ParameterPhysic);
+
+    public float DmgWithBodyToObj() => rgBody?.Velocity.Length() ?? 0f;
+
+    public void AddForceImpact(float luc, Vector2 direction)
+    {
+        if (rgBody == null || direction.Length() <= 1e-5f) return;
+        rgBody.AddForce(Vector2.Normalize(direction) * luc);
+    }
+
+    public void SetEnableBalance(bool isAct)
+    {
+        if (!EngineObject.Alive(balance)) return;
+        balance.curForce = isAct ? balance.force : 0f;
+        balance.isDarg = !isAct;
+    }
+
+    public void DisableChildrenBalance()
+    {
+        SetEnableBalance(false);
+        if (EngineObject.Alive(myArm)) myArm.Enabled = false;
+    }
+
+    public void SetGravity(float gravity)
+    {
+        if (rgBody != null) rgBody.GravityScale = gravity;
+    }
+
+    public void ClearBloodsInBody()
+    {
+        foreach (var p in paticels) SceneObjectExtension.DespawnDelay(p, 0.5f);
+        paticels.Clear();
+    }
+
+    // Freezing comes with the burning, acid and freezing system.
+    public void StartFreeze() { }
+}

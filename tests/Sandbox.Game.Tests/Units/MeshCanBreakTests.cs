@@ -1,0 +1,208 @@
+using System.Numerics;
+using Sandbox.Engine;
+
+namespace Sandbox.Game.Tests.Units;
+
+/// <summary>Pixel damage on a lone 20x20 limb picture, white and fully opaque unless a case says otherwise.</summary>
+public sealed class MeshCanBreakTests : IDisposable
+{
+    static readonly Color White = Color.FromBytes(255, 255, 255);
+    static readonly Color Minor = Color.FromBytes(170, 20, 30);
+    static readonly Color Major = Color.FromBytes(100, 10, 15);
+
+    readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    static MeshCanBreak Limb(int size = 20, Func<int, int, bool>? opaque = null, MeshMaterial material = MeshMaterial.FLESH, Vector2? at = null)
+    {
+        var tex = new Texture(size, size, "limb");
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+                if (opaque?.Invoke(x, y) ?? true) tex.SetPixel(x, y, White);
+        var e = new Entity("Limb");
+        e.Node.Position2 = at ?? new Vector2(3f, 2f);
+        e.Add<SpriteDrawer>().Sprite = Sprite.Whole(tex, 50f);
+        e.Add<SpriteMask>();
+        var part = e.Add<BodyParts>();
+        part.Minor = Minor;
+        part.Major = Major;
+        var m = e.Add<MeshCanBreak>();
+        m.meshMaterial = material;
+        m.Begin();
+        return m;
+    }
+
+    static HashSet<(int, int)> Where(Texture t, Func<Color, bool> test)
+    {
+        var set = new HashSet<(int, int)>();
+        for (int y = 0; y < t.Height; y++)
+            for (int x = 0; x < t.Width; x++)
+                if (test(t.GetPixel(x, y))) set.Add((x, y));
+        return set;
+    }
+
+    static HashSet<(int, int)> Square(int x0, int x1, int y0, int y1)
+    {
+        var set = new HashSet<(int, int)>();
+        for (int y = y0; y <= y1; y++) for (int x = x0; x <= x1; x++) set.Add((x, y));
+        return set;
+    }
+
+    [Fact]
+    public void A_hole_of_size_2_at_10_10_clears_8_to_11_and_rims_exactly_the_disc_outside_it()
+    {
+        var m = Limb();
+        m.MakeAHole(m.Pixel2WorldPoint(10, 10), 2);
+        var tex = m.cloneTexture!;
+
+        Assert.Equal(Square(8, 11, 8, 11), Where(tex, c => c.A == 0f));
+        var rim = new HashSet<(int, int)>();
+        rim.UnionWith(Square(9, 11, 7, 7));
+        rim.UnionWith(Square(8, 12, 12, 12));
+        rim.UnionWith(Square(9, 11, 13, 13));
+        rim.UnionWith(Square(12, 12, 8, 12));
+        rim.Add((13, 10));
+        rim.Add((7, 10));
+        Assert.Equal(rim, Where(tex, c => c.A > 0f && c != White));
+        Assert.True(m.Record.TryGet(9, 9, out var recorded) && recorded == Color.Clear);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_hole_at_the_corner_clears_only_inside_the_picture(int size)
+    {
+        var m = Limb();
+        m.MakeAHole(m.Pixel2WorldPoint(0, 0), size);
+        Assert.Equal(Square(0, size - 1, 0, size - 1), Where(m.cloneTexture!, c => c.A == 0f));
+        // The rim clamps onto the border: the pixels just past the square along both edges are painted.
+        Assert.NotEqual(White, m.cloneTexture!.GetPixel(size, 0));
+        Assert.NotEqual(White, m.cloneTexture!.GetPixel(0, size));
+    }
+
+    [Fact]
+    public void One_blood_paint_on_fresh_pixels_is_minor_crossed_by_a_major_row_and_column()
+    {
+        var m = Limb();
+        m.MakeABlood(m.Pixel2WorldPoint(10, 10), 0.06f); // 3 pixels at 50 a unit
+        var tex = m.cloneTexture!;
+        for (int x = 7; x <= 13; x++) Assert.Equal(Major, tex.GetPixel(x, 10));
+        for (int y = 7; y <= 13; y++) Assert.Equal(Major, tex.GetPixel(10, y));
+        Assert.Equal(Minor, tex.GetPixel(11, 11));
+        Assert.Equal(Minor, tex.GetPixel(8, 12));
+        Assert.Equal(White, tex.GetPixel(13, 13));
+        Assert.True(m.Record.TryGet(11, 11, out var recorded) && recorded == White); // paint leaves the record
+    }
+
+    [Fact]
+    public void A_hit_far_outside_the_picture_is_clamped_and_clears_nothing()
+    {
+        var m = Limb();
+        m.MakeAHole(new Vector2(1e30f, -1e30f), 3);
+        m.MakeAHole(new Vector2(float.NaN, 5f), 3);
+        m.MakeABlood(new Vector2(-1e9f, 0f), 0.12f);
+        Assert.Empty(Where(m.cloneTexture!, c => c.A == 0f));
+        Assert.False(m.IsAllPixelClear());
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(90f, 1f)]
+    [InlineData(0f, -1f)]
+    [InlineData(35f, -1f)]
+    public void A_hole_lands_under_the_hit_on_a_turned_or_mirrored_limb(float angle, float mirror)
+    {
+        var m = Limb();
+        m.Node.LocalAngle = angle;
+        m.Node.LocalScale = new Vector3(mirror, 1f, 1f);
+        var hit = m.Pixel2WorldPoint(5, 14);
+        Assert.Equal((5, 14), m.World2Pixel(hit));
+        m.MakeAHole(hit, 1);
+        Assert.Equal(Square(4, 5, 13, 14), Where(m.cloneTexture!, c => c.A == 0f));
+    }
+
+    [Fact]
+    public void A_picture_with_nothing_visible_counts_as_cleared_and_takes_no_damage()
+    {
+        var m = Limb(opaque: (_, _) => false);
+        Assert.True(m.IsAllPixelClear());
+        m.MakeABlood(m.Pixel2WorldPoint(10, 10), 0.12f);
+        m.MakeAHole(m.Pixel2WorldPoint(10, 10), 3);
+        Assert.All(m.cloneTexture!.Pixels, b => Assert.Equal(0, b));
+    }
+
+    [Fact]
+    public void Holes_clear_the_picture_until_nothing_is_left()
+    {
+        var m = Limb(size: 4);
+        m.MakeAHole(m.Pixel2WorldPoint(2, 2), 2);
+        Assert.True(m.IsAllPixelClear());
+    }
+
+    [Theory]
+    [InlineData(MeshMaterial.NONE, MeshMaterial.FLESH, true)]
+    [InlineData(MeshMaterial.WOODS, MeshMaterial.FLESH, true)]
+    [InlineData(MeshMaterial.FLESH, MeshMaterial.FLESH, true)]
+    [InlineData(MeshMaterial.METAL, MeshMaterial.FLESH, false)]
+    [InlineData(MeshMaterial.METAL, MeshMaterial.METAL, true)]
+    public void A_hit_holes_a_picture_no_harder_than_itself(MeshMaterial limb, MeshMaterial hit, bool holed)
+    {
+        var m = Limb(material: limb);
+        m.bodyParts!.TakeDmg(1f, new List<Vector2> { m.Pixel2WorldPoint(10, 10) }, null, hit, 2, false);
+        Assert.Equal(holed, Where(m.cloneTexture!, c => c.A == 0f).Count > 0);
+    }
+
+    [Fact]
+    public void Every_rebuild_frees_the_copy_it_replaces_and_destruction_frees_the_last()
+    {
+        var m = Limb();
+        var first = m.cloneTexture!;
+        m.Begin();
+        var second = m.cloneTexture!;
+        Assert.True(first.IsReleased);
+        Assert.False(second.IsReleased);
+        Assert.False(m.baseTexture!.IsReleased);
+        Assert.Same(second, m.sr!.Sprite!.Texture);
+        Assert.Same(m.sr.Sprite, m.mask!.Sprite);
+        m.Entity.Destroy();
+        host.Frame();
+        Assert.True(second.IsReleased);
+        Assert.False(m.baseTexture.IsReleased);
+    }
+
+    [Theory]
+    [InlineData(100f, 100f, false)]
+    [InlineData(0f, 50f, true)]
+    [InlineData(-3f, 50f, true)]
+    public void A_mod_scale_sets_the_pixels_per_unit_and_a_bad_one_falls_back_with_a_log_line(float scale, float expected, bool logged)
+    {
+        var root = new Entity("Unit");
+        var unit = root.Add<Unit>();
+        var mod = root.Add<ApplyDataSetupMod>();
+        mod.dataMod = new DataSetupMod();
+        mod.dataMod.bodyparts["Head"] = new ChildDataMod { CodeName = "Head", ScaleTexture = scale };
+        var m = Limb();
+        m.Entity.Node.SetParent(root.Node);
+        m.bodyParts!.Codename = "Head";
+        m.bodyParts.mainBody = unit;
+        m.Begin();
+        Assert.Equal(expected, m.sr!.Sprite!.PixelsPerUnit);
+        Assert.Equal(logged, host.LogLines.Any(l => l.Level == LogLevel.Warning && l.Text.Contains("mod scale")));
+    }
+
+    [Fact]
+    public void Corrosion_recolours_visible_pixels_then_eats_the_picture_away()
+    {
+        var acid = Color.FromBytes(90, 200, 40);
+        var m = Limb(size: 12, opaque: (x, y) => x < 10);
+        int guard = 0;
+        while (Where(m.cloneTexture!, c => c.A > 0f && c != acid).Count > 0 && guard++ < 500) m.MakeRandomHole(acid);
+        Assert.Empty(Where(m.cloneTexture!, c => c.A > 0f && c != acid));
+        Assert.Equal(Square(10, 11, 0, 11), Where(m.cloneTexture!, c => c.A == 0f)); // the transparent strip never takes colour
+        while (!m.IsAllPixelClear() && guard++ < 1000) m.MakeRandomHole(acid);
+        Assert.True(m.IsAllPixelClear());
+        m.MakeRandomHole(acid);
+        Assert.True(m.isUpdateCol);
+    }
+}
