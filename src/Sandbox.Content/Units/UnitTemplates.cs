@@ -50,10 +50,10 @@ public static class UnitTemplates
         p.Bursts.Add(new ParticleBurst(0f, 14));
         p.Lifetime = new Spread(0.25f, 0.5f);
         p.StartSpeed = new Spread(0.8f, 2.4f);
-        p.StartSize = new Spread(0.04f, 0.08f);
+        p.StartSize = new Spread(0.05f, 0.09f);
         p.StartColor = UnitLook.Civilian.BloodMinor;
         p.StartColorAlt = UnitLook.Civilian.BloodMajor;
-        p.EndColor = UnitLook.Civilian.BloodMajor.WithAlpha(0f);
+        p.EndColor = UnitLook.Civilian.BloodMajor.WithAlpha(0.4f);
         p.EndSize = 0.6f;
         p.Gravity = new Vector2(0f, -9.81f);
         p.Shape = EmitterShape.Circle;
