@@ -31,6 +31,22 @@ public sealed class UnitLifeTests : IDisposable
         Assert.False(unit.ActivityUnit!.Enabled);
     }
 
+    [Theory]
+    [InlineData(true, true)]    // the inspector shows the dying unit: it closes
+    [InlineData(false, false)]  // it shows another unit of the same kind: it stays open
+    public void The_unit_inspector_closes_only_for_the_unit_it_shows(bool showsTheDyingUnit, bool closes)
+    {
+        var dying = f.Spawn(x: -2f);
+        var other = f.Spawn(x: 2f);
+        var inspector = new Entity("PopupActivityUnit").Add<PopupActivityUnit>();
+        inspector.target = (showsTheDyingUnit ? dying : other).ActivityUnit;
+
+        dying.OnShockDeath();
+        f.Host.Frame();
+
+        Assert.Equal(closes, inspector == null);
+    }
+
     [Fact]
     public void A_team_set_in_the_spawn_frame_is_replaced_at_the_first_frame_and_team_0_keeps_the_old_flag()
     {

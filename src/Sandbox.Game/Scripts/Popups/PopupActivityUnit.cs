@@ -12,6 +12,9 @@ public class PopupActivityUnit : Component
         Runtime.RegisterStaticReset(() => instance = null);
     }
 
+    /// <summary>The control component of the unit the inspector shows.</summary>
+    public ActivityUnit? target;
+
     public static PopupActivityUnit? Instance => EngineObject.Alive(instance) ? instance : null;
 
     protected override void WhenCreated() => instance = this;

@@ -239,8 +239,9 @@ public class Unit : Component, IPoolObject
         foreach (var item in itemsInLeftHand) if (EngineObject.Alive(item)) item.UnActive();
         foreach (var item in itemsInRightHand) if (EngineObject.Alive(item)) item.UnActive();
         foreach (var b in bodyParts.ToArray()) if (!b.isBrokenBodyPart) b.SetBreakBody();
-        // The inspector knows nothing yet of the unit it shows; closing it for any unit of the same kind
-        // would close it over a living one, so it is left to the inspector to follow its unit.
+        // Close the unit inspector only when it shows this unit: another unit of the same kind lives on.
+        var inspector = PopupActivityUnit.Instance;
+        if (inspector != null && EngineObject.Alive(inspector.target) && inspector.target.Unit == this) inspector.OnCloseBtnClick();
         if (EngineObject.Alive(activityUnit)) activityUnit.Enabled = false;
         isDeath = true;
         if (MainAnim != null) MainAnim.Enabled = false;
