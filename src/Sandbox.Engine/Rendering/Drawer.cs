@@ -61,11 +61,19 @@ public abstract class Drawer : Component
     }
 
     /// <summary>The node's world placement as a 2D affine map (turn, scale, mirror, move).</summary>
-    internal static Matrix3x2 Affine(Node node)
+    internal static Matrix3x2 Affine(Node node) => ToAffine(node.WorldMatrix);
+
+    /// <summary>
+    /// Where to draw the node: on a physics body (its own or an ancestor's), between the body's last two
+    /// steps, so slow motion and frame rates above the step rate move smoothly; elsewhere its placement.
+    /// </summary>
+    internal static Matrix3x2 DrawAffine(Node node)
     {
-        var m = node.WorldMatrix;
-        return new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
+        var body = node.Entity.GetInParents<Body>();
+        return ToAffine(body != null ? body.DrawMatrix(node) : node.WorldMatrix);
     }
+
+    static Matrix3x2 ToAffine(in Matrix4x4 m) => new(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
 }
 
 /// <summary>What a drawer draws with for one camera: the list, the world-to-window map and the mask in force.</summary>

@@ -23,7 +23,7 @@ public sealed class SpriteDrawer : Drawer
     protected internal override void Emit(DrawContext ctx)
     {
         if (Sprite == null || Sprite.Texture.IsReleased || Tint.A <= 0f) return;
-        ctx.Sprite(Sprite, Affine(Node), Tint, FlipX, FlipY);
+        ctx.Sprite(Sprite, DrawAffine(Node), Tint, FlipX, FlipY);
     }
 }
 
@@ -65,7 +65,7 @@ public sealed class SpriteMask : Component
     {
         var s = Sprite!;
         var size = s.WorldSize;
-        return Matrix3x2.CreateTranslation(-s.Pivot) * Matrix3x2.CreateScale(size) * Drawer.Affine(Node);
+        return Matrix3x2.CreateTranslation(-s.Pivot) * Matrix3x2.CreateScale(size) * Drawer.DrawAffine(Node);
     }
 
     internal RectangleF TextureRect()
