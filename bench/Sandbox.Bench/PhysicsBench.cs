@@ -14,10 +14,13 @@ namespace Sandbox.Bench;
 
 /// <summary>
 /// One physics step of 100 ragdolls (1,000 bodies, 900 hinges with limits) lying on the 2,000-block
-/// map: through our layer (bodies writing their nodes, contacts counted and offered to handlers, joint
-/// breaks checked) and through the bare solver on the same scene built directly. Sleeping is off on
-/// both so that every step does the full work. Every process builds both scenes and settles them for
-/// 6 s of game time, stepping them in turn, so both are measured on the same heap and the same code.
+/// map. <see cref="OurLayer"/> steps it through our layer (bodies writing their nodes, contacts counted
+/// and offered to handlers, joint breaks checked). <see cref="BareSolver"/> steps the same scene built
+/// directly on the solver. <see cref="SameWorldBare"/> steps the very world our layer built, with our
+/// callbacks taken off and the ragdolls kept apart by solver groups instead: the setup is deterministic,
+/// so it runs exactly the motion that <see cref="OurLayer"/> runs, and the two differ only by the layer.
+/// Sleeping is off so that every step does the full work; every process builds both scenes and settles
+/// them for 6 s of game time, so all are measured on the same heap and the same code.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -29,13 +32,15 @@ public class PhysicsBench
 
     HeadlessHost host = null!;
     PhysicsWorld ours = null!;
+    List<Ragdoll> dolls = null!;
     World bare = null!;
+    World inner = null!;
 
-    [GlobalSetup]
+    [GlobalSetup(Targets = [nameof(OurLayer), nameof(BareSolver)])]
     public void Setup()
     {
         host = new HeadlessHost();
-        PhysicsScenarios.BuildRagdollField(host.Runtime, Ragdolls, allowSleep: false);
+        dolls = PhysicsScenarios.BuildRagdollField(host.Runtime, Ragdolls, allowSleep: false);
         ours = PhysicsWorld.Of(host.Runtime);
         bare = BareScene.Build(Ragdolls);
         for (int i = 0; i < SettleSteps; i++)
@@ -43,6 +48,19 @@ public class PhysicsBench
             ours.Step(TimeState.StepLength);
             bare.Step(TimeState.StepLength);
         }
+    }
+
+    [GlobalSetup(Target = nameof(SameWorldBare))]
+    public void SetupSameWorld()
+    {
+        Setup();
+        inner = ours.solver;
+        for (int d = 0; d < dolls.Count; d++)
+            foreach (var c in dolls[d].Colliders)
+                foreach (var f in c.fixtures!) f.CollisionGroup = (short)-(d + 1);
+        inner.ContactManager.BeginContact = null;
+        inner.ContactManager.EndContact = null;
+        inner.ContactManager.ContactFilter = null;
     }
 
     [GlobalCleanup]
@@ -57,6 +75,9 @@ public class PhysicsBench
 
     [Benchmark(Baseline = true)]
     public void BareSolver() => bare.Step(TimeState.StepLength);
+
+    [Benchmark]
+    public void SameWorldBare() => inner.Step(TimeState.StepLength);
 }
 
 /// <summary>The benchmark scene built straight on the solver, shape for shape as our layer builds it.</summary>
@@ -65,19 +86,19 @@ static class BareScene
     public static World Build(int ragdolls)
     {
         var world = new World(new AVec(0f, -9.81f));
-        var limbs = new List<(Body Body, LimbSpec Spec, Vector2 At, int Doll)>();
+        var limbs = new List<(Body Body, LimbPlan Plan, Vector2 At, int Doll)>();
         // Our layer makes the limb bodies as their components come alive and adds the shapes afterwards.
         for (int d = 0; d < ragdolls; d++)
         {
             var at = PhysicsScenarios.RagdollFieldSpot(d);
             for (int i = 0; i < 10; i++)
             {
-                var spec = PhysicsScenarios.Limbs[i];
-                var p = at + spec.Centre;
+                var plan = PhysicsScenarios.Limbs[i];
+                var p = at + plan.Centre;
                 var body = world.CreateBody(new AVec(p.X, p.Y), 0f, BodyType.Dynamic);
                 body.AngularDamping = 0.05f;
                 body.SleepingAllowed = false;
-                limbs.Add((body, spec, at, d));
+                limbs.Add((body, plan, at, d));
             }
         }
         for (int y = 0; y < 20; y++)
@@ -87,29 +108,29 @@ static class BareScene
                 var f = block.CreateFixture(new PolygonShape(Square(0.5f, 0.5f), 1f));
                 f.Friction = 0.4f;
             }
-        foreach (var (body, spec, _, doll) in limbs)
+        foreach (var (body, plan, _, doll) in limbs)
         {
-            Shape shape = spec.Round ? new CircleShape(spec.Size.X * 0.5f, 1f) : new PolygonShape(Square(spec.Size.X * 0.5f, spec.Size.Y * 0.5f), 1f);
+            Shape shape = plan.Round ? new CircleShape(plan.Size.X * 0.5f, 1f) : new PolygonShape(Square(plan.Size.X * 0.5f, plan.Size.Y * 0.5f), 1f);
             var f = body.CreateFixture(shape);
             f.Friction = 0.4f;
             // A ragdoll's limbs never touch each other: a negative group per ragdoll says so.
             f.CollisionGroup = (short)-(doll + 1);
             float m0 = body.Mass, i0 = body.Inertia;
-            body.Mass = spec.Mass;
-            body.Inertia = i0 * spec.Mass / m0;
+            body.Mass = plan.Mass;
+            body.Inertia = i0 * plan.Mass / m0;
         }
         for (int k = 0; k < limbs.Count; k++)
         {
-            var (body, spec, at, _) = limbs[k];
-            if (spec.Parent < 0) continue;
-            var parent = limbs[k - k % 10 + spec.Parent].Body;
-            var anchor = at + spec.Hinge;
+            var (body, plan, at, _) = limbs[k];
+            if (plan.Parent < 0) continue;
+            var parent = limbs[k - k % 10 + plan.Parent].Body;
+            var anchor = at + plan.Hinge;
             var j = new RevoluteJoint(parent, body, new AVec(anchor.X, anchor.Y), new AVec(anchor.X, anchor.Y), true)
             {
                 ReferenceAngle = 0f,
                 MaxMotorTorque = 10000f,
             };
-            j.SetLimits(spec.Lower * MathF.PI / 180f, spec.Upper * MathF.PI / 180f);
+            j.SetLimits(plan.Lower * MathF.PI / 180f, plan.Upper * MathF.PI / 180f);
             j.LimitEnabled = true;
             world.Add(j);
         }

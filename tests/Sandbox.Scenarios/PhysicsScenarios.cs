@@ -4,7 +4,7 @@ using Sandbox.Engine;
 namespace Sandbox.Scenarios;
 
 /// <summary>One limb of the test ragdoll, in the ragdoll root's space (metres, degrees).</summary>
-public sealed record LimbSpec(string Name, int Parent, Vector2 Centre, Vector2 Size, bool Round, float Mass, Vector2 Hinge, float Lower, float Upper);
+public sealed record LimbPlan(string Name, int Parent, Vector2 Centre, Vector2 Size, bool Round, float Mass, Vector2 Hinge, float Lower, float Upper);
 
 /// <summary>Scenes for the physics layer: what the tests check is what the viewer shows and the benchmark runs.</summary>
 public static class PhysicsScenarios
@@ -23,7 +23,7 @@ public static class PhysicsScenarios
     // ---- the ragdoll --------------------------------------------------------------------------
 
     /// <summary>The ten limbs of the benchmark ragdoll (nine hinges); two feet make the twelve-limb one.</summary>
-    public static readonly IReadOnlyList<LimbSpec> Limbs =
+    public static readonly IReadOnlyList<LimbPlan> Limbs =
     [
         new("Torso", -1, new(0f, 0f), new(0.4f, 0.8f), false, 8f, default, 0f, 0f),
         new("Head", 0, new(0f, 0.6f), new(0.34f, 0.34f), true, 3f, new(0f, 0.42f), -40f, 40f),
@@ -53,23 +53,23 @@ public static class PhysicsScenarios
         var doll = root.Add<Ragdoll>();
         for (int i = 0; i < limbs; i++)
         {
-            var spec = Limbs[i];
-            var e = new Entity(spec.Name, root);
-            e.Node.LocalPosition2 = spec.Centre;
+            var plan = Limbs[i];
+            var e = new Entity(plan.Name, root);
+            e.Node.LocalPosition2 = plan.Centre;
             var body = e.Add<Body>();
-            body.Mass = spec.Mass;
+            body.Mass = plan.Mass;
             body.AllowSleep = allowSleep;
             Collider c;
-            if (spec.Round) c = e.Add<CircleCollider>().Also(x => x.Radius = spec.Size.X * 0.5f);
-            else c = e.Add<BoxCollider>().Also(x => x.Size = spec.Size);
+            if (plan.Round) c = e.Add<CircleCollider>().Also(x => x.Radius = plan.Size.X * 0.5f);
+            else c = e.Add<BoxCollider>().Also(x => x.Size = plan.Size);
             doll.Limbs.Add(body);
             doll.Colliders.Add(c);
-            if (spec.Parent >= 0)
+            if (plan.Parent >= 0)
             {
                 var hinge = e.Add<HingeJoint>();
-                hinge.ConnectedBody = doll.Limbs[spec.Parent];
-                hinge.Anchor = spec.Hinge - spec.Centre;
-                hinge.SetLimits(spec.Lower, spec.Upper);
+                hinge.ConnectedBody = doll.Limbs[plan.Parent];
+                hinge.Anchor = plan.Hinge - plan.Centre;
+                hinge.SetLimits(plan.Lower, plan.Upper);
                 hinge.UseLimits = true;
                 doll.Hinges.Add(hinge);
             }

@@ -20,6 +20,7 @@ public static class ScenarioList
         PoolScenarios.Register(all);
         RenderScenarios.Register(all);
         UnitScenarios.Register(all);
+        FightScenarios.Register(all);
     }
 
     public static IReadOnlyList<Scenario> All => all;

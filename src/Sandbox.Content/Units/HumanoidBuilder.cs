@@ -184,6 +184,16 @@ public static class HumanoidBuilder
         limbs[2].balancesChildren.Add(limbs[3]);
         limbs[6].balancesChildren.Add(limbs[7]);
 
+        unit.MainAnim = UnitAnimations.Add(root);
+        PunchZone(bodies[9].Entity, UnitAnimations.RightOutFrom, UnitAnimations.RightOutTo);
+        PunchZone(bodies[1].Entity, UnitAnimations.LeftOutFrom, UnitAnimations.LeftOutTo);
+        activity.RangeLockAtConfig = RangeLockAt;
+        activity.FxRangeAtk = RangeRing(root);
+        var marker = new Entity("UnlockAds", root);
+        activity.Unlockads = marker.Add<UnlockAdsItem>();
+        marker.SetActive(false);
+        ClothesSlots(unit, bodies);
+
         var flag = new Entity("TeamFlag", bodies[5].Entity);
         flag.Node.LocalPosition2 = new Vector2(-0.12f, 0.36f);
         var flagDrawer = flag.Add<SpriteDrawer>();
@@ -191,6 +201,64 @@ public static class HumanoidBuilder
         flagDrawer.Order = 40;
         unit.TeamRenderer = flagDrawer;
         return root;
+    }
+
+    /// <summary>How far a unit looks for its enemy.</summary>
+    public const float RangeLockAt = 40f;
+
+    /// <summary>Radius of a fist's hit zone.</summary>
+    public const float PunchRadius = 0.11f;
+
+    static void PunchZone(Entity lowerArm, float from, float to)
+    {
+        var e = new Entity("PunchZone", lowerArm);
+        e.Node.LocalPosition2 = new Vector2(0f, -0.17f);
+        var c = e.Add<CircleCollider>();
+        c.Radius = PunchRadius;
+        c.IsTrigger = true;
+        c.Density = 0f;
+        var punch = e.Add<Punch>();
+        punch.zone = c;
+        punch.timeCircleAtk = UnitAnimations.PunchCycle;
+        // Opens a little after the fist sets off and closes as it starts back.
+        punch.timeBeginAtk = from + 0.03f;
+        punch.timeEndAtk = to;
+        // A fist already inside a pressed-up enemy never enters it again: it hits once a cycle while it stays.
+        punch.isStayAtk = true;
+        punch.DelayStay = UnitAnimations.PunchCycle;
+    }
+
+    static SpriteDrawer RangeRing(Entity root)
+    {
+        var e = new Entity("RangeRing", root);
+        var d = e.Add<SpriteDrawer>();
+        d.Sprite = Sprite.Whole(ClothesArt.Ring(), 64f, "RangeRing");
+        d.Layer = SortingLayer;
+        d.Order = 5;
+        d.Tint = new Color(0f, 0f, 0f, 0f);
+        return d;
+    }
+
+    // One renderer per slot, above its limb's picture; empty until the unit is dressed.
+    static void ClothesSlots(Unit unit, List<Body> bodies)
+    {
+        SpriteDrawer Slot(int limb, string name)
+        {
+            var e = new Entity(name, bodies[limb].Entity);
+            var d = e.Add<SpriteDrawer>();
+            d.Layer = SortingLayer;
+            d.Order = 10 + limb;
+            if (Plan[limb].Far) d.Tint = FarTint;
+            return d;
+        }
+        unit.Hats.Add(Slot(5, "Hat"));
+        unit.Shirts.Add(Slot(4, "Shirt"));
+        unit.RSleeve.Add(Slot(8, "RSleeve"));
+        unit.LSleeve.Add(Slot(0, "LSleeve"));
+        unit.RPants.Add(Slot(6, "RPants"));
+        unit.LPants.Add(Slot(2, "LPants"));
+        unit.RShoe.Add(Slot(7, "RShoe"));
+        unit.LShoe.Add(Slot(3, "LShoe"));
     }
 
     /// <summary>What a unit template lacks for the unit code, or none when it has all of it.</summary>

@@ -20,6 +20,7 @@ public static class UnitTemplates
         for (int team = 1; team <= 9; team++)
             catalog.Register("FlagTeam" + team, Sprite.Whole(LimbArt.Flag(team), LimbArt.PixelsPerUnit, "FlagTeam" + team));
         catalog.RegisterTemplate("FX_Blood", BloodBurst());
+        ClothesArt.Register(runtime);
         catalog.RegisterTemplate("BloodBreak", BloodLeft());
         TryRegister(runtime, Civilian, HumanoidBuilder.Build(Civilian, UnitLook.Civilian, new UnitNumbers(MaxHp: 100f)));
         TryRegister(runtime, Soldier, HumanoidBuilder.Build(Soldier, UnitLook.Soldier, new UnitNumbers(MaxHp: 140f, Toughness: 1.3f, MovementForce: 100f)));

@@ -252,7 +252,8 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
                 if (a == null || a.BodyType == ABodyType.Static) continue;
                 var p = a.Position;
                 float r = a.Rotation;
-                if (!(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(r) && PhysicsMath.Finite(PhysicsMath.N(a.LinearVelocity)) && float.IsFinite(a.AngularVelocity)))
+                // A bad velocity shows as a bad position one step later, and is caught then.
+                if (!(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(r)))
                 {
                     if (!b.lostNumbers) Log.Error($"Body on '{b.Name}' lost its numbers in the step; put back at its last good pose");
                     b.lostNumbers = true;

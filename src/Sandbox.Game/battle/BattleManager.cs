@@ -311,6 +311,121 @@ public class BattleManager : Component
         if (EngineObject.Alive(CamBattle)) CamBattle.Node.Position = new Vector3(at, 0f);
     }
 
+    // ---- searches ------------------------------------------------------------------------------
+
+    /// <summary>The nearest other unit that is not on <paramref name="center"/>'s team (team 0 has every unit for enemy); ties go to the later-registered one.</summary>
+    public Unit? GetNearestEnemy(Unit center, out float distance, List<string>? ignoreCodeNames = null, bool igonesDeath = true, List<Unit>? ignoreUnits = null)
+    {
+        string bestId = "";
+        float best = float.MaxValue;
+        bool found = false;
+        foreach (var u in units)
+        {
+            if (!Candidate(u, igonesDeath, ignoreUnits)) continue;
+            if (center.TeamID != 0 && u.TeamID == center.TeamID) continue;
+            if (u.ID == center.ID) continue;
+            if (ignoreCodeNames != null && ignoreCodeNames.Contains(u.CodeName)) continue;
+            float d = Vector2.Distance(center.PosMain, u.PosMain);
+            if (d <= best) { best = d; bestId = u.ID; found = true; }
+        }
+        return Result(found, bestId, best, out distance);
+    }
+
+    /// <summary>The nearest unit of any team to a point.</summary>
+    public Unit? GetNearestEnemy(Vector3 center, out float distance, List<string>? ignoreCodeNames = null, bool igonesDeath = true, List<Unit>? ignoreUnits = null)
+    {
+        string bestId = "";
+        float best = float.MaxValue;
+        bool found = false;
+        var c = new Vector2(center.X, center.Y);
+        foreach (var u in units)
+        {
+            if (!Candidate(u, igonesDeath, ignoreUnits)) continue;
+            if (ignoreCodeNames != null && ignoreCodeNames.Contains(u.CodeName)) continue;
+            float d = Vector2.Distance(c, u.PosMain);
+            if (d <= best) { best = d; bestId = u.ID; found = true; }
+        }
+        return Result(found, bestId, best, out distance);
+    }
+
+    /// <summary>The nearest unit of any team to a node's position.</summary>
+    public Unit? GetNearestEnemy(Node center, out float distance, bool igonesDeath = true) =>
+        GetNearestEnemy(center.Position, out distance, null, igonesDeath, null);
+
+    /// <summary>The nearest unit none of whose limbs' main colliders is in <paramref name="ignoreColliders"/>.</summary>
+    public Unit? GetNearestEnemyWithList(Vector3 center, out float distance, List<Collider>? ignoreColliders = null, bool igonesDeath = true)
+    {
+        string bestId = "";
+        float best = float.MaxValue;
+        bool found = false;
+        var c = new Vector2(center.X, center.Y);
+        foreach (var u in units)
+        {
+            if (!Candidate(u, igonesDeath, null)) continue;
+            if (ignoreColliders != null && ignoreColliders.Count > 0 && u.BodyParts.Exists(b => b.polygonCollider != null && ignoreColliders.Contains(b.polygonCollider))) continue;
+            float d = Vector2.Distance(c, u.PosMain);
+            if (d <= best) { best = d; bestId = u.ID; found = true; }
+        }
+        return Result(found, bestId, best, out distance);
+    }
+
+    static bool Candidate(Unit u, bool igonesDeath, List<Unit>? ignoreUnits) =>
+        EngineObject.Alive(u) && !(igonesDeath && u.isDeath) && !(ignoreUnits != null && ignoreUnits.Count > 0 && ignoreUnits.Contains(u));
+
+    Unit? Result(bool found, string id, float best, out float distance)
+    {
+        distance = best;
+        if (!found || string.IsNullOrEmpty(id)) return null;
+        return GetUnitWithID(id);
+    }
+
+    /// <summary>The first registered unit whose id equals <paramref name="id"/>.</summary>
+    public Unit? GetUnitWithID(string id)
+    {
+        foreach (var u in units)
+            if (EngineObject.Alive(u) && (u.ID ?? "") == (id ?? "")) return u;
+        return null;
+    }
+
+    /// <summary>The first registered unit whose entity's instance id text equals <paramref name="id"/>.</summary>
+    public Unit? GetUnitWithGID(string id)
+    {
+        foreach (var u in units)
+            if (EngineObject.Alive(u) && u.Entity.MainID() == id) return u;
+        return null;
+    }
+
+    /// <summary>The limb whose entity's instance id text is <paramref name="id"/>, searched unit by unit.</summary>
+    public BodyParts? SearchBodyParts(string id, bool igonesDeath)
+    {
+        foreach (var u in units)
+        {
+            if (!EngineObject.Alive(u) || (igonesDeath && u.isDeath)) continue;
+            var part = u.GetBodyParts(id);
+            if (part != null) return part;
+        }
+        return null;
+    }
+
+    /// <summary>The registered material health with that id; none until material health carries its id.</summary>
+    public MaterialCustom? GetMaterialCustoms(int ID) => null;
+
+    public MaterialController? GetMaterials(int ID)
+    {
+        foreach (var m in materials)
+            if (EngineObject.Alive(m) && m.Entity.InstanceId == ID) return m;
+        return null;
+    }
+
+    /// <summary>Purges destroyed items; nothing is ever picked up from the field, so the answer is none.</summary>
+    public BaseItemController? GetItem(string id, bool flag, ItemSearchType type)
+    {
+        items.RemoveAll(static i => !EngineObject.Alive(i));
+        return GetItem(id, type);
+    }
+
+    static BaseItemController? GetItem(string id, ItemSearchType type) => null;
+
     static void CloseInspectors()
     {
         PopupActivityItem.Instance?.OnCloseBtnClick();
@@ -320,3 +435,6 @@ public class BattleManager : Component
         PopupActivityMachine.Instance?.OnCloseBtnClick();
     }
 }
+
+/// <summary>What the item lookup searches.</summary>
+public enum ItemSearchType { ALL = 0, Used = 1, Void = 2 }

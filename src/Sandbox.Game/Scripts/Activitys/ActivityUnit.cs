@@ -1,22 +1,179 @@
+using System.Numerics;
 using Sandbox.Engine;
 
 namespace Sandbox.Game;
 
-// The smallest form of the unit's control component until its own system is built: the switches the battle and the unit use.
+/// <summary>The control component of a spawned unit: its fight switch and per-frame search for the nearest enemy, attack range and ring, team and camera follow.</summary>
 public class ActivityUnit : Component
 {
-    public UnlockAdsItem? Unlockads;
-    public bool ReadyFight;
+    public const float RingFade = 4.5f;
+
     public Unit? unit;
+    public UnlockAdsItem? Unlockads;
+    public int MaxTeamID;
+    public float RangeLockAtConfig = 1000f;
+    public bool attackInAwake;
+    public Vector2 centerPickUp;
+    public float RangePickup = 0.5f;
+    public SpriteDrawer? FxRangeAtk;
+    public WiredEvent OnAutoAtk = new(), EndAutoAtk = new(), BeginAutoAtk = new();
+    public LayerMask isCanPickUp;
+    public float RangeLockAt;
+    public bool ReadyFight;
+    [NoCopy] Unit? targetEnemy;
+    public Color FxRangeAtkOn = new(1f, 1f, 1f, 0.6f);
+
+    // Time left of the ring's fade; negative when it is not fading.
+    [NoCopy] float ringFade = -1f;
 
     public Unit? Unit => EngineObject.Alive(unit) ? unit : unit = Get<Unit>();
 
-    /// <summary>Called by the unit at every initialisation; the range ring and automatic attack come with the control system.</summary>
-    public virtual void Init() { }
+    public Unit? TargetEnemy => EngineObject.Alive(targetEnemy) ? targetEnemy : null;
 
-    public void PickUpObj() { }
+    /// <summary>Called by the unit at every initialisation.</summary>
+    public virtual void Init()
+    {
+        RangeLockAt = RangeLockAtConfig;
+        if (FxRangeAtk != null) FxRangeAtk.Node.LocalScale = new Vector3(2f * RangeLockAt, 2f * RangeLockAt, 1f);
+        ShowFXRangeAtk(false);
+        PlaceRing();
+        if (attackInAwake) StartAutoAtk();
+    }
 
-    public void StartAutoAtk() => ReadyFight = !ReadyFight;
+    public void Init(ActivityUnitConfig config)
+    {
+        attackInAwake = config.attackInAwake;
+        MaxTeamID = config.MaxTeamID;
+        if (config.centerPickUp != null) centerPickUp = new Vector2(config.centerPickUp.X, config.centerPickUp.Y);
+        RangePickup = config.RangePickupConfig;
+        RangeLockAt = config.RangeLockAtConfig;
+        ShowFXRangeAtk(false);
+        PlaceRing();
+        if (attackInAwake) StartAutoAtk();
+    }
+
+    void PlaceRing()
+    {
+        var u = Unit;
+        if (FxRangeAtk == null || u == null) return;
+        var at = u.PosMain;
+        FxRangeAtk.Node.Position = new Vector3(at.X, at.Y, 0f);
+    }
+
+    public void StartAutoAtk()
+    {
+        ReadyFight = !ReadyFight;
+        if (!ReadyFight)
+        {
+            Unit?.DisActiveItem();
+            EndAutoAtk.Invoke();
+        }
+        else BeginAutoAtk.Invoke();
+    }
+
+    protected override void EachFrame()
+    {
+        if (ReadyFight) AutoAttack();
+        if (ringFade >= 0f && FxRangeAtk != null)
+        {
+            ringFade -= Clock.Delta;
+            float k = Math.Clamp(ringFade / RingFade, 0f, 1f);
+            FxRangeAtk.Tint = Color.Lerp(new Color(0f, 0f, 0f, 0f), FxRangeAtkOn, k);
+            if (ringFade <= 0f) ringFade = -1f;
+        }
+    }
+
+    /// <summary>One fighting frame: find the nearest enemy and attack it within range, else walk on.</summary>
+    public void AutoAttack()
+    {
+        OnAutoAtk.Invoke();
+        var u = Unit;
+        var battle = BattleManager.Instance;
+        if (u == null) return;
+        // A unit with nothing left but its torso has no way to reach anyone.
+        if (!CanFight(u))
+        {
+            u.xDir = 0f;
+            targetEnemy = null;
+            return;
+        }
+        float d = float.MaxValue;
+        targetEnemy = battle?.GetNearestEnemy(u, out d, null, true, u.Pets);
+        if (targetEnemy != null && d <= RangeLockAt)
+        {
+            u.ReadyAttack(targetEnemy, d);
+            return;
+        }
+        u.xDir = u.xDirView;
+        u.SetStopItem();
+        targetEnemy = null;
+    }
+
+    static bool CanFight(Unit u)
+    {
+        foreach (var b in u.BodyParts)
+            if (EngineObject.Alive(b) && !b.isBrokenBodyPart && b != u.rgMainMovement?.Get<BodyParts>()) return true;
+        return false;
+    }
+
+    public void ShowFXRangeAtk(bool on)
+    {
+        if (FxRangeAtk == null) return;
+        if (on)
+        {
+            FxRangeAtk.Tint = FxRangeAtkOn;
+            ringFade = RingFade;
+        }
+        else
+        {
+            FxRangeAtk.Tint = new Color(0f, 0f, 0f, 0f);
+            ringFade = -1f;
+        }
+    }
+
+    public void SetRangeAtk(float r)
+    {
+        RangeLockAt = r;
+        if (FxRangeAtk != null) FxRangeAtk.Node.LocalScale = new Vector3(2f * r, 2f * r, 1f);
+        ShowFXRangeAtk(true);
+    }
+
+    public float GetValueSliderRangeAtk() => RangeLockAt;
+
+    /// <summary>Looks for an item within reach; the registry hands out none, so nothing is picked up.</summary>
+    public void PickUpObj()
+    {
+        var u = Unit;
+        if (u == null || !Runtime.HasCurrent) return;
+        var centre = u.PosMain + centerPickUp;
+        var found = new List<Collider>();
+        PhysicsWorld.Current.OverlapCircleAll(centre, RangePickup, found, isCanPickUp);
+        if (found.Count == 0) return;
+        found.Sort((a, b) => Vector2.Distance(a.Node.Position2, centre).CompareTo(Vector2.Distance(b.Node.Position2, centre)));
+        var top = found[0].Node.HighParent();
+        if (top == null) return;
+        var item = BattleManager.Instance?.GetItem(top.Entity.MainID(), false, ItemSearchType.Void);
+        if (item is ItemController held) PickupItem(held);
+    }
+
+    public void PickupItem(ItemController item) => Unit?.SetItemInHand(item);
+
+    public void ClickFollowCameraBattle()
+    {
+        var battle = BattleManager.Instance;
+        var u = Unit;
+        if (battle == null || u == null) return;
+        var main = u.rgMainMovement?.Node;
+        if (main != null && battle.camTarget == main) battle.CameraFollow(null, null);
+        else battle.CameraFollow(main, u);
+    }
+
+    public void FreezeBodyParts(BodyParts? part)
+    {
+        var body = part?.rgBody;
+        if (body == null) return;
+        body.Frozen = body.IsFullyFrozen ? Sandbox.Engine.Freeze.None : Sandbox.Engine.Freeze.All;
+    }
 
     public void SetTeam(int team) => Unit?.SetTeamID(team);
 
@@ -24,4 +181,8 @@ public class ActivityUnit : Component
 
     /// <summary>While dragged the limbs go limp.</summary>
     public void OnDrag(bool act) => Unit?.SetDrag(!act);
+
+    public void SetWeightless(float ratio) { }
+
+    public void Resize(float x, float y) { }
 }

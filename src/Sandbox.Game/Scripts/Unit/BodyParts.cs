@@ -235,7 +235,13 @@ public class BodyParts : Component, ICollisionHandler, IJointBreakHandler
         int layer = contact.OtherEntity.Layer;
         if (isHideImpact.Contains(layer)) return;
         var unit = MainBody;
-        if (unit != null && isClothes.Contains(layer) && unit.canWearClothes) return; // dressing comes with the clothes system
+        if (unit != null && isClothes.Contains(layer) && unit.canWearClothes)
+        {
+            var top = contact.OtherEntity.Node.HighParent();
+            var clothes = top?.Entity.Get<ClothesManager>();
+            if (clothes != null) unit.WearClothes(clothes);
+            return;
+        }
         if (unit == null || isGround.Contains(layer))
         {
             var points = new List<Vector2>(contact.PointCount);

@@ -42,7 +42,7 @@ public class Unit : Component, IPoolObject
     public List<Arms> arms = new();
     public ActivityUnitEvent OnAttack = new(), OnDie = new(), OnInit = new();
     public bool canWearClothes = true;
-    public List<Sprite> Hats = new(), Shirts = new(), RSleeve = new(), LSleeve = new(), RPants = new(), LPants = new(), RShoe = new(), LShoe = new();
+    public List<SpriteDrawer> Hats = new(), Shirts = new(), RSleeve = new(), LSleeve = new(), RPants = new(), LPants = new(), RShoe = new(), LShoe = new();
     public bool IsSeat = true;
     public List<Collider> CloseWithSeats = new();
     public List<Unit> Pets = new();
@@ -133,9 +133,6 @@ public class Unit : Component, IPoolObject
         MainAnim.SetLayerWeight(DefaultAnimationL.ToStringCached(), 1f);
     }
 
-    public virtual void SetRightItem() { }
-
-    public virtual void SetLeftItem() { }
 
     public void ApplyConfig() { }
 
@@ -246,6 +243,28 @@ public class Unit : Component, IPoolObject
         isDeath = true;
         if (MainAnim != null) MainAnim.Enabled = false;
         if (activityUnit != null) OnDie.Invoke(activityUnit);
+        LetLivingThrough();
+    }
+
+    // A body lying between two fighters would hold them apart for good, pushed from both sides: the living
+    // pass through the fallen (the ground and everything else still hold the body).
+    void LetLivingThrough()
+    {
+        var battle = BattleManager.Instance;
+        if (battle == null || !Runtime.HasCurrent) return;
+        var mine = new List<Collider>();
+        foreach (var b in bodyParts) if (EngineObject.Alive(b)) b.Entity.GetAll(mine);
+        mine.RemoveAll(static c => c.IsTrigger);
+        var theirs = new List<Collider>();
+        foreach (var other in battle.units)
+        {
+            if (other == this || !EngineObject.Alive(other) || other.isDeath) continue;
+            theirs.Clear();
+            foreach (var b in other.bodyParts) if (EngineObject.Alive(b)) b.Entity.GetAll(theirs);
+            foreach (var a in mine)
+                foreach (var c in theirs)
+                    if (!c.IsTrigger) a.IgnoreCollisionWith(c);
+        }
     }
 
     public void OnShockDeath() => UpdateHp(-1f);
@@ -331,6 +350,201 @@ public class Unit : Component, IPoolObject
             for (int i = 1; i < list.Count; i++) list[i].IgnoreCollisionWith(first);
             list.RemoveAt(0);
         }
+    }
+
+    // ---- combat ------------------------------------------------------------------------------
+
+    const string MoveLayer = "MoveLayer";
+
+    [NoCopy] List<ItemController>? reachScratch;
+
+    public bool isRightHandAlive => EngineObject.Alive(RighHand) && RighHand.Enabled;
+
+    public bool isLeftHandAlive => EngineObject.Alive(LeftHand) && LeftHand.Enabled;
+
+    /// <summary>One fighting frame against <paramref name="enemy"/> at <paramref name="distance"/>: face it, then use what reaches it, punch, or walk on.</summary>
+    public void ReadyAttack(Unit? enemy, float distance)
+    {
+        if (!EngineObject.Alive(enemy) || isDeath) return;
+        xDir = enemy.PosMain.X < PosMain.X ? -1f : 1f;
+        if (MathF.Sign(xDirView) != MathF.Sign(xDir)) Flip(xDir);
+        if (OnAttack.WiredCount > 0)
+        {
+            if (activityUnit != null) OnAttack.Invoke(activityUnit);
+            MainAnim?.SetBool("Attack", true);
+            return;
+        }
+        var reach = reachScratch ??= new List<ItemController>();
+        reach.Clear();
+        if (isRightHandAlive) foreach (var i in itemsInRightHand) if (EngineObject.Alive(i) && i.RangeUse >= distance) reach.Add(i);
+        if (isLeftHandAlive) foreach (var i in itemsInLeftHand) if (EngineObject.Alive(i) && i.RangeUse >= distance) reach.Add(i);
+        if (reach.Count == 0)
+        {
+            if (distance <= RangePunch)
+            {
+                UpdateAnimAtkOrWalk(true);
+                return;
+            }
+            foreach (var i in itemsInLeftHand) if (EngineObject.Alive(i)) i.Activity()?.ActiveItem(false, false);
+            foreach (var i in itemsInRightHand) if (EngineObject.Alive(i)) i.Activity()?.ActiveItem(false, false);
+            MainAnim?.SetBool("Attack", false);
+            MainAnim?.SetBool("Walk", true);
+            return;
+        }
+        foreach (var i in reach) i.Activity()?.ActiveItem(true, false);
+        RemoveAnimPunch();
+        UpdateAnimAtkOrWalk(true);
+    }
+
+    public void UpdateAnimAtkOrWalk(bool atk)
+    {
+        if (atk) xDir = 0f;
+        MainAnim?.SetBool("Attack", atk);
+        MainAnim?.SetBool("Walk", !atk);
+    }
+
+    public void SetStopItem()
+    {
+        if (isRightHandAlive) foreach (var i in itemsInRightHand) if (EngineObject.Alive(i)) i.Activity()?.ActiveItem(false, false);
+        if (isLeftHandAlive) foreach (var i in itemsInLeftHand) if (EngineObject.Alive(i)) i.Activity()?.ActiveItem(false, false);
+    }
+
+    /// <summary>
+    /// Switches off every held item that is firing, also in a hand that came loose: its item still hangs
+    /// there and would otherwise fire on after the fight stops.
+    /// </summary>
+    public void DisActiveItem()
+    {
+        foreach (var i in AllItemInHand())
+        {
+            var a = EngineObject.Alive(i) ? i.Activity() : null;
+            if (a != null && a.isActive) a.UnAcativeItem();
+        }
+        xDir = 0f;
+        MainAnim?.SetBool("Attack", false);
+        MainAnim?.SetBool("Walk", false);
+    }
+
+    public List<ItemController> AllItemInHand()
+    {
+        var all = new List<ItemController>(itemsInLeftHand.Count + itemsInRightHand.Count);
+        all.AddRange(itemsInLeftHand);
+        all.AddRange(itemsInRightHand);
+        return all;
+    }
+
+    public void RemoveAnimPunch()
+    {
+        MainAnim?.SetLayerWeight(nameof(AnimWeapons.PunchArmL), 0f);
+        MainAnim?.SetLayerWeight(nameof(AnimWeapons.PunchArmR), 0f);
+    }
+
+    public void ClearLayerWeightArm()
+    {
+        if (MainAnim == null) return;
+        foreach (var layer in MainAnim.Layers)
+            if (layer.Name != MoveLayer && layer.Name != nameof(AnimWeapons.SimplifyAttack)) layer.Weight = 0f;
+    }
+
+    bool RightFree => isRightHandAlive && itemsInRightHand.Count == 0;
+
+    bool LeftFree => isLeftHandAlive && itemsInLeftHand.Count == 0;
+
+    /// <summary>Puts an item into a free hand (both for a two-handed one); without a free hand nothing happens.</summary>
+    public void SetItemInHand(ItemController? item)
+    {
+        if (!EngineObject.Alive(item)) return;
+        if (item.IsTwoHand)
+        {
+            if (!RightFree || !LeftFree) return;
+            ClearLayerWeightArm();
+            itemsInRightHand.Add(item);
+            MainAnim?.SetLayerWeight(item.ValueAnimATK_R.ToStringCached(), 1f);
+            item.OnPickup(this, grabbingR);
+            return;
+        }
+        if (RightFree) SetRightItem(item);
+        else if (LeftFree) SetLeftItem(item);
+    }
+
+    public virtual void SetRightItem(ItemController item)
+    {
+        if (itemsInRightHand.Count > 0)
+        {
+            foreach (var old in itemsInRightHand)
+            {
+                if (!EngineObject.Alive(old)) continue;
+                MainAnim?.SetLayerWeight(old.ValueAnimATK_R.ToStringCached(), 0f);
+                old.DisPickup();
+            }
+            itemsInRightHand.Clear();
+        }
+        else MainAnim?.SetLayerWeight(nameof(AnimWeapons.PunchArmR), 0f);
+        itemsInRightHand.Add(item);
+        MainAnim?.SetLayerWeight(item.ValueAnimATK_R.ToStringCached(), 1f);
+        item.OnPickup(this, grabbingR);
+    }
+
+    public virtual void SetLeftItem(ItemController item)
+    {
+        if (itemsInLeftHand.Count > 0)
+        {
+            foreach (var old in itemsInLeftHand)
+            {
+                if (!EngineObject.Alive(old)) continue;
+                MainAnim?.SetLayerWeight(old.ValueAnimATK_L.ToStringCached(), 0f);
+                old.DisPickup();
+            }
+            itemsInLeftHand.Clear();
+        }
+        else MainAnim?.SetLayerWeight(nameof(AnimWeapons.PunchArmL), 0f);
+        itemsInLeftHand.Add(item);
+        MainAnim?.SetLayerWeight(item.ValueAnimATK_L.ToStringCached(), 1f);
+        item.OnPickup(this, grabbingL);
+    }
+
+    /// <summary>The slot list of a clothes type; none for a type outside the eight.</summary>
+    public List<SpriteDrawer>? ClothesSlot(ClothesType type) => type switch
+    {
+        ClothesType.Hat => Hats,
+        ClothesType.Shirt => Shirts,
+        ClothesType.RSleeve => RSleeve,
+        ClothesType.LSleeve => LSleeve,
+        ClothesType.RPants => RPants,
+        ClothesType.LPants => LPants,
+        ClothesType.RShoe => RShoe,
+        ClothesType.LShoe => LShoe,
+        _ => null,
+    };
+
+    /// <summary>Dresses the slot: renderer i gets the clothes picture codeName + i and its place and size; renderers without an entry keep theirs.</summary>
+    public void SetClothes(string codeName, ClothesType type, List<Vector2> localPos, List<Vector2> size)
+    {
+        var slot = ClothesSlot(type);
+        if (slot == null) return;
+        for (int i = 0; i < slot.Count; i++)
+        {
+            var renderer = slot[i];
+            if (!EngineObject.Alive(renderer) || i >= localPos.Count || i >= size.Count) continue;
+            renderer.Sprite = ClothesSprite(codeName + i.ToString(CultureInfo.InvariantCulture));
+            renderer.Node.LocalPosition = new Vector3(localPos[i].X, localPos[i].Y, 0f);
+            renderer.Node.LocalScale = new Vector3(size[i].X, size[i].Y, 0f);
+        }
+    }
+
+    /// <summary>Dresses the unit with every pack of a clothes object, in order, and takes the object off the field.</summary>
+    public void WearClothes(ClothesManager? clothes)
+    {
+        if (!canWearClothes || clothes == null) return;
+        foreach (var pack in clothes.packs) SetClothes(pack.codeName, pack.type, pack.localPos, pack.size);
+        SceneObjectExtension.Despawn(clothes.Entity);
+    }
+
+    static Sprite? ClothesSprite(string name)
+    {
+        if (!Runtime.HasCurrent) return null;
+        var catalog = Runtime.Current.Catalog;
+        return catalog.Has<Sprite>(name) ? catalog.Find<Sprite>(name) : null;
     }
 
     // ---- started here, built by the burning, acid and freezing system ---------------------------

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Sandbox.Engine;
+
+namespace Sandbox.Game;
+
+/// <summary>
+/// A unit's melee zone: a trigger circle on a fist that hits the limbs entering it during a repeating hit
+/// window while its unit fights. The only damage source that spares its own team.
+/// </summary>
+public class Punch : Component, ITriggerHandler, ITriggerStayHandler
+{
+    public const string HitEffect = "HitFromPunch";
+    public const float HitEffectLife = 3f;
+
+    public float dmgDefault = 25f;
+    public int breakMeshDefault = 1;
+    public float ForceImpactDefault = 250f;
+    public MeshMaterial CanBreakMaterialDefault = MeshMaterial.FLESH;
+    public CircleCollider? zone;
+    public bool ReadyFightAWake;
+    public float timeCircleAtk = 0.8f;
+    public float timeBeginAtk = 0.1f, timeEndAtk = 0.4f;
+    [NoCopy] public float currentReloadAtk;
+    [NoCopy] public bool ReadyFight;
+    public bool isStayAtk;
+    public LayerMask isTriggerLayer = LayerMask.All;
+    public ActivityUnit? mainBody;
+    public float DelayStay = 0.06f;
+    [NoCopy] public float CurrentStay;
+
+    public ActivityUnit? MainBody => EngineObject.Alive(mainBody) ? mainBody : mainBody = GetInParents<ActivityUnit>();
+
+    protected override void WhenCreated()
+    {
+        zone ??= Get<CircleCollider>();
+        mainBody ??= GetInParents<ActivityUnit>();
+        if (ReadyFightAWake) currentReloadAtk = timeCircleAtk;
+    }
+
+    protected override void EachFrame()
+    {
+        // The cycle starts with the unit's attack, so the window meets the fist of the attack animation.
+        var anim = MainBody?.Unit?.MainAnim;
+        if (anim != null && !anim.GetBool("Attack"))
+        {
+            currentReloadAtk = 0f;
+            ReadyFight = false;
+            return;
+        }
+        if (currentReloadAtk >= timeCircleAtk) currentReloadAtk = 0f;
+        else ReadyFight = timeBeginAtk <= currentReloadAtk && currentReloadAtk <= timeEndAtk;
+        currentReloadAtk += Clock.Delta;
+        if (isStayAtk) CurrentStay += Clock.Delta;
+    }
+
+    public void TriggerBegan(in ContactEvent contact)
+    {
+        var fighter = MainBody;
+        if (!ReadyFight || fighter == null || !fighter.ReadyFight) return;
+        if (!isTriggerLayer.Contains(contact.OtherEntity.Layer)) return;
+        var part = BattleManager.Instance?.SearchBodyParts(contact.OtherEntity.MainID(), false);
+        TryHit(part, contact.Other);
+    }
+
+    public void TriggerStays(in ContactEvent contact)
+    {
+        var fighter = MainBody;
+        if (!isStayAtk || !(CurrentStay > DelayStay) || fighter == null || !fighter.ReadyFight) return;
+        if (!isTriggerLayer.Contains(contact.OtherEntity.Layer)) return;
+        var part = BattleManager.Instance?.SearchBodyParts(contact.OtherEntity.MainID(), true);
+        if (part == null) return;
+        CurrentStay = 0f;
+        TryHit(part, contact.Other);
+    }
+
+    void TryHit(BodyParts? part, Collider other)
+    {
+        var self = MainBody?.Unit;
+        var target = part?.MainBody;
+        if (part == null || self == null || target == null) return;
+        if (self.TeamID != 0 && target.TeamID == self.TeamID) return;
+        if (target.Entity.MainID() == self.Entity.MainID()) return;
+        Hit(part, other);
+    }
+
+    void Hit(BodyParts part, Collider other)
+    {
+        var origin = Node.Position2;
+        var along = other.Node.Position2 - origin;
+        var points = new List<Vector2>();
+        var hits = new List<CastHit>();
+        float radius = zone?.Radius ?? 0.1f;
+        if (along.LengthSquared() > 1e-10f)
+        {
+            PhysicsWorld.Current.CircleCastAll(origin, radius, Vector2.Normalize(along), PhysicsWorld.MaxCastDistance, hits, LayerMask.QueryDefault, includeTriggers: false);
+            // Only where the cast meets the struck limb: the puncher's own arm lies on the way too.
+            foreach (var h in hits) if (h.Collider.Entity == part.Entity) points.Add(h.Point);
+        }
+        if (points.Count == 0) points.Add(other.ClosestPoint(origin));
+        part.TakeDmg(dmgDefault, points, null, CanBreakMaterialDefault, breakMeshDefault, true);
+        part.AddForceImpact(ForceImpactDefault, along);
+        var fx = GUIManager.Instance.GetResourceObj(HitEffect, TypeResourceObj.VFX);
+        if (fx == null) return;
+        var at = points.Count > 0 ? points[0] : origin;
+        var spawned = SceneObjectExtension.Spawn(fx, new Vector3(at, 0f));
+        SceneObjectExtension.DespawnDelay(spawned, HitEffectLife);
+    }
+}

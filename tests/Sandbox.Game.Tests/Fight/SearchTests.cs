@@ -1,0 +1,91 @@
+using System.Numerics;
+using Sandbox.Engine;
+
+namespace Sandbox.Game.Tests.Fight;
+
+/// <summary>The registry's nearest-unit and limb searches over bare units placed by hand.</summary>
+public sealed class SearchTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+    readonly BattleManager battle = new Entity("Battle").Add<BattleManager>();
+
+    public void Dispose() => host.Dispose();
+
+    Unit Put(string id, float x, int team, bool dead = false)
+    {
+        var u = new Entity("U" + id).Add<Unit>();
+        u.id = id;
+        u.teamID = team;
+        u.isDeath = dead;
+        u.codeName = "Civilian";
+        u.Node.Position2 = new Vector2(x, 0f);
+        battle.units.Add(u);
+        return u;
+    }
+
+    [Fact]
+    public void Equal_distances_go_to_the_later_registered_unit_in_every_variant()
+    {
+        var centre = Put("c", 0f, 1);
+        var first = Put("a", -2f, 2);
+        var later = Put("b", 2f, 3);
+        Assert.Same(later, battle.GetNearestEnemy(centre, out float d));
+        Assert.Equal(2f, d);
+        Assert.Same(later, battle.GetNearestEnemy(Vector3.Zero, out _, null, true, new List<Unit> { centre }));
+        // The point searches have no team test: the centre unit itself is nearest to its own position.
+        Assert.Same(centre, battle.GetNearestEnemyWithList(Vector3.Zero, out _, null, true));
+        Assert.Same(later, battle.GetNearestEnemy(new Vector3(0f, 0f, 0f), out _, new List<string>(), true, new List<Unit> { centre }));
+        Assert.NotSame(first, battle.GetNearestEnemy(centre, out _));
+    }
+
+    [Theory]
+    // centre team, other teams in order of distance, expected index of the one found (-1: none)
+    [InlineData(0, new[] { 0, 3 }, 0)]      // team 0 fights team 0
+    [InlineData(3, new[] { 3, 3 }, -1)]     // nothing but its own team
+    [InlineData(3, new[] { 3, 0 }, 1)]      // skips its own team, attacks team 0
+    [InlineData(0, new[] { 5, 5 }, 0)]      // team 0 fights everyone
+    [InlineData(2, new[] { 2, 7 }, 1)]
+    public void Team_rules_of_the_unit_search(int centreTeam, int[] others, int expected)
+    {
+        var centre = Put("c", 0f, centreTeam);
+        var list = others.Select((t, i) => Put("o" + i, 1f + i, t)).ToList();
+        var found = battle.GetNearestEnemy(centre, out float d);
+        if (expected < 0)
+        {
+            Assert.Null(found);
+            Assert.Equal(float.MaxValue, d);
+        }
+        else
+        {
+            Assert.Same(list[expected], found);
+            Assert.Equal(1f + expected, d);
+        }
+    }
+
+    [Fact]
+    public void A_unit_is_never_its_own_enemy_and_the_dead_count_only_when_asked()
+    {
+        var centre = Put("c", 0f, 0);
+        Assert.Null(battle.GetNearestEnemy(centre, out float d));
+        Assert.Equal(float.MaxValue, d);
+        var dead = Put("d", 1f, 2, dead: true);
+        Assert.Null(battle.GetNearestEnemy(centre, out _));
+        Assert.Same(dead, battle.GetNearestEnemy(centre, out _, null, false));
+        var pet = Put("p", 3f, 2);
+        Assert.Null(battle.GetNearestEnemy(centre, out _, null, true, new List<Unit> { pet }));
+        Assert.Null(battle.GetNearestEnemy(centre, out _, new List<string> { "Civilian" }));
+    }
+
+    [Fact]
+    public void Lookups_by_id_answer_none_for_strangers()
+    {
+        var a = Put("a", 0f, 1);
+        Assert.Same(a, battle.GetUnitWithID("a"));
+        Assert.Null(battle.GetUnitWithID("zz"));
+        Assert.Same(a, battle.GetUnitWithGID(a.Entity.MainID()));
+        var block = new Entity("Block");
+        Assert.Null(battle.SearchBodyParts(block.MainID(), false));
+        Assert.Null(battle.GetMaterials(block.InstanceId));
+        Assert.Null(battle.GetItem("x", false, ItemSearchType.Void));
+    }
+}
