@@ -8,21 +8,24 @@ using Sandbox.Scenarios;
 namespace Sandbox.Bench;
 
 /// <summary>
-/// One frame with one physics step of units fighting on the 2,000-block map (logic, physics, animation,
-/// punches and pixel damage; no drawing), against the same ragdolls with every game component switched
-/// off (the bare physics step). Punches deal no damage here so the fight stays the same size throughout.
+/// Units fighting on the 2,000-block map. <see cref="GameFrame"/> is one whole frame with its one physics
+/// step (logic, posture, animation, punches and pixel damage, the physics layer and the solver; no
+/// drawing). <see cref="BarePhysics"/> is one step of the solver alone on the very same world: before each
+/// measured step a game frame runs unmeasured, so the ragdolls are the fighting ones, upright and in the
+/// same poses, not a heap that has collapsed and gone to sleep. The contacts that the bare step finds are
+/// buffered as usual and handed out by the next game frame. Punches deal no damage here so the fight stays
+/// the same size throughout.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
+[SimpleJob(launchCount: 1, warmupCount: 20, iterationCount: 200, invocationCount: 1)]
 public class FightBench
 {
     HeadlessHost? host;
+    PhysicsWorld? world;
 
     [Params(10, 50, 100)]
     public int Units;
-
-    [Params(true, false)]
-    public bool Fighting;
 
     [GlobalSetup]
     public void Setup()
@@ -45,17 +48,20 @@ public class FightBench
         host.Frame();
         // Pairs facing each other across the field: odd units on team 2.
         for (int i = 0; i < units.Count; i++) units[i].SetTeamID(1 + i % 2);
-        if (Fighting) battle.StartBattle();
-        else
-            foreach (var u in units)
-                foreach (var c in u.GetAllInChildren<Component>(true))
-                    if (c is not Body and not Collider and not Joint and not Drawer and not SpriteMask) c.Enabled = false;
+        battle.StartBattle();
         host.Seconds(3);
+        world = PhysicsWorld.Of(host.Runtime);
     }
 
     [GlobalCleanup]
     public void Cleanup() => host?.Dispose();
 
     [Benchmark]
-    public void StepFrame() => host!.Frame();
+    public void GameFrame() => host!.Frame();
+
+    [IterationSetup(Target = nameof(BarePhysics))]
+    public void FightOneFrame() => host!.Frame();
+
+    [Benchmark(Baseline = true)]
+    public void BarePhysics() => world!.solver.Step(TimeState.StepLength);
 }

@@ -68,6 +68,7 @@ public static class HumanoidBuilder
             var p = Plan[i];
             if (!pictures.TryGetValue(p.Picture, out var tex)) pictures[p.Picture] = tex = LimbArt.Draw(p.Picture, look);
             var e = new Entity(p.Name, root);
+            e.Layer = UnitLayers.Unit;
             e.Node.LocalPosition2 = p.Centre;
             var body = e.Add<Body>();
             body.Mass = p.Mass;
@@ -107,7 +108,7 @@ public static class HumanoidBuilder
             part.Moderate = look.BloodMinor;
             part.Major = look.BloodMajor;
             part.UseBloodFx = numbers.Bleeds;
-            part.isGround = LayerMask.Of(LayerTable.Default);
+            part.isGround = UnitLayers.Ground;
             part.AngleHigh = p.Group switch
             {
                 JointGroup.Neck => new Vector3(-40f, 40f, 6000f),
@@ -212,6 +213,7 @@ public static class HumanoidBuilder
     static void PunchZone(Entity lowerArm, float from, float to)
     {
         var e = new Entity("PunchZone", lowerArm);
+        e.Layer = UnitLayers.PunchZone;
         e.Node.LocalPosition2 = new Vector2(0f, -0.17f);
         var c = e.Add<CircleCollider>();
         c.Radius = PunchRadius;

@@ -17,11 +17,17 @@ public abstract class EngineObject
     /// <summary>Unique for the run and never reused.</summary>
     public int InstanceId { get; private set; }
 
+    string? idText;
+
+    /// <summary>The instance id as invariant text, made once: game code looks things up by it on every contact.</summary>
+    public string InstanceIdText => idText ??= InstanceId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     public bool IsDestroyed => destroyed;
 
     internal void AssignNewId()
     {
         InstanceId = NextId();
+        idText = null;
         destroyed = false;
     }
 

@@ -114,6 +114,7 @@ public sealed class Entity : EngineObject
         if (component.entity != null) throw new InvalidOperationException("the component already belongs to an entity");
         component.entity = this;
         components.Add(component);
+        ComponentsEpoch++;
         if (inScene) Runtime.Current.Activate(component);
         return component;
     }
@@ -210,11 +211,15 @@ public sealed class Entity : EngineObject
 
     // ---- internals ----------------------------------------------------------------------------
 
+    /// <summary>Raised whenever any entity gains or loses a component, so answers cached from component lists know when to look again.</summary>
+    internal static int ComponentsEpoch;
+
     internal void RemoveComponentNow(Component c)
     {
         if (c.destroyed) return;
         Runtime.Current.DestroyComponent(c);
         components.Remove(c);
+        ComponentsEpoch++;
     }
 
     internal void RefreshComponent(Component c)

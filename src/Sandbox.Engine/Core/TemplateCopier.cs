@@ -68,6 +68,7 @@ internal static class TemplateCopier
             var k = c.CloneShallow();
             k.ResetForCopy(e);
             e.components.Add(k);
+            Entity.ComponentsEpoch++;
             ctx.map[c] = k;
             made.Add(k);
         }

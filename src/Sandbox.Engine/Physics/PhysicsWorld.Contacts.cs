@@ -19,6 +19,10 @@ public sealed partial class PhysicsWorld
         public int Touching;
         public bool Trigger;
         public long BeganStep;
+
+        // Whether either side listens for stays, as of ComponentsEpoch ListenEpoch.
+        public bool ListensStay;
+        public int ListenEpoch = -1;
     }
 
     struct PendingContact
@@ -133,6 +137,7 @@ public sealed partial class PhysicsWorld
         pairs.Remove(key);
         var kind = pair.Trigger ? ContactKind.TriggerEnded : ContactKind.CollisionEnded;
         pair.A = pair.B = null!;
+        pair.ListenEpoch = -1;
         pairPool.Push(pair);
         if (Listens(a, kind) || Listens(b, kind)) Queue(kind, a, b, null, swap);
     }
@@ -144,7 +149,12 @@ public sealed partial class PhysicsWorld
         {
             if (pair.Touching <= 0 || pair.BeganStep >= stepCount) continue;
             var kind = pair.Trigger ? ContactKind.TriggerStays : ContactKind.CollisionStays;
-            if (!Listens(pair.A, kind) && !Listens(pair.B, kind)) continue;
+            if (pair.ListenEpoch != Entity.ComponentsEpoch)
+            {
+                pair.ListensStay = Listens(pair.A, kind) || Listens(pair.B, kind);
+                pair.ListenEpoch = Entity.ComponentsEpoch;
+            }
+            if (!pair.ListensStay) continue;
             var c = FindTouching(pair.A, pair.B);
             bool swap = c != null && !ReferenceEquals(c.FixtureA.Tag, pair.A);
             Queue(kind, pair.A, pair.B, c, swap);

@@ -309,6 +309,8 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
     }
 
     /// <summary>Applies what changed since the last step: moved nodes, new colliders, joints to make.</summary>
+    ABody? movedBySync;
+
     internal void Sync()
     {
         if (!dirty || disposed || solver.IsLocked) return;
@@ -351,9 +353,24 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
                 mirrored.Clear();
                 if (pendingBodies.Count == 0) break;
             }
+            FindContactsOfMoved();
         }
         catch (Exception e) { Log.Exception("Physics synchronisation", e); }
         dirty = pendingBodies.Count > 0 || pendingColliders.Count > 0 || pendingJoints.Count > 0;
+    }
+
+    /// <summary>
+    /// Moved nodes place their bodies without a contact search each (a turning unit moves a dozen limbs at
+    /// once, and every search walks the broad phase); one full placement of the last of them then finds the
+    /// contacts of all of them in a single search.
+    /// </summary>
+    void FindContactsOfMoved()
+    {
+        var last = movedBySync;
+        movedBySync = null;
+        if (last?.World == null) return;
+        var p = last.Position;
+        last.SetTransform(ref p, last.Rotation);
     }
 
     /// <summary>The nearest body in the world at or above <paramref name="e"/>.</summary>
@@ -494,7 +511,8 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         {
             WakeTouching(a);
             var ap = PhysicsMath.A(pos);
-            a.SetTransform(ref ap, angle);
+            a.SetTransformIgnoreContacts(ref ap, angle);
+            movedBySync = a;
             if (a.BodyType == ABodyType.Dynamic) a.Awake = true;
             b.ResetInterpolation();
             if (b.freezeJoint != null) ApplyFreeze(b);
@@ -670,6 +688,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
             c.body.Attached.Remove(c);
             c.body.ApplyMass();
             c.body = null;
+            Entity.ComponentsEpoch++;
         }
         c.solverBody = null;
         c.builtRel = default;
@@ -715,7 +734,8 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
                 {
                     WakeTouching(s);
                     var ap = PhysicsMath.A(pos);
-                    s.SetTransform(ref ap, angle);
+                    s.SetTransformIgnoreContacts(ref ap, angle);
+                    movedBySync = s;
                 }
             }
             target = c.ownStatic;
@@ -767,6 +787,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
             if (owner != null)
             {
                 c.body = owner;
+                Entity.ComponentsEpoch++;
                 owner.Attached.Add(c);
             }
         }

@@ -31,6 +31,26 @@ public sealed class UnitLifeTests : IDisposable
         Assert.False(unit.ActivityUnit!.Enabled);
     }
 
+    [Fact]
+    public void The_living_pass_through_the_fallen_whom_the_ground_still_holds_until_revival()
+    {
+        var dead = f.Spawn(x: -1f);
+        var living = f.Spawn(x: 1f);
+        var layers = PhysicsWorld.Current.Layers;
+        bool Meet(Unit a, Unit b) => layers.Collides(UnitFixture.Limb(a, "Body").Entity.Layer, UnitFixture.Limb(b, "Head").Entity.Layer);
+        Assert.True(Meet(dead, living));
+
+        dead.OnShockDeath();
+        f.Host.Seconds(3);
+        Assert.False(Meet(dead, living));
+        Assert.False(Meet(living, dead));
+        Assert.True(Meet(dead, dead));
+        Assert.All(dead.bodyParts, b => Assert.True(b.Node.Position2.Y > UnitFixture.GroundTop, $"{b.Codename} sank into the ground"));
+
+        dead.Revival();
+        Assert.True(Meet(dead, living));
+    }
+
     [Theory]
     [InlineData(true, true)]    // the inspector shows the dying unit: it closes
     [InlineData(false, false)]  // it shows another unit of the same kind: it stays open

@@ -52,7 +52,7 @@ public class BodyParts : Component, ICollisionHandler, IJointBreakHandler
     public bool UseBloodFx = true;
     [NoCopy] public Entity? Old_Fx_Blood;
 
-    public string BodyPartsID => Entity.InstanceId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public string BodyPartsID => Entity.InstanceIdText;
 
     public float CurrentBodyPartsHP => currentBodyPartsHP;
 

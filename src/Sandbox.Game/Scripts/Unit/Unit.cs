@@ -102,6 +102,8 @@ public class Unit : Component, IPoolObject
 
     // ---- life cycle ---------------------------------------------------------------------------
 
+    protected override void WhenCreated() => UnitLayers.Ensure();
+
     public void InitAwake()
     {
         Entity.SetActive(true);
@@ -243,28 +245,7 @@ public class Unit : Component, IPoolObject
         isDeath = true;
         if (MainAnim != null) MainAnim.Enabled = false;
         if (activityUnit != null) OnDie.Invoke(activityUnit);
-        LetLivingThrough();
-    }
-
-    // A body lying between two fighters would hold them apart for good, pushed from both sides: the living
-    // pass through the fallen (the ground and everything else still hold the body).
-    void LetLivingThrough()
-    {
-        var battle = BattleManager.Instance;
-        if (battle == null || !Runtime.HasCurrent) return;
-        var mine = new List<Collider>();
-        foreach (var b in bodyParts) if (EngineObject.Alive(b)) b.Entity.GetAll(mine);
-        mine.RemoveAll(static c => c.IsTrigger);
-        var theirs = new List<Collider>();
-        foreach (var other in battle.units)
-        {
-            if (other == this || !EngineObject.Alive(other) || other.isDeath) continue;
-            theirs.Clear();
-            foreach (var b in other.bodyParts) if (EngineObject.Alive(b)) b.Entity.GetAll(theirs);
-            foreach (var a in mine)
-                foreach (var c in theirs)
-                    if (!c.IsTrigger) a.IgnoreCollisionWith(c);
-        }
+        UnitLayers.Lay(bodyParts, fallen: true);
     }
 
     public void OnShockDeath() => UpdateHp(-1f);
@@ -278,6 +259,7 @@ public class Unit : Component, IPoolObject
         currentDelayClear = 0f;
         if (EngineObject.Alive(activityUnit)) activityUnit.Enabled = true;
         if (MainAnim != null) MainAnim.Enabled = true;
+        UnitLayers.Lay(bodyParts, fallen: false);
         foreach (var b in bodyParts.ToArray())
         {
             if (b.isBrokenBodyPart) continue;

@@ -49,7 +49,7 @@ public static class ExtensionMethods
 
     /// <summary>The entity's instance id as decimal text.</summary>
     public static string MainID(this Entity? entity) =>
-        entity is null ? "" : entity.InstanceId.ToString(CultureInfo.InvariantCulture);
+        entity is null ? "" : entity.InstanceIdText;
 
     /// <summary>The top-most ancestor; the node itself at the top level; none for none.</summary>
     public static Node? HighParent(this Node? node)

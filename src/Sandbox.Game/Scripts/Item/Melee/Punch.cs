@@ -9,6 +9,9 @@ namespace Sandbox.Game;
 /// </summary>
 public class Punch : Component, ITriggerHandler, ITriggerStayHandler
 {
+    static readonly List<CastHit> castHits = new();
+    static readonly List<Collider> limbShapes = new();
+
     public const string HitEffect = "HitFromPunch";
     public const float HitEffectLife = 3f;
 
@@ -88,13 +91,15 @@ public class Punch : Component, ITriggerHandler, ITriggerStayHandler
         var origin = Node.Position2;
         var along = other.Node.Position2 - origin;
         var points = new List<Vector2>();
-        var hits = new List<CastHit>();
         float radius = zone?.Radius ?? 0.1f;
         if (along.LengthSquared() > 1e-10f)
         {
-            PhysicsWorld.Current.CircleCastAll(origin, radius, Vector2.Normalize(along), PhysicsWorld.MaxCastDistance, hits, LayerMask.QueryDefault, includeTriggers: false);
-            // Only where the cast meets the struck limb: the puncher's own arm lies on the way too.
-            foreach (var h in hits) if (h.Collider.Entity == part.Entity) points.Add(h.Point);
+            // Only where the cast meets the struck limb counts (the puncher's own arm lies on the way too), so
+            // the cast need reach no further than the far side of that limb.
+            float reach = along.Length() + radius + LimbExtent(part, other);
+            castHits.Clear();
+            PhysicsWorld.Current.CircleCastAll(origin, radius, Vector2.Normalize(along), reach, castHits, LayerMask.QueryDefault, includeTriggers: false);
+            foreach (var h in castHits) if (h.Collider.Entity == part.Entity) points.Add(h.Point);
         }
         if (points.Count == 0) points.Add(other.ClosestPoint(origin));
         part.TakeDmg(dmgDefault, points, null, CanBreakMaterialDefault, breakMeshDefault, true);
@@ -104,5 +109,14 @@ public class Punch : Component, ITriggerHandler, ITriggerStayHandler
         var at = points.Count > 0 ? points[0] : origin;
         var spawned = SceneObjectExtension.Spawn(fx, new Vector3(at, 0f));
         SceneObjectExtension.DespawnDelay(spawned, HitEffectLife);
+    }
+
+    /// <summary>The diagonal of the box around the struck limb's shapes.</summary>
+    static float LimbExtent(BodyParts part, Collider struck)
+    {
+        var box = struck.Bounds;
+        limbShapes.Clear();
+        foreach (var c in part.Entity.GetAll(limbShapes)) box = box.Union(c.Bounds);
+        return Vector2.Distance(box.Min, box.Max);
     }
 }

@@ -1,0 +1,40 @@
+using Sandbox.Engine;
+
+namespace Sandbox.Game;
+
+/// <summary>
+/// The physics layers of units. The fallen lie on a layer of their own that the living pass through (a body
+/// between two fighters would otherwise hold them apart for good, pushed from both sides) while the ground,
+/// other bodies and fists still meet it. Fist zones only sense units, living or fallen, never the map.
+/// </summary>
+public static class UnitLayers
+{
+    public const int Unit = 8;
+    public const int Fallen = 9;
+    public const int PunchZone = 10;
+
+    /// <summary>What a limb counts as ground for landing damage: the map and every body, living or fallen.</summary>
+    public static LayerMask Ground => LayerMask.Of(LayerTable.Default, Unit, Fallen);
+
+    /// <summary>Names the layers and sets who meets whom; cheap to call again.</summary>
+    public static void Ensure()
+    {
+        if (!Runtime.HasCurrent) return;
+        var layers = PhysicsWorld.Current.Layers;
+        if (layers.NameOf(Unit) == nameof(Unit)) return;
+        layers.SetName(Unit, nameof(Unit));
+        layers.SetName(Fallen, nameof(Fallen));
+        layers.SetName(PunchZone, "Punch Zone");
+        layers.SetCollides(Unit, Fallen, false);
+        for (int l = 0; l < LayerTable.Count; l++)
+            if (l != Unit && l != Fallen) layers.SetCollides(PunchZone, l, false);
+    }
+
+    /// <summary>Moves the unit's limbs onto the fallen layer, or back among the living.</summary>
+    public static void Lay(IEnumerable<BodyParts> limbs, bool fallen)
+    {
+        int layer = fallen ? Fallen : Unit;
+        foreach (var b in limbs)
+            if (EngineObject.Alive(b)) b.Entity.Layer = layer;
+    }
+}
