@@ -20,6 +20,7 @@ public static class UnitTemplates
         for (int team = 1; team <= 9; team++)
             catalog.Register("FlagTeam" + team, Sprite.Whole(LimbArt.Flag(team), LimbArt.PixelsPerUnit, "FlagTeam" + team));
         catalog.RegisterTemplate("FX_Blood", BloodBurst());
+        catalog.RegisterTemplate(Punch.HitEffect, PunchFlash());
         ClothesArt.Register(runtime);
         catalog.RegisterTemplate("BloodBreak", BloodLeft());
         TryRegister(runtime, Civilian, HumanoidBuilder.Build(Civilian, UnitLook.Civilian, new UnitNumbers(MaxHp: 100f)));
@@ -61,6 +62,29 @@ public static class UnitTemplates
         p.Radius = 0.04f;
         p.Layer = HumanoidBuilder.SortingLayer;
         p.Order = 60;
+        return t;
+    }
+
+    // A short white-hot spray where a fist lands: quick, small and gone before the next blow.
+    static Entity PunchFlash()
+    {
+        var t = Entity.CreateTemplate(Punch.HitEffect);
+        var p = t.Add<ParticleEmitter>();
+        p.Looping = false;
+        p.Duration = 0.15f;
+        p.RatePerSecond = 0f;
+        p.Bursts.Add(new ParticleBurst(0f, 8));
+        p.Lifetime = new Spread(0.08f, 0.18f);
+        p.StartSpeed = new Spread(1.5f, 3.5f);
+        p.StartSize = new Spread(0.04f, 0.07f);
+        p.StartColor = Color.FromBytes(255, 250, 220, 255);
+        p.StartColorAlt = Color.FromBytes(255, 210, 90, 255);
+        p.EndColor = Color.FromBytes(255, 160, 40, 0);
+        p.EndSize = 0.3f;
+        p.Shape = EmitterShape.Circle;
+        p.Radius = 0.03f;
+        p.Layer = HumanoidBuilder.SortingLayer;
+        p.Order = 65;
         return t;
     }
 

@@ -1,3 +1,5 @@
+using System.Linq.Expressions;
+
 namespace Sandbox.Engine;
 
 /// <summary>
@@ -8,7 +10,12 @@ namespace Sandbox.Engine;
 /// </summary>
 public sealed class PoseChannel
 {
+    static int lastId = -1;
+
     readonly Func<Entity, (Func<float> Read, Action<float> Write)?> bind;
+
+    /// <summary>Small and unique for the run: animators keep their per-channel state in arrays by it.</summary>
+    internal readonly int Id = Interlocked.Increment(ref lastId);
 
     public PoseChannel(string name, Func<Entity, (Func<float> Read, Action<float> Write)?> bind)
     {
@@ -36,12 +43,18 @@ public sealed class PoseChannel
         var property = field == null ? typeof(T).GetProperty(member) : null;
         if ((field == null || field.FieldType != typeof(float)) && (property == null || property.PropertyType != typeof(float) || !property.CanWrite))
             throw new ArgumentException($"{typeof(T).Name} has no writable float '{member}'", nameof(member));
+        // Compiled once per channel: animators write these every frame, reflection would box and crawl.
+        var target = Expression.Parameter(typeof(T));
+        var value = Expression.Parameter(typeof(float));
+        Expression access = field != null ? Expression.Field(target, field) : Expression.Property(target, property!);
+        var read = Expression.Lambda<Func<T, float>>(access, target).Compile();
+        var write = field is { IsInitOnly: true } ? null : Expression.Lambda<Action<T, float>>(Expression.Assign(access, value), target, value).Compile();
+        if (write == null) throw new ArgumentException($"{typeof(T).Name}.{member} is read-only", nameof(member));
         return new PoseChannel($"{path}:{typeof(T).Name}.{member}", root =>
         {
             var c = At(root, path)?.Get<T>();
             if (c == null) return null;
-            if (field != null) return (() => (float)field.GetValue(c)!, v => field.SetValue(c, v));
-            return (() => (float)property!.GetValue(c)!, v => property!.SetValue(c, v));
+            return (() => read(c), v => write(c, v));
         });
     }
 
@@ -153,10 +166,20 @@ public sealed class PoseAnimator : Component
     readonly Dictionary<string, bool> bools = new(StringComparer.Ordinal);
     readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     // Bound to this animator's own entity on first use; a copy binds afresh to its own.
-    [NoCopy] Dictionary<PoseChannel, (Func<float> Read, Action<float> Write)?>? bound;
-    [NoCopy] Dictionary<PoseChannel, float>? rest;
-    [NoCopy] Dictionary<PoseChannel, float>? blended;
+    [NoCopy] ChannelState[]? channels;
+    // Channels with a rest value, in the order they were first touched.
+    [NoCopy] List<int>? touched;
+    [NoCopy] int applySerial;
     [NoCopy] HashSet<string>? warned;
+
+    struct ChannelState
+    {
+        public PoseChannel? Channel;
+        public bool Bound, HasRest;
+        public (Func<float> Read, Action<float> Write)? Access;
+        public float Rest, Blended;
+        public int BlendedAt;
+    }
 
     /// <summary>Game-time speed of every layer.</summary>
     public float Speed = 1f;
@@ -222,41 +245,54 @@ public sealed class PoseAnimator : Component
     /// <summary>Writes the blend of the layers at their current times.</summary>
     public void Apply()
     {
-        bound ??= new();
-        rest ??= new();
-        blended ??= new();
-        blended.Clear();
-        foreach (var layer in layers)
+        touched ??= new();
+        int serial = ++applySerial;
+        for (int li = 0; li < layers.Count; li++)
         {
+            var layer = layers[li];
             var clip = layer.Clip;
             if (clip == null || layer.Weight <= 0f) continue;
             float t = clip.Loop ? layer.Time % clip.Length : MathF.Min(layer.Time, clip.Length);
-            foreach (var (channel, curve) in clip.Curves)
+            var curves = clip.Curves;
+            for (int ci = 0; ci < curves.Count; ci++)
             {
-                var access = Access(channel);
-                if (access == null) continue;
-                if (!rest.TryGetValue(channel, out var r)) rest[channel] = r = access.Value.Read();
-                float below = blended.TryGetValue(channel, out var b) ? b : r;
-                float v = curve(t);
-                blended[channel] = below + (v - below) * layer.Weight;
+                var (channel, curve) = curves[ci];
+                ref var state = ref State(channel);
+                if (state.Access is not { } access) continue;
+                if (!state.HasRest)
+                {
+                    state.Rest = access.Read();
+                    state.HasRest = true;
+                    touched.Add(channel.Id);
+                }
+                float below = state.BlendedAt == serial ? state.Blended : state.Rest;
+                state.Blended = below + (curve(t) - below) * layer.Weight;
+                state.BlendedAt = serial;
             }
         }
         // Channels no layer drives now go back to rest, so a layer faded out leaves no trace.
-        foreach (var (channel, r) in rest)
+        var all = channels!;
+        for (int i = 0; i < touched.Count; i++)
         {
-            float v = blended.TryGetValue(channel, out var b) ? b : r;
-            try { Access(channel)?.Write(v); }
-            catch (Exception e) { Log.Exception($"Pose channel '{channel.Name}' on '{Name}'", e); }
+            ref var state = ref all[touched[i]];
+            float v = state.BlendedAt == serial ? state.Blended : state.Rest;
+            try { state.Access?.Write(v); }
+            catch (Exception e) { Log.Exception($"Pose channel '{state.Channel!.Name}' on '{Name}'", e); }
         }
     }
 
-    (Func<float> Read, Action<float> Write)? Access(PoseChannel channel)
+    /// <summary>This animator's state of a channel, bound to its own entity on first use.</summary>
+    ref ChannelState State(PoseChannel channel)
     {
-        if (bound!.TryGetValue(channel, out var access)) return access;
-        try { access = channel.Bind(Entity); }
-        catch (Exception e) { Log.Exception($"Binding pose channel '{channel.Name}' on '{Name}'", e); access = null; }
-        if (access == null && (warned ??= new()).Add(channel.Name)) Log.Warn($"Pose channel '{channel.Name}' finds nothing on '{Name}'; it is not animated");
-        bound[channel] = access;
-        return access;
+        int id = channel.Id;
+        if (channels == null || id >= channels.Length) Array.Resize(ref channels, Math.Max(id + 1, (channels?.Length ?? 8) * 2));
+        ref var state = ref channels[id];
+        if (state.Bound) return ref state;
+        state.Bound = true;
+        state.Channel = channel;
+        try { state.Access = channel.Bind(Entity); }
+        catch (Exception e) { Log.Exception($"Binding pose channel '{channel.Name}' on '{Name}'", e); state.Access = null; }
+        if (state.Access == null && (warned ??= new()).Add(channel.Name)) Log.Warn($"Pose channel '{channel.Name}' finds nothing on '{Name}'; it is not animated");
+        return ref state;
     }
 }
