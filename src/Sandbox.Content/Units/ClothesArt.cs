@@ -67,6 +67,7 @@ public static class ClothesArt
     static Entity Clothes(string name, string picture, params ClothesPack[] packs)
     {
         var t = Entity.CreateTemplate(name);
+        t.Layer = UnitLayers.Clothes;
         t.Add<Body>().Mass = 0.3f;
         t.Add<BoxCollider>().Size = new Vector2(0.3f, 0.2f);
         var d = t.Add<SpriteDrawer>();

@@ -109,6 +109,7 @@ public static class HumanoidBuilder
             part.Major = look.BloodMajor;
             part.UseBloodFx = numbers.Bleeds;
             part.isGround = UnitLayers.Ground;
+            part.isClothes = LayerMask.Of(UnitLayers.Clothes);
             part.AngleHigh = p.Group switch
             {
                 JointGroup.Neck => new Vector3(-40f, 40f, 6000f),

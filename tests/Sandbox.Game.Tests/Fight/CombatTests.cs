@@ -224,4 +224,16 @@ public sealed class CombatTests : IDisposable
         Assert.Null(unit.Shirts[2].Sprite);
         Assert.Equal(Vector3.One, unit.Shirts[2].Node.LocalScale);
     }
+
+    [Fact]
+    public void A_cap_dropped_on_a_head_dresses_the_unit_and_leaves_the_field()
+    {
+        var unit = fx.Spawn();
+        var head = UnitFixture.Limb(unit, "Head");
+        var cap = fx.Host.Runtime.Copy(fx.Host.Runtime.Catalog.Template(ClothesArt.Cap));
+        cap.Node.Position2 = head.Node.Position2 + new Vector2(0f, 0.6f);
+        cap.SetActive(true);
+        fx.Host.RunUntil(() => !cap.ActiveInScene, 120, "the cap never landed");
+        Assert.Equal("Cap0", unit.Hats[0].Sprite?.Name);
+    }
 }

@@ -6,11 +6,15 @@ using Sandbox.Game.Tests.Units;
 namespace Sandbox.Game.Tests.Fight;
 
 /// <summary>An item that keeps a copy of the screen points it was placed with.</summary>
-public sealed class PlacedRecorder : BaseItemController, IPlacedByTouch
+public sealed class PlacedRecorder : BaseItemController
 {
     [NoCopy] public List<Vector2>? Points;
 
-    public void OnInit(List<Vector2> screenPoints) => Points = new List<Vector2>(screenPoints);
+    public override void OnInit(List<Vector2> screenPoints)
+    {
+        base.OnInit(screenPoints);
+        Points = new List<Vector2>(screenPoints);
+    }
 }
 
 /// <summary>Touch spawning by tap, drag and drawn path, the unit cap, the interface and the camera bounds.</summary>
@@ -31,6 +35,7 @@ public sealed class TouchTests : IDisposable
         cam.Node.Position2 = new Vector2(0f, 2f);
         touch = new Entity("Touch").Add<TouchManager>();
         touch.camBattle = cam;
+        fx.Battle.CamBattle = cam;
         touch.LockRangeCam = new Vector3(200f, 100f, 0f);
         touch.PivotRangeCam = new Vector3(0f, 20f, 0f);
         touch.pathLine = new Entity("Path").Add<LineDrawer>();
@@ -74,6 +79,9 @@ public sealed class TouchTests : IDisposable
         fx.Host.PointerUp(new Vector2(300f, 220f));
         fx.Host.Frames(3);
         Assert.Equal(new[] { new Vector2(100f, 200f), new Vector2(300f, 220f) }, LastItem!.Points);
+        // The item keeps the points in the world as the battle camera sees them.
+        var expected = LastItem.Points!.Select(p => new Vector3(cam.ScreenToWorld(p), 0f));
+        Assert.Equal(expected, LastItem.WorldList);
     }
 
     [Fact]

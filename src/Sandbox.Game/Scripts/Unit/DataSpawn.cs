@@ -9,9 +9,3 @@ public class DataSpawn
     public bool AdValid;
     public string IdMod = "";
 }
-
-/// <summary>A spawned item that takes the screen points of the touch that placed it; it copies what it keeps.</summary>
-public interface IPlacedByTouch
-{
-    void OnInit(List<System.Numerics.Vector2> screenPoints);
-}

@@ -119,7 +119,7 @@ public class TouchManager : Component
         if (pick.Type > TabType.MONSTER)
         {
             var result = battle.SpamItem(pick.CodeName, new Vector2(position.X, position.Y));
-            if (result?.MainScript is IPlacedByTouch placed) placed.OnInit(points);
+            result?.MainScript?.OnInit(points);
             return;
         }
         if (battle.CurLimitUnit >= battle.LimitUnit)

@@ -5,13 +5,17 @@ namespace Sandbox.Game;
 /// <summary>
 /// The physics layers of units. The fallen lie on a layer of their own that the living pass through (a body
 /// between two fighters would otherwise hold them apart for good, pushed from both sides) while the ground,
-/// other bodies and fists still meet it. Fist zones only sense units, living or fallen, never the map.
+/// other bodies and fists still meet it. Fist zones only sense units, living or fallen, never the map. Clothes
+/// lie on a layer of their own that limbs know to dress from.
 /// </summary>
 public static class UnitLayers
 {
     public const int Unit = 8;
     public const int Fallen = 9;
     public const int PunchZone = 10;
+
+    /// <summary>Clothes lying about: a limb that touches one dresses its unit.</summary>
+    public const int Clothes = 11;
 
     /// <summary>What a limb counts as ground for landing damage: the map and every body, living or fallen.</summary>
     public static LayerMask Ground => LayerMask.Of(LayerTable.Default, Unit, Fallen);
@@ -25,6 +29,7 @@ public static class UnitLayers
         layers.SetName(Unit, nameof(Unit));
         layers.SetName(Fallen, nameof(Fallen));
         layers.SetName(PunchZone, "Punch Zone");
+        layers.SetName(Clothes, nameof(Clothes));
         layers.SetCollides(Unit, Fallen, false);
         for (int l = 0; l < LayerTable.Count; l++)
             if (l != Unit && l != Fallen) layers.SetCollides(PunchZone, l, false);
