@@ -10,11 +10,11 @@ namespace Sandbox.Bench;
 /// <summary>
 /// Units fighting on the 2,000-block map. <see cref="GameFrame"/> is one whole frame with its one physics
 /// step (logic, posture, animation, punches and pixel damage, the physics layer and the solver; no
-/// drawing). <see cref="BarePhysics"/> is one step of the solver alone on the very same world: before each
-/// measured step a game frame runs unmeasured, so the ragdolls are the fighting ones, upright and in the
-/// same poses, not a heap that has collapsed and gone to sleep. The contacts that the bare step finds are
-/// buffered as usual and handed out by the next game frame. Punches deal no damage here so the fight stays
-/// the same size throughout.
+/// drawing). <see cref="BarePhysics"/> is one step of the solver alone on the very same world. Before each
+/// measured operation of either a game frame runs unmeasured, so the ragdolls are the fighting ones,
+/// upright and in the same poses, not a heap that has collapsed and gone to sleep. The contacts that the
+/// bare step finds are buffered as usual and handed out by the next game frame. Punches deal no damage here
+/// so the fight stays the same size throughout.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -59,7 +59,9 @@ public class FightBench
     [Benchmark]
     public void GameFrame() => host!.Frame();
 
-    [IterationSetup(Target = nameof(BarePhysics))]
+    // The harness collects garbage before every iteration: a frame run first, unmeasured, brings both cases
+    // back to the same warm state, and keeps the fight going for the bare step.
+    [IterationSetup]
     public void FightOneFrame() => host!.Frame();
 
     [Benchmark(Baseline = true)]
