@@ -230,7 +230,7 @@ public sealed class CombatTests : IDisposable
     {
         var unit = fx.Spawn();
         var head = UnitFixture.Limb(unit, "Head");
-        var cap = fx.Host.Runtime.Copy(fx.Host.Runtime.Catalog.Template(ClothesArt.Cap));
+        var cap = fx.Host.Runtime.Copy(fx.Host.Runtime.Catalog.Template(ClothesArt.Cap)!);
         cap.Node.Position2 = head.Node.Position2 + new Vector2(0f, 0.6f);
         cap.SetActive(true);
         fx.Host.RunUntil(() => !cap.ActiveInScene, 120, "the cap never landed");
