@@ -285,14 +285,55 @@ public abstract class Joint : Component
     protected static float SafeTorque(float v) => float.IsFinite(v) && v >= 0f ? v : 0f;
 }
 
+/// <summary>A joint driven by a motor: switched on or off, a speed, and the most it may push with.</summary>
+public abstract class MotorJoint : Joint
+{
+    bool useMotor;
+    float motorSpeed;
+    float motorLimit = 10000f;
+
+    public bool UseMotor
+    {
+        get => useMotor;
+        set
+        {
+            useMotor = value;
+            ApplyMotor();
+        }
+    }
+
+    /// <summary>Degrees per second for a hinge (this body relative to the connected one) or a wheel (the wheel relative to this body); metres per second along a slider's axis.</summary>
+    public float MotorSpeed
+    {
+        get => motorSpeed;
+        set
+        {
+            if (!float.IsFinite(value)) { Log.Warn($"{GetType().Name} on '{Name}': motor speed {value} refused"); return; }
+            motorSpeed = value;
+            ApplyMotor();
+        }
+    }
+
+    /// <summary>The most torque (hinge, wheel) or force (slider) the motor may use; never negative.</summary>
+    protected float MotorLimit
+    {
+        get => motorLimit;
+        set
+        {
+            motorLimit = SafeTorque(value);
+            ApplyMotor();
+        }
+    }
+
+    /// <summary>Hands the motor settings to the solver's joint, when there is one.</summary>
+    protected abstract void ApplyMotor();
+}
+
 /// <summary>A pin: both bodies turn about one shared point, optionally within angle limits and driven by a motor.</summary>
-public sealed class HingeJoint : Joint
+public sealed class HingeJoint : MotorJoint
 {
     bool useLimits;
     float lower, upper;
-    bool useMotor;
-    float motorSpeed;
-    float maxMotorTorque = 10000f;
     float referenceAngle;
     bool autoReference = true;
 
@@ -334,36 +375,10 @@ public sealed class HingeJoint : Joint
         ApplyLimits();
     }
 
-    public bool UseMotor
-    {
-        get => useMotor;
-        set
-        {
-            useMotor = value;
-            ApplyMotor();
-        }
-    }
-
-    /// <summary>Degrees per second of this body relative to the connected one.</summary>
-    public float MotorSpeed
-    {
-        get => motorSpeed;
-        set
-        {
-            if (!float.IsFinite(value)) { Log.Warn($"HingeJoint on '{Name}': motor speed {value} refused"); return; }
-            motorSpeed = value;
-            ApplyMotor();
-        }
-    }
-
     public float MaxMotorTorque
     {
-        get => maxMotorTorque;
-        set
-        {
-            maxMotorTorque = SafeTorque(value);
-            ApplyMotor();
-        }
+        get => MotorLimit;
+        set => MotorLimit = value;
     }
 
     /// <summary>
@@ -436,7 +451,7 @@ public sealed class HingeJoint : Joint
         if (aether is ARevolute r) Limits(r, mirror);
     }
 
-    void ApplyMotor()
+    protected override void ApplyMotor()
     {
         if (aether is ARevolute r) Motor(r, mirror);
     }
@@ -451,9 +466,9 @@ public sealed class HingeJoint : Joint
 
     void Motor(ARevolute j, int m)
     {
-        j.MotorSpeed = m * Rad(motorSpeed);
-        j.MaxMotorTorque = maxMotorTorque;
-        j.MotorEnabled = useMotor;
+        j.MotorSpeed = m * Rad(MotorSpeed);
+        j.MaxMotorTorque = MotorLimit;
+        j.MotorEnabled = UseMotor;
     }
 }
 
@@ -840,48 +855,19 @@ public sealed class DistanceJoint : Joint
 /// A wheel on a sprung axle: the connected body (the wheel) turns freely about the connected anchor and
 /// slides along the suspension axis of this body (the chassis), held by a spring.
 /// </summary>
-public sealed class WheelJoint : Joint
+public sealed class WheelJoint : MotorJoint
 {
     /// <summary>The softest suspension the joint accepts; the solver reads 0 as no spring at all.</summary>
     public const float MinFrequency = 0.1f;
 
-    bool useMotor;
-    float motorSpeed;
-    float maxMotorTorque = 10000f;
     float frequency = 2f;
     float damping = 0.7f;
     float suspensionAngle = 90f;
 
-    public bool UseMotor
-    {
-        get => useMotor;
-        set
-        {
-            useMotor = value;
-            ApplyMotor();
-        }
-    }
-
-    /// <summary>Degrees per second of the wheel relative to this body.</summary>
-    public float MotorSpeed
-    {
-        get => motorSpeed;
-        set
-        {
-            if (!float.IsFinite(value)) { Log.Warn($"WheelJoint on '{Name}': motor speed {value} refused"); return; }
-            motorSpeed = value;
-            ApplyMotor();
-        }
-    }
-
     public float MaxMotorTorque
     {
-        get => maxMotorTorque;
-        set
-        {
-            maxMotorTorque = SafeTorque(value);
-            ApplyMotor();
-        }
+        get => MotorLimit;
+        set => MotorLimit = value;
     }
 
     /// <summary>Hz of the suspension spring, at least <see cref="MinFrequency"/>.</summary>
@@ -945,28 +931,25 @@ public sealed class WheelJoint : Joint
         return j;
     }
 
-    void ApplyMotor()
+    protected override void ApplyMotor()
     {
         if (aether is AWheel w) Motor(w, mirror);
     }
 
     void Motor(AWheel j, int m)
     {
-        j.MotorSpeed = m * Rad(motorSpeed);
-        j.MaxMotorTorque = maxMotorTorque;
-        j.MotorEnabled = useMotor;
+        j.MotorSpeed = m * Rad(MotorSpeed);
+        j.MaxMotorTorque = MotorLimit;
+        j.MotorEnabled = UseMotor;
     }
 }
 
 /// <summary>Lets this body slide along one axis relative to the connected body (or the world), without turning.</summary>
-public sealed class SliderJoint : Joint
+public sealed class SliderJoint : MotorJoint
 {
     float angle;
     bool useLimits;
     float lower, upper;
-    bool useMotor;
-    float motorSpeed;
-    float maxMotorForce = 10000f;
 
     /// <summary>Direction of travel in degrees in this node's frame.</summary>
     public float Angle
@@ -1011,36 +994,10 @@ public sealed class SliderJoint : Joint
         ApplyLimits();
     }
 
-    public bool UseMotor
-    {
-        get => useMotor;
-        set
-        {
-            useMotor = value;
-            ApplyMotor();
-        }
-    }
-
-    /// <summary>Metres per second along the axis.</summary>
-    public float MotorSpeed
-    {
-        get => motorSpeed;
-        set
-        {
-            if (!float.IsFinite(value)) return;
-            motorSpeed = value;
-            ApplyMotor();
-        }
-    }
-
     public float MaxMotorForce
     {
-        get => maxMotorForce;
-        set
-        {
-            maxMotorForce = SafeTorque(value);
-            ApplyMotor();
-        }
+        get => MotorLimit;
+        set => MotorLimit = value;
     }
 
     public float JointTranslation => Ready && aether is APrismatic p ? p.JointTranslation : 0f;
@@ -1056,9 +1013,7 @@ public sealed class SliderJoint : Joint
         };
         j.SetLimits(LowerTranslation, UpperTranslation);
         j.LimitEnabled = useLimits;
-        j.MotorSpeed = motorSpeed;
-        j.MaxMotorForce = maxMotorForce;
-        j.MotorEnabled = useMotor;
+        Motor(j);
         return j;
     }
 
@@ -1069,11 +1024,15 @@ public sealed class SliderJoint : Joint
         p.LimitEnabled = useLimits;
     }
 
-    void ApplyMotor()
+    protected override void ApplyMotor()
     {
-        if (aether is not APrismatic p) return;
-        p.MotorSpeed = motorSpeed;
-        p.MaxMotorForce = maxMotorForce;
-        p.MotorEnabled = useMotor;
+        if (aether is APrismatic p) Motor(p);
+    }
+
+    void Motor(APrismatic j)
+    {
+        j.MotorSpeed = MotorSpeed;
+        j.MaxMotorForce = MotorLimit;
+        j.MotorEnabled = UseMotor;
     }
 }

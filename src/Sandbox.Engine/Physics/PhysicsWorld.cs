@@ -308,9 +308,10 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         dirty = true;
     }
 
-    /// <summary>Applies what changed since the last step: moved nodes, new colliders, joints to make.</summary>
+    // The last body a node move placed in this sync; its placement finds the contacts of every one of them.
     ABody? movedBySync;
 
+    /// <summary>Applies what changed since the last step: moved nodes, new colliders, joints to make.</summary>
     internal void Sync()
     {
         if (!dirty || disposed || solver.IsLocked) return;
@@ -644,11 +645,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         if (c.onMoved != null) c.Node.Moved -= c.onMoved;
         if (c.onLayer != null) c.Entity.LayerChanged -= c.onLayer;
         DropFixtures(c);
-        if (c.ownStatic != null)
-        {
-            if (c.ownStatic.World != null) solver.Remove(c.ownStatic);
-            c.ownStatic = null;
-        }
+        DropOwnStatic(c);
         int i = c.index;
         int last = colliders.Count - 1;
         if (i != last)
@@ -694,6 +691,14 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         c.builtRel = default;
     }
 
+    /// <summary>Removes the static body a collider without a body of its own stood on, if it had one.</summary>
+    void DropOwnStatic(Collider c)
+    {
+        if (c.ownStatic == null) return;
+        if (c.ownStatic.World != null) solver.Remove(c.ownStatic);
+        c.ownStatic = null;
+    }
+
     void RefreshCollider(Collider c)
     {
         var frame = Affine2.Of(c.Node);
@@ -707,11 +712,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         if (owner != null)
         {
             if (!ReferenceEquals(c.solverBody, owner.aether)) DropFixtures(c);
-            if (c.ownStatic != null)
-            {
-                if (c.ownStatic.World != null) solver.Remove(c.ownStatic);
-                c.ownStatic = null;
-            }
+            DropOwnStatic(c);
             target = owner.aether!;
         }
         else

@@ -55,8 +55,7 @@ public class ActivityDriving : Component
 
     public void FreezeCurItem(Body? body)
     {
-        if (!EngineObject.Alive(body)) return;
-        body!.Frozen = body.IsFullyFrozen ? Sandbox.Engine.Freeze.None : Sandbox.Engine.Freeze.All;
+        if (EngineObject.Alive(body)) body.ToggleFreeze();
     }
 
     public void RemoveInChilden(Entity? entity)

@@ -13,12 +13,7 @@ public class ActivityObject : Component
 
     Body? Rb => EngineObject.Alive(body) ? body : body = Get<Body>();
 
-    public void Freeze()
-    {
-        var b = Rb;
-        if (b == null) return;
-        b.Frozen = b.IsFullyFrozen ? Sandbox.Engine.Freeze.None : Sandbox.Engine.Freeze.All;
-    }
+    public void Freeze() => Rb?.ToggleFreeze();
 
     public void WeightLess(float ratio)
     {

@@ -171,8 +171,7 @@ public class ActivityUnit : Component
     public void FreezeBodyParts(BodyParts? part)
     {
         var body = part?.rgBody;
-        if (body == null) return;
-        body.Frozen = body.IsFullyFrozen ? Sandbox.Engine.Freeze.None : Sandbox.Engine.Freeze.All;
+        if (EngineObject.Alive(body)) body.ToggleFreeze();
     }
 
     public void SetTeam(int team) => Unit?.SetTeamID(team);

@@ -7,6 +7,9 @@ namespace Sandbox.Game;
 /// <summary>Shared helpers: enumeration names, layers, entity ids, child lookups, sprites and random picks.</summary>
 public static class ExtensionMethods
 {
+    /// <summary>Toggles the body between held completely still and free: the inspectors' freeze buttons.</summary>
+    public static void ToggleFreeze(this Body body) => body.Frozen = body.IsFullyFrozen ? Freeze.None : Freeze.All;
+
     static readonly ConcurrentDictionary<string, DateTime> Date_cache = new(StringComparer.Ordinal);
 
     // ---- enumerations and dates ---------------------------------------------------------------

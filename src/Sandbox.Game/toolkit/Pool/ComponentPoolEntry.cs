@@ -2,7 +2,7 @@ using Sandbox.Engine;
 
 namespace Sandbox.Game;
 
-/// <summary>Holds one entity; part of the toolkit's library, nothing uses it.</summary>
+/// <summary>One entry of <see cref="PoolManager.CurrentComponentPools"/>: holds one entity; nothing uses it.</summary>
 public sealed class DataPoolSpecial
 {
     Entity? body;
