@@ -8,6 +8,7 @@ namespace Sandbox.Scenarios;
 /// </summary>
 public sealed record Scenario(string Name, string Description, Action<Runtime> Build);
 
+/// <summary>The engine's scenarios: nothing in them needs the game's code or content.</summary>
 public static class ScenarioList
 {
     static readonly List<Scenario> all = new();
@@ -17,10 +18,7 @@ public static class ScenarioList
         CoreScenarios.Register(all);
         PhysicsScenarios.Register(all);
         InterfaceScenarios.Register(all);
-        PoolScenarios.Register(all);
         RenderScenarios.Register(all);
-        UnitScenarios.Register(all);
-        FightScenarios.Register(all);
     }
 
     public static IReadOnlyList<Scenario> All => all;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Sandbox.Engine;
 using Sandbox.Engine.Raylib;
+using Sandbox.Game.Scenarios;
 using Sandbox.Scenarios;
 
 namespace Sandbox.Viewer;
@@ -81,19 +82,22 @@ static class Program
         if (check != null) return ScreenshotCheck.Run(check);
         if (list)
         {
-            foreach (var s in ScenarioList.All) Console.WriteLine(s.Name);
+            foreach (var s in AllScenarios) Console.WriteLine(s.Name);
             return 0;
         }
         if (scenarioName == null) return Bad("say which scenario to show (--scenario NAME), or --list");
-        var scenario = ScenarioList.Find(scenarioName);
+        var scenario = AllScenarios.FirstOrDefault(s => s.Name == scenarioName);
         if (scenario == null)
         {
             Console.Error.WriteLine($"Viewer: no scenario '{scenarioName}'. The scenarios are:");
-            foreach (var s in ScenarioList.All) Console.Error.WriteLine($"  {s.Name,-24} {s.Description}");
+            foreach (var s in AllScenarios) Console.Error.WriteLine($"  {s.Name,-24} {s.Description}");
             return 2;
         }
         return Show(scenario, frames, screenshot, seed, noAudio, width, height, font);
     }
+
+    /// <summary>The engine's scenarios, then the game's.</summary>
+    static IEnumerable<Scenario> AllScenarios => ScenarioList.All.Concat(GameScenarioList.All);
 
     static int Show(Scenario scenario, int frames, string? screenshot, int seed, bool noAudio, int width, int height, string? font)
     {

@@ -1,5 +1,5 @@
 using Sandbox.Engine;
-using Sandbox.Scenarios;
+using Sandbox.Game.Scenarios;
 
 namespace Sandbox.Game.Tests.Fight;
 
@@ -47,14 +47,14 @@ public sealed class FightScenarioTests
         Assert.True(frames > 0);
     }
 
-    public static TheoryData<string> Names => new(ScenarioList.All.Where(s => s.Name.StartsWith("battle-")).Select(s => s.Name));
+    public static TheoryData<string> Names => new(GameScenarioList.All.Where(s => s.Name.StartsWith("battle-")).Select(s => s.Name));
 
     [Theory]
     [MemberData(nameof(Names))]
     public void A_battle_scene_runs_cleanly_and_fights(string name)
     {
         using var host = new HeadlessHost();
-        ScenarioList.Find(name)!.Build(host.Runtime);
+        GameScenarioList.Find(name)!.Build(host.Runtime);
         host.Seconds(4);
         Assert.DoesNotContain(host.LogLines, l => l.Level == LogLevel.Error);
         var units = host.Runtime.Scenes.Active.Roots.SelectMany(r => r.GetAllInChildren<Unit>()).ToList();

@@ -1,5 +1,5 @@
 using Sandbox.Engine;
-using Sandbox.Scenarios;
+using Sandbox.Game.Scenarios;
 
 namespace Sandbox.Game.Tests.Toolkit;
 
@@ -25,6 +25,6 @@ public sealed class PoolChurnTests
     [Fact]
     public void The_viewer_lists_the_churn_scenario()
     {
-        Assert.NotNull(ScenarioList.Find("pool-churn"));
+        Assert.NotNull(GameScenarioList.Find("pool-churn"));
     }
 }

@@ -1,19 +1,19 @@
 using Sandbox.Engine;
-using Sandbox.Scenarios;
+using Sandbox.Game.Scenarios;
 
 namespace Sandbox.Game.Tests.Units;
 
 /// <summary>The unit scenes of the viewer run headless without a complaint and end as their descriptions say.</summary>
 public sealed class UnitScenarioTests
 {
-    public static TheoryData<string> Names => new(ScenarioList.All.Where(s => s.Name.StartsWith("unit-")).Select(s => s.Name));
+    public static TheoryData<string> Names => new(GameScenarioList.All.Where(s => s.Name.StartsWith("unit-")).Select(s => s.Name));
 
     [Theory]
     [MemberData(nameof(Names))]
     public void A_unit_scene_runs_four_seconds_cleanly(string name)
     {
         using var host = new HeadlessHost();
-        ScenarioList.Find(name)!.Build(host.Runtime);
+        GameScenarioList.Find(name)!.Build(host.Runtime);
         host.Seconds(4);
         Assert.DoesNotContain(host.LogLines, l => l.Level == LogLevel.Error);
         var units = host.Runtime.Scenes.Active.Roots.SelectMany(r => r.GetAllInChildren<Unit>()).ToList();

@@ -2,8 +2,9 @@ using System.Numerics;
 using Sandbox.Content;
 using Sandbox.Engine;
 using Sandbox.Game;
+using Sandbox.Scenarios;
 
-namespace Sandbox.Scenarios;
+namespace Sandbox.Game.Scenarios;
 
 /// <summary>Battles: two teams of five, a free-for-all, units placed by scripted touches, the camera following a fighter.</summary>
 public static class FightScenarios

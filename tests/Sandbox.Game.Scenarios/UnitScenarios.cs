@@ -2,8 +2,9 @@ using System.Numerics;
 using Sandbox.Content;
 using Sandbox.Engine;
 using Sandbox.Game;
+using Sandbox.Scenarios;
 
-namespace Sandbox.Scenarios;
+namespace Sandbox.Game.Scenarios;
 
 /// <summary>Runs scripted steps at set game times: the hits, breaks and revivals of the unit scenes.</summary>
 public sealed class UnitScript : Component

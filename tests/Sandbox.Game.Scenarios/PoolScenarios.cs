@@ -1,8 +1,9 @@
 using System.Numerics;
 using Sandbox.Engine;
 using Sandbox.Game;
+using Sandbox.Scenarios;
 
-namespace Sandbox.Scenarios;
+namespace Sandbox.Game.Scenarios;
 
 /// <summary>Scenes that exercise the game's object pool.</summary>
 public static class PoolScenarios

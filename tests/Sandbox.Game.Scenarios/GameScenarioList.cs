@@ -1,0 +1,20 @@
+using Sandbox.Scenarios;
+
+namespace Sandbox.Game.Scenarios;
+
+/// <summary>The scenarios that need the game's code and content: pools, units and fights.</summary>
+public static class GameScenarioList
+{
+    static readonly List<Scenario> all = new();
+
+    static GameScenarioList()
+    {
+        PoolScenarios.Register(all);
+        UnitScenarios.Register(all);
+        FightScenarios.Register(all);
+    }
+
+    public static IReadOnlyList<Scenario> All => all;
+
+    public static Scenario? Find(string name) => all.Find(s => s.Name == name);
+}
