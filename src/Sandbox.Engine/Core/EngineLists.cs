@@ -1,0 +1,40 @@
+namespace Sandbox.Engine;
+
+/// <summary>
+/// List helpers that keep the engine's rule for destroyed objects: such an object equals nothing, so
+/// <see cref="List{T}.Remove(T)"/> and <see cref="List{T}.IndexOf(T)"/> never find it once it is
+/// destroyed. Lists of engine objects find and remove by reference instead.
+/// </summary>
+public static class EngineLists
+{
+    /// <summary>Index of this very object in the list, destroyed or not; -1 when it is not there.</summary>
+    public static int IndexOfReference<T>(this List<T> list, T item) where T : class
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], item)) return i;
+        return -1;
+    }
+
+    /// <summary>Removes this very object, keeping the order of the rest; false when it was not there.</summary>
+    public static bool RemoveReference<T>(this List<T> list, T item) where T : class
+    {
+        int i = list.IndexOfReference(item);
+        if (i < 0) return false;
+        list.RemoveAt(i);
+        return true;
+    }
+
+    /// <summary>Removes this very object by moving the last entry into its place: order is not kept.</summary>
+    public static bool SwapRemoveReference<T>(this List<T> list, T item) where T : class
+    {
+        int i = list.IndexOfReference(item);
+        if (i < 0) return false;
+        int last = list.Count - 1;
+        list[i] = list[last];
+        list.RemoveAt(last);
+        return true;
+    }
+
+    /// <summary>True when this very object is in the list, destroyed or not.</summary>
+    public static bool ContainsReference<T>(this List<T> list, T item) where T : class => list.IndexOfReference(item) >= 0;
+}
