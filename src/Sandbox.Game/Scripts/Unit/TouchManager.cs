@@ -122,7 +122,7 @@ public class TouchManager : Component
             result?.MainScript?.OnInit(points);
             return;
         }
-        if (battle.CurLimitUnit >= battle.LimitUnit)
+        if (battle.UnitCapReached)
         {
             PopupMessage.Create(LimitedMessage, ToastRed, 3f);
             return;
