@@ -232,4 +232,87 @@ public sealed class MeshCanBreakTests : IDisposable
         m.MakeRandomHole(acid);
         Assert.True(m.isUpdateCol);
     }
+
+    [Fact]
+    public void A_hole_the_size_of_a_circle_clears_its_width_without_a_rim()
+    {
+        var m = Limb();
+        var ball = new Entity("Ball");
+        ball.Node.Position2 = new Vector2(3f, 2f);
+        ball.Add<CircleCollider>().Radius = 0.04f; // 0.08 wide: 4 pixels, the half-size of the square
+        host.Frame();
+        m.MakeAHole(ball.Get<CircleCollider>()!);
+        Assert.Equal(Square(6, 13, 6, 13), Where(m.cloneTexture!, c => c.A == 0f));
+        Assert.Empty(Where(m.cloneTexture!, c => c.A > 0f && c != White));
+    }
+
+    [Fact]
+    public void A_hole_writes_the_picture_measures_as_a_debug_line_with_the_height_not_yet_taken()
+    {
+        var m = Limb(at: Vector2.Zero);
+        Log.DebugLines = true;
+        m.MakeAHole(Vector2.Zero, 1);
+        Assert.Contains(host.LogLines, l => l.Level == LogLevel.Debug && l.Text == "20,20,0.4,0");
+        Log.DebugLines = false;
+        int before = host.LogLines.Count;
+        m.MakeAHole(Vector2.Zero, 1);
+        Assert.Equal(before, host.LogLines.Count);
+    }
+
+    [Fact]
+    public void The_collider_outline_follows_the_edge_of_the_picture_nearest_to_nearest()
+    {
+        var m = Limb(size: 6, opaque: (x, y) => x is >= 1 and <= 4 && y is >= 1 and <= 4);
+        var col = m.Entity.Add<PolygonCollider>();
+        m.polygonCollider = col;
+        m.UpdateColliderVertices();
+        var pts = col.Points;
+        Assert.Equal(12, pts.Length); // the ring of 4x4 around the untouched middle 2x2
+        Assert.Equal(new Vector2(1f / 50f - 0.5f, 1f / 50f - 0.5f), pts[0]);
+        for (int i = 1; i < pts.Length; i++) Assert.Equal(1f / 50f, Vector2.Distance(pts[i - 1], pts[i]), 5);
+        var pixels = pts.Select(p => ((int)MathF.Round((p.X + 0.5f) * 50f), (int)MathF.Round((p.Y + 0.5f) * 50f))).ToHashSet();
+        Assert.Equal(Square(1, 4, 1, 4).Except(Square(2, 3, 2, 3)).ToHashSet(), pixels);
+    }
+
+    [Fact]
+    public void The_outline_builder_takes_every_opaque_pixel_row_by_row_from_the_bottom_once()
+    {
+        var tex = new Texture(4, 2, "bar");
+        foreach (var (x, y) in new[] { (0, 0), (3, 0), (1, 1), (2, 1) }) tex.SetPixel(x, y, White);
+        var e = new Entity("Bar");
+        e.Node.Position2 = new Vector2(5f, 5f);
+        e.Add<SpriteDrawer>().Sprite = Sprite.Whole(tex, 50f);
+        var col = e.Add<PolygonCollider>();
+        e.Add<AutoUpdatePolygonCollider>();
+        host.Frame();
+        // Measured from the centre pivot (2, 1), in the entity's own space.
+        Assert.Equal(new[] { new Vector2(-0.04f, -0.02f), new Vector2(0.02f, -0.02f), new Vector2(-0.02f, 0f), new Vector2(0f, 0f) }, col.Points);
+        col.SetPoints(new[] { Vector2.Zero, Vector2.UnitX, Vector2.UnitY });
+        host.Frames(3);
+        Assert.Equal(3, col.PointCount); // once only
+    }
+
+    [Fact]
+    public void The_outline_builder_without_a_collider_says_so_and_stops()
+    {
+        var e = new Entity("Bare");
+        e.Add<SpriteDrawer>().Sprite = Sprite.Whole(new Texture(2, 2, "bare"), 50f);
+        e.Add<AutoUpdatePolygonCollider>();
+        host.Frame();
+        Assert.Single(host.LogLines, l => l.Level == LogLevel.Error && l.Text.Contains("AutoUpdatePolygonCollider"));
+    }
+
+    [Fact]
+    public void A_second_break_manager_removes_itself_and_the_first_remembers_the_first_picture()
+    {
+        var m = Limb();
+        Limb();
+        var first = new Entity("Breaks").Add<BreakMeshManager>();
+        var second = new Entity("Breaks").Add<BreakMeshManager>();
+        host.Frames(2);
+        Assert.Same(first, BreakMeshManager.singleton);
+        Assert.Same(m, first.meshCanBreak);
+        Assert.False(EngineObject.Alive(second));
+        Assert.True(EngineObject.Alive(first));
+    }
 }
