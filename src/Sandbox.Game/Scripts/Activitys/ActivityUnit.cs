@@ -95,6 +95,7 @@ public class ActivityUnit : Component
         targetEnemy = battle?.GetNearestEnemy(u, out d, null, true, u.Pets);
         if (targetEnemy != null && d <= RangeLockAt)
         {
+            Log.Debug("RangeLockAt Unit");
             u.ReadyAttack(targetEnemy, d);
             return;
         }
