@@ -109,6 +109,16 @@ public class RecordFormatTests
     }
 
     [Fact]
+    public void A_body_part_without_a_code_name_names_no_picture_and_writes_null()
+    {
+        var part = new ChildDataMod();
+        Assert.Null(part.TextureName);
+        Assert.StartsWith("{\"TextureName\":null,", RecordJson.Write(part));
+        part.CodeName = "";
+        Assert.Equal("", part.TextureName);
+    }
+
+    [Fact]
     public void Reading_matches_keys_case_sensitively_and_drops_read_only_properties_and_unknown_keys()
     {
         var text = """
