@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Sandbox.Engine;
 
@@ -48,8 +49,18 @@ public class GameManager : Component
     /// <summary>A time package changed state (Complete at each minute tick while it stays so, Finish when claimed).</summary>
     public event Action<string, BundlState>? TimePackageChanged;
 
-    /// <summary>The player record; a fresh one until the start step has loaded the stored one.</summary>
-    public GamerData GamerData => gamerData ??= new GamerData();
+    /// <summary>The player record. Asked for before the start step, it is loaded then, so that nothing works on a record that was never read.</summary>
+    public GamerData GamerData
+    {
+        get
+        {
+            if (!loaded) LoadGame();
+            return gamerData!;
+        }
+    }
+
+    /// <summary>Whether this build runs on a phone, whose app store is asked for updates at creation. The desktop build is not.</summary>
+    public static bool OnPhonePlatform => false;
 
     public List<DataTimeLoading> Timeloadings => timeloadings;
 
@@ -62,12 +73,17 @@ public class GameManager : Component
         if (Instance == null || !EngineObject.Alive(Instance)) Instance = this;
         else Entity.Destroy();
         ConfigManager.Instance.ReadAllConfigs();
+        if (OnPhonePlatform) StartRoutine(CheckForUpdate());
     }
 
     protected override void FirstFrame()
     {
         if (!ReferenceEquals(Instance, this)) return;
-        ConfigManager.Instance.ReadInforUpdate();
+        if (!OnPhonePlatform)
+        {
+            ConfigManager.Instance.ReadInforUpdate();
+            GUIManager.Instance.IsUpdateVailable = true;
+        }
         LoadGame();
         SetupSavedMods();
         ReSetUnlock();
@@ -136,11 +152,12 @@ public class GameManager : Component
     /// <summary>
     /// Stores the whole record under "GAMERDATA" (the store writes it to disk at its next flush). A save
     /// asked for while one is being written is the same save: the outer one already holds the change.
+    /// Before the stored record was read there is nothing to save, and the stored one is never replaced.
     /// A record that cannot be written leaves the stored text as it was.
     /// </summary>
     public void SaveGame()
     {
-        if (saving || gamerData == null) return;
+        if (saving || !loaded || gamerData == null) return;
         saving = true;
         try
         {
@@ -373,6 +390,24 @@ public class GameManager : Component
     public void ClearAllSave() => Store.DeleteAll();
 
     // ---- store prompts ------------------------------------------------------------------------
+
+    /// <summary>
+    /// Asks the app store whether a newer build exists and tells the interface. The desktop stand-in answers
+    /// at once, offline, that there is none; a request that fails changes nothing.
+    /// </summary>
+    public IEnumerator CheckForUpdate()
+    {
+        yield return Wait.Frame; // the store answers through its request, at the earliest a frame later
+        bool available;
+        try { available = StoreServices.Update.IsUpdateAvailable(); }
+        catch (Exception e)
+        {
+            Log.Warn($"In app update: the check failed ({e.Message}); nothing changes");
+            yield break;
+        }
+        GUIManager.Instance.IsUpdateVailable = available;
+        if (available) ConfigManager.Instance.ReadInforUpdate();
+    }
 
     /// <summary>The store's immediate update; the desktop build has no store, so the stand-in only logs.</summary>
     public void LoadUpdate() => StoreServices.Update.StartImmediateUpdate();

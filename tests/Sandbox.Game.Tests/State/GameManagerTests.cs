@@ -202,6 +202,56 @@ public class GameManagerTests
     }
 
     [Fact]
+    public void A_record_asked_for_before_the_start_step_is_the_stored_one_and_an_early_save_keeps_it()
+    {
+        var prefs = new CountingPreferences();
+        var stored = new GamerData();
+        stored.UnlockItem.Add("kept");
+        stored.ItemNews.Add("U1");
+        prefs.SetString(Key, RecordJson.Write(stored));
+        using var fixture = new StateFixture(prefs, date: new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc));
+        prefs.SetString("Day", fixture.Runtime.Dates.Now.Date.ToString(System.Globalization.CultureInfo.CurrentCulture));
+        var game = new Entity("Game").Add<GameManager>();
+
+        var early = game.GamerData; // before the start step
+        game.SaveGame();
+        Assert.Equal(new[] { "kept" }, early.UnlockItem);
+        Assert.Equal(new[] { "kept" }, Stored(prefs).UnlockItem);
+        Assert.False(game.isNewUser);
+
+        fixture.Host.Frame(); // the start step reads nothing again
+        Assert.Same(early, game.GamerData);
+        game.GamerData.RemoveNewItem("U1");
+        Assert.Equal(new[] { "kept" }, Stored(prefs).UnlockItem);
+        Assert.Empty(Stored(prefs).ItemNews);
+    }
+
+    sealed class FixedStore(bool? answer) : IStoreUpdateService
+    {
+        public bool IsUpdateAvailable() => answer ?? throw new InvalidOperationException("no connection");
+
+        public void StartImmediateUpdate() { }
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    [InlineData(null, true)] // a failed request changes nothing
+    public void Off_the_phone_the_start_step_offers_the_update_and_the_store_check_sets_what_the_store_answers(bool? answer, bool expected)
+    {
+        using var fixture = new StateFixture();
+        Assert.False(GUIManager.Instance.IsUpdateVailable);
+        var game = fixture.StartGame();
+        Assert.True(GUIManager.Instance.IsUpdateVailable);
+
+        StoreServices.Update = new FixedStore(answer);
+        game.StartRoutine(game.CheckForUpdate());
+        fixture.Host.Frames(2);
+        Assert.Equal(expected, GUIManager.Instance.IsUpdateVailable);
+        Assert.Equal(answer == null, fixture.Warnings.Any(w => w.Contains("the check failed")));
+    }
+
+    [Fact]
     public void A_second_game_manager_destroys_itself_but_reads_the_tables_again()
     {
         using var fixture = new StateFixture();
