@@ -176,7 +176,11 @@ public class GameManager : Component
         }
     }
 
-    /// <summary>Loads the stored record once; with none, creates one, marks the player new and saves it.</summary>
+    /// <summary>
+    /// Loads the stored record once; with none, creates one, marks the player new and saves it. Values
+    /// that do not fit their members take their defaults and the rest loads; a text that cannot be read
+    /// at all starts a new record. Either way the stored text is first kept aside (see <see cref="SetAside"/>).
+    /// </summary>
     public void LoadGame()
     {
         if (loaded) return;
@@ -186,14 +190,20 @@ public class GameManager : Component
         {
             isNewUser = false;
             var text = store.GetString(RecordKey, "");
-            if (RecordJson.TryRead<GamerData>(text, out var data, out var error) && data != null)
+            if (RecordJson.TryReadLenient<GamerData>(text, RecordKey, out var data, out var error, out int notFitting) && data != null)
             {
                 gamerData = data;
                 lastLength = text.Length;
+                if (notFitting > 0)
+                {
+                    var aside = SetAside(text);
+                    Log.Error($"Load: {notFitting} value(s) of the stored player record cannot be read and took their defaults; the rest is loaded, and the stored text is kept under '{aside}'");
+                    store.Save();
+                }
                 return;
             }
-            store.SetString(UnreadableRecordKey, text);
-            Log.Error($"Load: the stored player record cannot be read ({error ?? "it is null"}); kept under '{UnreadableRecordKey}' and a new record started");
+            var key = SetAside(text);
+            Log.Error($"Load: the stored player record cannot be read ({error ?? "it is null"}); kept under '{key}' and a new record started");
             gamerData = GamerData.Create();
             SaveGame();
             store.Save();
@@ -202,6 +212,24 @@ public class GameManager : Component
         gamerData = GamerData.Create();
         isNewUser = true;
         SaveGame();
+    }
+
+    /// <summary>
+    /// Keeps a stored record text that could not be read whole, and answers the key it went under: the
+    /// first under "GAMERDATA.unreadable", later ones under ".2", ".3" and so on, so an earlier copy is
+    /// never overwritten. A text already kept under one of them is not stored again.
+    /// </summary>
+    string SetAside(string text)
+    {
+        var store = Store;
+        var key = UnreadableRecordKey;
+        for (int n = 2; store.Has(key); n++)
+        {
+            if (store.GetString(key, "") == text) return key;
+            key = UnreadableRecordKey + "." + n.ToString(CultureInfo.InvariantCulture);
+        }
+        store.SetString(key, text);
+        return key;
     }
 
     void SetupSavedMods()
@@ -309,7 +337,7 @@ public class GameManager : Component
     {
         if (modId == null) return false;
         if (SetupDataCache.ContainsKey(modId)) return true;
-        if (!RecordJson.TryRead<DataSetupMod>(obj, out var body, out _) || body == null) return false;
+        if (!RecordJson.TryReadLenient<DataSetupMod>(obj, "mod " + modId, out var body, out _, out _) || body == null) return false;
         body.bodyparts ??= new Dictionary<string, ChildDataMod>();
         body.SpecialParameter ??= new Dictionary<string, object?>();
         SetupDataCache[modId] = body;

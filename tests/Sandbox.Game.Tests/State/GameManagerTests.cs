@@ -185,8 +185,8 @@ public class GameManagerTests
 
     [Theory]
     [InlineData("not json at all")]
-    [InlineData("""{"libraryItems":[1,2]}""")]
-    [InlineData("""{"timePackages":{"P1":{"CurrentTime":null}}}""")]
+    [InlineData("""{"libraryItems":{"MONSTER":{"items":[{"NgayHetHan":"NONE","CodeName":"U7"}]}},"UnlockItem":["U1"]""")]
+    [InlineData("5")]
     [InlineData("null")]
     public void An_unreadable_record_is_kept_aside_and_a_new_one_starts(string text)
     {
@@ -249,6 +249,79 @@ public class GameManagerTests
         fixture.Host.Frames(2);
         Assert.Equal(expected, GUIManager.Instance.IsUpdateVailable);
         Assert.Equal(answer == null, fixture.Warnings.Any(w => w.Contains("the check failed")));
+    }
+
+    static readonly DateTime Noon = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>A fixture whose daily reset has already run today, so stored unlocks stay.</summary>
+    static StateFixture SameDay(IPreferences prefs)
+    {
+        var fixture = new StateFixture(prefs, date: Noon);
+        prefs.SetString("Day", fixture.Runtime.Dates.Now.Date.ToString(System.Globalization.CultureInfo.CurrentCulture));
+        return fixture;
+    }
+
+    [Theory]
+    [InlineData("""{"libraryItems":[1,2]}""", "libraryItems")]
+    [InlineData("""{"timePackages":{"P1":{"CurrentTime":null}}}""", "timePackages.P1.CurrentTime")]
+    [InlineData("""{"UnlockItem":["U1"],"ItemNews":5}""", "ItemNews")]
+    [InlineData("""{"UnlockItem":["U1"],"timePackages":{"P1":{"CurrentTime":NaN,"CurrentReward":1}}}""", "timePackages.P1.CurrentTime")]
+    [InlineData("""{"UnlockItem":["U1"],"timePackages":{"P1":{"CurrentTime":Infinity,"CurrentReward":1}}}""", "timePackages.P1.CurrentTime")]
+    [InlineData("""{"UnlockItem":["U1"],"timePackages":{"P1":{"CurrentTime":-Infinity,"CurrentReward":1}}}""", "timePackages.P1.CurrentTime")]
+    [InlineData("""{"UnlockItem":["U1"],"timePackages":{"P1":{"CurrentTime":1e39,"CurrentReward":1}}}""", "timePackages.P1.CurrentTime")]
+    public void A_value_that_does_not_fit_takes_its_default_the_rest_loads_and_the_text_is_kept_aside(string text, string where)
+    {
+        var prefs = new CountingPreferences();
+        prefs.SetString(Key, text);
+        using var fixture = SameDay(prefs);
+        var game = fixture.StartGame();
+
+        Assert.Equal(text, prefs.GetString(GameManager.UnreadableRecordKey));
+        Assert.Contains(fixture.Host.LogLines, l => l.Level == LogLevel.Error && l.Text.Contains("cannot be read"));
+        Assert.Single(fixture.Warnings, w => w.Contains($"'{where}'"));
+        Assert.False(game.isNewUser);
+        Assert.Equal(text.Contains("\"U1\"", StringComparison.Ordinal) ? new[] { "U1" } : Array.Empty<string>(), game.GamerData.UnlockItem);
+        if (text.Contains("CurrentReward", StringComparison.Ordinal)) Assert.Equal(1f, game.GamerData.timePackages["P1"].CurrentReward);
+
+        game.SaveGame();
+        Assert.Equal(new[] { "U1" }, Stored(prefs).libraryItems["MONSTER"].items.Select(i => i.CodeName));
+        Assert.Equal(0f, Stored(prefs).timePackages["P1"].CurrentTime); // the default, not a refused number
+        Assert.DoesNotContain(fixture.Warnings, w => w.Contains("not finite"));
+    }
+
+    [Theory]
+    [InlineData(97)]
+    [InlineData(5000)]
+    public void A_member_nobody_reads_is_skipped_however_deep_it_nests(int depth)
+    {
+        var prefs = new CountingPreferences();
+        var deep = new string('[', depth) + new string(']', depth);
+        var nested = string.Concat(Enumerable.Repeat("{\"k\":", depth)) + "1" + new string('}', depth);
+        prefs.SetString(Key, $$"""{"UnlockItem":["U1"],"zzz":{{deep}},"yyy":{{nested}},"ItemNews":["U2"]}""");
+        using var fixture = SameDay(prefs);
+        var game = fixture.StartGame();
+
+        Assert.False(prefs.Has(GameManager.UnreadableRecordKey));
+        Assert.Empty(fixture.Warnings);
+        Assert.Equal(new[] { "U1" }, game.GamerData.UnlockItem);
+        Assert.Equal(new[] { "U2" }, game.GamerData.ItemNews);
+    }
+
+    [Fact]
+    public void Each_record_set_aside_keeps_its_own_copy()
+    {
+        var prefs = new CountingPreferences();
+        string[] texts = { """{"UnlockItem":["first"]""", """{"UnlockItem":["second"]""", """{"UnlockItem":["first"]""", "[3" };
+        foreach (var text in texts)
+        {
+            prefs.SetString(Key, text);
+            using var fixture = new StateFixture(prefs);
+            fixture.StartGame();
+        }
+        Assert.Equal(texts[0], prefs.GetString(GameManager.UnreadableRecordKey));
+        Assert.Equal(texts[1], prefs.GetString(GameManager.UnreadableRecordKey + ".2"));
+        Assert.Equal(texts[3], prefs.GetString(GameManager.UnreadableRecordKey + ".3")); // the repeated first text is kept once
+        Assert.False(prefs.Has(GameManager.UnreadableRecordKey + ".4"));
     }
 
     [Fact]
