@@ -45,7 +45,7 @@ public class ActivityUnit : Component
     {
         attackInAwake = config.attackInAwake;
         MaxTeamID = config.MaxTeamID;
-        if (config.centerPickUp != null) centerPickUp = new Vector2(config.centerPickUp.X, config.centerPickUp.Y);
+        if (config.centerPickUp != null) centerPickUp = config.centerPickUp.ToVector2();
         RangePickup = config.RangePickupConfig;
         RangeLockAt = config.RangeLockAtConfig;
         ShowFXRangeAtk(false);
