@@ -4,19 +4,6 @@ using System.Reflection;
 namespace Sandbox.Engine;
 
 /// <summary>The callbacks a component type actually overrides, and its execution order.</summary>
-[Flags]
-internal enum Callbacks
-{
-    None = 0,
-    FirstFrame = 1,
-    EachFrame = 2,
-    EachStep = 4,
-    LateFrame = 8,
-    Paused = 16,
-    Focused = 32,
-    Quitting = 64,
-}
-
 internal sealed class ComponentType
 {
     static readonly ConcurrentDictionary<Type, ComponentType> cache = new();

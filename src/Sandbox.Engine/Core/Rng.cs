@@ -1,6 +1,6 @@
 namespace Sandbox.Engine;
 
-/// <summary>The shared seedable random. Integer ranges exclude the maximum; float ranges include both ends.</summary>
+/// <summary>The shared seedable random. Ranges exclude the maximum (a float range reaches it only by rounding).</summary>
 public sealed class Rng
 {
     System.Random random;
@@ -22,14 +22,14 @@ public sealed class Rng
     /// <summary>An integer in [min, max); min when max ≤ min.</summary>
     public int Range(int min, int max) => max <= min ? min : random.Next(min, max);
 
-    /// <summary>A float in [min, max].</summary>
+    /// <summary>A float in [min, max); min when max ≤ min.</summary>
     public float Range(float min, float max)
     {
         if (!(max > min)) return min;
-        return min + (float)random.NextDouble() * (max - min) * (1f + float.Epsilon);
+        return min + (float)random.NextDouble() * (max - min);
     }
 
-    /// <summary>A float in [0, 1].</summary>
+    /// <summary>A float in [0, 1) (1 itself only when rounding to float lands on it).</summary>
     public float Value => (float)random.NextDouble();
 
     public bool Chance(float probability) => random.NextDouble() < probability;

@@ -72,7 +72,7 @@ public sealed partial class Runtime : IDisposable
     /// <summary>What the frame draws; cleared at the start of each draw pass.</summary>
     public DrawList Draw { get; }
 
-    /// <summary>Hooks that extend one frame (physics, drawing); set by the engine's own subsystems.</summary>
+    /// <summary>The physics layer, stepped inside the frame; set by the physics world when it is made.</summary>
     public IPhysicsStepper? Physics { get; set; }
 
     /// <summary>Called at the end of each frame to fill the draw list.</summary>
@@ -158,7 +158,7 @@ public sealed partial class Runtime : IDisposable
         for (int i = 0; i < n; i++)
         {
             var c = slots[i];
-            if (!c.live) continue;
+            if (!c.Is(ComponentState.Live)) continue;
             try
             {
                 switch (list.Kind)
@@ -184,11 +184,11 @@ public sealed partial class Runtime : IDisposable
             firstFrames.Clear();
             foreach (var c in startBatch)
             {
-                c.startQueued = false;
+                c.Set(ComponentState.FirstFrameQueued, false);
                 c.listedIn &= ~Callbacks.FirstFrame;
-                if (c.started || c.destroyed) continue;
-                if (!c.live) continue; // it runs when it is next enabled
-                c.started = true;
+                if (c.Is(ComponentState.Started) || c.destroyed) continue;
+                if (!c.Is(ComponentState.Live)) continue; // it runs when it is next enabled
+                c.Set(ComponentState.Started, true);
                 try { c.RunFirstFrame(); }
                 catch (Exception e) { Log.Exception($"{c.GetType().Name}.FirstFrame on '{c.entity.Name}'", e); }
             }
@@ -209,7 +209,7 @@ public sealed partial class Runtime : IDisposable
         for (int i = 0; i < n; i++)
         {
             var c = slots[i];
-            if (!c.live) continue;
+            if (!c.Is(ComponentState.Live)) continue;
             try { call(c); }
             catch (Exception e) { Log.Exception($"{c.GetType().Name}.{list.Kind}", e); }
         }
@@ -221,11 +221,11 @@ public sealed partial class Runtime : IDisposable
     internal void Activate(Component c)
     {
         if (c.destroyed) return;
-        if (!c.created)
+        if (!c.Is(ComponentState.Created))
         {
-            c.created = true;
+            c.Set(ComponentState.Created, true);
             Invoke(c, static x => x.RunWhenCreated(), "WhenCreated");
-            if (c.destroyed || !c.entity.inScene) return;
+            if (c.destroyed || !c.entity.activeInScene) return;
         }
         Refresh(c);
     }
@@ -233,14 +233,15 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Brings the component's live state in line with its flags and its entity.</summary>
     internal void Refresh(Component c)
     {
-        bool shouldLive = !c.destroyed && !c.dying && c.Enabled && c.entity.inScene && c.created;
-        if (!c.created && c.entity.inScene && !c.destroyed && !c.dying)
+        bool gone = c.destroyed || c.Is(ComponentState.Dying);
+        if (!gone && !c.Is(ComponentState.Created) && c.entity.activeInScene)
         {
             Activate(c);
             return;
         }
-        if (shouldLive == c.live) return;
-        c.live = shouldLive;
+        bool shouldLive = !gone && c.Enabled && c.entity.activeInScene;
+        if (shouldLive == c.Is(ComponentState.Live)) return;
+        c.Set(ComponentState.Live, shouldLive);
         var uses = c.Type.Uses;
         if (shouldLive)
         {
@@ -250,9 +251,9 @@ public sealed partial class Runtime : IDisposable
             if ((uses & Callbacks.Paused) != 0) pauses.Add(c);
             if ((uses & Callbacks.Focused) != 0) focuses.Add(c);
             if ((uses & Callbacks.Quitting) != 0) quits.Add(c);
-            if (!c.started && !c.startQueued && (uses & Callbacks.FirstFrame) != 0)
+            if (!c.Is(ComponentState.Started | ComponentState.FirstFrameQueued) && (uses & Callbacks.FirstFrame) != 0)
             {
-                c.startQueued = true;
+                c.Set(ComponentState.FirstFrameQueued, true);
                 firstFrames.Add(c);
             }
             Invoke(c, static x => x.RunWhenEnabled(), "WhenEnabled");
@@ -265,35 +266,51 @@ public sealed partial class Runtime : IDisposable
             if ((uses & Callbacks.Paused) != 0) pauses.MarkRemoved();
             if ((uses & Callbacks.Focused) != 0) focuses.MarkRemoved();
             if ((uses & Callbacks.Quitting) != 0) quits.MarkRemoved();
-            if (c.startQueued)
+            if (c.Is(ComponentState.FirstFrameQueued))
             {
-                c.startQueued = false; // queued again when it next comes alive
+                c.Set(ComponentState.FirstFrameQueued, false); // queued again when it next comes alive
                 firstFrames.MarkRemoved();
             }
             Routines.StopAll(c);
+            // Tweens stop with the entity's deactivation or the component's end, not with a mere disable.
+            if (gone || !c.entity.activeInScene) Tweens.OwnerStopped(c);
             Invoke(c, static x => x.RunWhenDisabled(), "WhenDisabled");
         }
     }
 
-    static void Invoke(Component c, Action<Component> call, string what)
+    // The component whose creation or teardown callback is running, so a refused request can name its caller.
+    Component? inCallback;
+
+    /// <summary>"Type on 'entity'" for the component whose lifecycle callback is running, or "engine code".</summary>
+    internal string CallerName => inCallback is { } c ? $"{c.GetType().Name} on '{c.entity.Name}'" : "engine code";
+
+    void Invoke(Component c, Action<Component> call, string what)
     {
+        var outer = inCallback;
+        inCallback = c;
         try { call(c); }
         catch (Exception e) { Log.Exception($"{c.GetType().Name}.{what} on '{c.entity.Name}'", e); }
+        finally { inCallback = outer; }
     }
 
     // ---- destruction --------------------------------------------------------------------------
 
+    int teardowns;
+
+    /// <summary>True while entities or components are being destroyed (their callbacks are running).</summary>
+    internal bool InTeardown => teardowns > 0;
+
     internal void QueueDestroy(Entity e)
     {
-        if (e.destroyed || e.destroyPending) return;
+        if (e.destroyed || e.destroyPending || e.dying) return;
         e.destroyPending = true;
         destroyQueue.Add(e);
     }
 
     internal void QueueDestroy(Component c)
     {
-        if (c.destroyed || c.destroyPending) return;
-        c.destroyPending = true;
+        if (c.destroyed || c.Is(ComponentState.DestroyQueued)) return;
+        c.Set(ComponentState.DestroyQueued, true);
         destroyQueue.Add(c);
     }
 
@@ -310,48 +327,114 @@ public sealed partial class Runtime : IDisposable
         destroyQueue.Clear();
     }
 
+    // A teardown callback that keeps adding to what is being destroyed is cut off after this many passes.
+    const int MaxTeardownPasses = 16;
+
+    /// <summary>
+    /// Destroys the entity and its subtree now: every component in it is disabled, then told it is destroyed.
+    /// The callbacks may add, remove and re-parent anything: what they add to the dying tree goes with it,
+    /// and what they move out of it lives on.
+    /// </summary>
     internal void DestroyEntityNow(Entity e)
     {
         if (e.destroyed) return;
-        // Deactivate the whole subtree first (when-disabled callbacks), then tell every component.
-        MarkDying(e);
-        if (e.inScene) DeactivateTree(e);
-        e.Node.DetachRaw();
-        e.RemoveFromRoots();
-        DestroyTree(e);
+        teardowns++;
+        try
+        {
+            MarkDying(e);
+            if (e.activeInScene) DeactivateTree(e);
+            if (!e.dying) return; // a callback moved it out of its own teardown
+            e.Node.DetachRaw();
+            e.RemoveFromRoots();
+            DestroyTree(e);
+        }
+        finally { teardowns--; }
     }
 
     static void MarkDying(Entity e)
     {
-        e.destroyPending = true;
+        e.dying = true;
         foreach (var child in e.Node.ChildList) MarkDying(child.Entity);
     }
 
     void DeactivateTree(Entity e)
     {
-        e.inScene = false;
-        foreach (var c in e.components) { c.dying = true; Refresh(c); }
-        foreach (var child in e.Node.ChildList) if (child.Entity.inScene) DeactivateTree(child.Entity);
+        e.activeInScene = false;
+        using (var list = new ListSnapshot<Component>(e.components))
+        {
+            foreach (var c in list.Items)
+            {
+                if (!e.dying) return; // moved out of the dying tree by a callback: it lives on
+                if (c.destroyed) continue;
+                c.Set(ComponentState.Dying, true);
+                Refresh(c);
+            }
+        }
+        Tweens.OwnerStopped(e);
+        using var kids = new ListSnapshot<Node>(e.Node.ChildList);
+        foreach (var kid in kids.Items)
+        {
+            var child = kid.Entity;
+            if (child.dying && child.activeInScene && ReferenceEquals(kid.Parent, e.Node)) DeactivateTree(child);
+        }
     }
 
     void DestroyTree(Entity e)
     {
-        foreach (var c in e.components.ToArray()) DestroyComponent(c);
-        foreach (var child in e.Node.Children.ToArray()) DestroyTree(child.Entity);
+        // Passes until nothing is left: a callback may add components or children to the dying tree.
+        for (int pass = 0; pass < MaxTeardownPasses; pass++)
+        {
+            bool more = false;
+            using (var list = new ListSnapshot<Component>(e.components))
+            {
+                foreach (var c in list.Items)
+                {
+                    if (!e.dying) return;
+                    if (c.destroyed) continue;
+                    DestroyComponent(c);
+                    more = true;
+                }
+            }
+            using (var kids = new ListSnapshot<Node>(e.Node.ChildList))
+            {
+                foreach (var kid in kids.Items)
+                {
+                    if (!e.dying) return;
+                    var child = kid.Entity;
+                    if (child.destroyed || !ReferenceEquals(kid.Parent, e.Node)) continue;
+                    if (!child.dying)
+                    {
+                        MarkDying(child); // added to the dying tree by a callback
+                        if (child.activeInScene) DeactivateTree(child);
+                    }
+                    DestroyTree(child);
+                    more = true;
+                }
+            }
+            if (!more) break;
+            if (pass == MaxTeardownPasses - 1)
+                Log.Error($"Destroying '{e.Name}': teardown callbacks kept adding to it; what they added last is destroyed without its callbacks");
+        }
         e.destroyed = true;
         e.Node.destroyed = true;
+        foreach (var c in e.components) c.destroyed = true;
         Tweens.KillOwner(e, complete: false);
     }
 
     internal void DestroyComponent(Component c)
     {
         if (c.destroyed) return;
-        c.dying = true;
-        Refresh(c); // drops it from every list and runs when-disabled if it was live
-        Routines.StopAll(c);
-        Tweens.KillOwner(c, complete: false);
-        if (c.created) Invoke(c, static x => x.RunWhenDestroyed(), "WhenDestroyed");
-        c.destroyed = true;
+        teardowns++;
+        try
+        {
+            c.Set(ComponentState.Dying, true);
+            Refresh(c); // drops it from every list and runs when-disabled if it was live
+            Routines.StopAll(c);
+            Tweens.OwnerStopped(c);
+            if (c.Is(ComponentState.Created)) Invoke(c, static x => x.RunWhenDestroyed(), "WhenDestroyed");
+            c.destroyed = true;
+        }
+        finally { teardowns--; }
     }
 
     // ---- copies -------------------------------------------------------------------------------

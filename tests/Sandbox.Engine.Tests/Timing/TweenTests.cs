@@ -20,7 +20,7 @@ public sealed class TweenTests : IDisposable
 
         public Probe(float from = 0f, float to = 10f, float seconds = 1f)
         {
-            Tween = Tweens.Value(from, to, v => Value = v, seconds)
+            Tween = Tweens.Value(null, from, to, v => Value = v, seconds)
                 .WhenChanged(() => Changed++)
                 .WhenLooped(Loops.Add)
                 .WhenDone(() => Done++);
@@ -164,7 +164,7 @@ public sealed class TweenTests : IDisposable
         endless.Tween.Repeat(-1, LoopStyle.Yoyo);
         float read = 3f;
         int delayedDone = 0;
-        var delayed = Tweens.To(() => read, v => read = v, 7f, 1f).StartAfter(5f).WhenDone(() => delayedDone++);
+        var delayed = Tweens.To(null, () => read, v => read = v, 7f, 1f).StartAfter(5f).WhenDone(() => delayedDone++);
         var node = new Entity("N").Node;
         var move = Tweens.Move(node, new Vector2(4f, 0f), 1f);
         host.Frames(PerSecond * 5 / 4);
@@ -217,7 +217,7 @@ public sealed class TweenTests : IDisposable
     {
         float x = 3f;
         int changed = 0;
-        var t = Tweens.To(() => x, v => x = v, 10f, 1f).StartAfter(0.5f).WhenChanged(() => changed++);
+        var t = Tweens.To(null, () => x, v => x = v, 10f, 1f).StartAfter(0.5f).WhenChanged(() => changed++);
         host.Frames(PerSecond / 4);
         x = 5f; // moved by something else while the tween waits
         host.Frames(PerSecond / 4 - 1);
@@ -286,7 +286,7 @@ public sealed class TweenTests : IDisposable
     public void A_colour_starts_from_what_its_getter_reads_at_the_first_tick()
     {
         var tint = Color.Black;
-        Tweens.Color(() => tint, c => tint = c, Color.White, 1f);
+        Tweens.Color(null, () => tint, c => tint = c, Color.White, 1f);
         tint = Color.Red;
         host.Frames(PerSecond / 2);
         Assert.Equal(1f, tint.R, 4);
@@ -299,8 +299,8 @@ public sealed class TweenTests : IDisposable
     public void A_tween_made_during_the_tick_starts_with_the_next_one()
     {
         float second = -1f;
-        Tweens.Value(0f, 1f, _ => { }, 1f / PerSecond)
-            .WhenDone(() => Tweens.Value(0f, 64f, v => second = v, 1f));
+        Tweens.Value(null, 0f, 1f, _ => { }, 1f / PerSecond)
+            .WhenDone(() => Tweens.Value(null, 0f, 64f, v => second = v, 1f));
         host.Frame();
         Assert.Equal(-1f, second);
         host.Frame();
@@ -311,7 +311,7 @@ public sealed class TweenTests : IDisposable
     public void A_throwing_setter_is_logged_and_stops_only_its_tween()
     {
         int calls = 0;
-        var bad = Tweens.Value(0f, 1f, _ => { if (++calls == 2) throw new InvalidOperationException("setter boom"); }, 1f);
+        var bad = Tweens.Value(null, 0f, 1f, _ => { if (++calls == 2) throw new InvalidOperationException("setter boom"); }, 1f);
         var good = new Probe();
         host.Frames(4);
         Assert.False(bad.IsActive);
@@ -327,7 +327,7 @@ public sealed class TweenTests : IDisposable
         var gone = new Entity("Gone");
         gone.DestroyNow();
         var t1 = Tweens.Move(gone.Node, Vector3.One, 1f);
-        var t2 = Tweens.Value(0f, 1f, null!, 1f).Repeat(-1).WhenDone(() => throw new InvalidOperationException());
+        var t2 = Tweens.Value(null, 0f, 1f, null!, 1f).Repeat(-1).WhenDone(() => throw new InvalidOperationException());
         host.Frame();
         t2.Stop(complete: true);
         Assert.False(t1.IsActive || t2.IsActive);
@@ -345,7 +345,7 @@ public sealed class TweenTests : IDisposable
             var e = new Entity("E" + i);
             Tweens.Move(e.Node, new Vector3(i, 1f, 0f), 1000f).Eased(Easing.ElasticOut);
             Tweens.Rotate(e.Node, 720f, 1000f).Repeat(-1, LoopStyle.Yoyo);
-            Tweens.Value(0f, 1f, set, 1000f).WhenChanged(onChange).Eased(Easing.BounceInOut);
+            Tweens.Value(null, 0f, 1f, set, 1000f).WhenChanged(onChange).Eased(Easing.BounceInOut);
         }
         host.Frames(3);
 
