@@ -418,7 +418,7 @@ public sealed partial class Runtime : IDisposable
         e.destroyed = true;
         e.Node.destroyed = true;
         foreach (var c in e.components) c.destroyed = true;
-        Tweens.KillOwner(e, complete: false);
+        Tweens.OwnerStopped(e);
     }
 
     internal void DestroyComponent(Component c)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sandbox.Engine.Tests.Core;
 
 namespace Sandbox.Engine.Tests.Timing;
 
@@ -154,6 +155,69 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(0, host.Runtime.Tweens.Count);
         Assert.Equal(0, Tweens.CountFor(other));
         Assert.DoesNotContain(host.LogLines, l => l.Level == LogLevel.Error);
+    }
+
+    sealed class Owner : Component;
+
+    [Theory]
+    [InlineData("destroy component", false, false)]
+    [InlineData("destroy entity", false, false)]
+    [InlineData("deactivate entity", false, false)]
+    [InlineData("deactivate parent", false, false)]
+    [InlineData("disable component", false, true)]
+    [InlineData("destroy component", true, true)]
+    [InlineData("deactivate parent", true, true)]
+    public void An_owners_tweens_stop_when_it_is_destroyed_or_its_entity_deactivated(string what, bool outlives, bool runs)
+    {
+        var parent = new Entity("Parent");
+        var e = new Entity("E", parent);
+        var owner = e.Add<Owner>();
+        float own = 0f, byEntity = 0f;
+        var mine = owner.TweenValue(0f, 10f, v => own = v, 1f).OutlivesOwner(outlives);
+        var entitys = Tweens.To(e, () => byEntity, v => byEntity = v, 10f, 1f).OutlivesOwner(outlives);
+        var move = Tweens.Move(e.Node, new Vector3(10f, 0f, 0f), 1f).OutlivesOwner(outlives);
+        Assert.Same(owner, mine.Owner);
+        host.Frames(PerSecond / 4);
+
+        switch (what)
+        {
+            case "destroy component": owner.Destroy(); break;
+            case "destroy entity": e.Destroy(); break;
+            case "deactivate entity": e.SetActive(false); break;
+            case "deactivate parent": parent.SetActive(false); break;
+            default: owner.Enabled = false; break;
+        }
+        host.Frames(PerSecond);
+
+        // A destroy waits for the end of the frame, after that frame's tick.
+        float stoppedAt = what.StartsWith("destroy", StringComparison.Ordinal) ? 2.5f + 10f / PerSecond : 2.5f;
+        Assert.Equal(runs ? 10f : stoppedAt, own, 3);
+        Assert.False(mine.IsActive);
+        bool entityGone = what is "destroy entity" or "deactivate entity" or "deactivate parent";
+        Assert.Equal(runs || !entityGone ? 10f : stoppedAt, byEntity, 3);
+        if (what != "destroy entity") Assert.Equal(runs || !entityGone ? 10f : stoppedAt, e.Node.Position.X, 3);
+        Assert.Equal(0, host.Runtime.Tweens.Count);
+    }
+
+    [Fact]
+    public void A_tween_on_a_destroyed_target_logs_one_line_and_ends()
+    {
+        var e = new Entity("Target");
+        var move = Tweens.Move(e.Node, new Vector3(10f, 0f, 0f), 1f).OutlivesOwner();
+        var ticker = new Entity("Ticker").Add<Counter>();
+        var dead = new Entity("Dead").Add<Owner>();
+        dead.DestroyNow();
+        var refused = Tweens.Value(dead, 0f, 1f, _ => { }, 1f);
+        host.Frame();
+
+        e.Destroy();
+        host.Frames(3);
+
+        Assert.False(move.IsActive || refused.IsActive);
+        Assert.Equal(0, host.Runtime.Tweens.Count);
+        Assert.Equal(4, ticker.Frames);
+        Assert.Single(host.LogLines, l => l.Text.Contains("'Target'") && l.Text.Contains("destroyed"));
+        Assert.Single(host.LogLines, l => l.Text.Contains("Owner on 'Dead'"));
     }
 
     [Fact]
