@@ -14,7 +14,7 @@ public sealed class RoutineRunner
 
     readonly List<Routine> frameList = new();
     readonly List<Routine> stepList = new();
-    readonly Dictionary<Component, Routine> byOwner = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Component, Routine> byOwner = new(IdentityComparer<Component>.Instance);
     TimeState? clock;
 
     /// <summary>Routines running now.</summary>
