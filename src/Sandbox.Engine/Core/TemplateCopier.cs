@@ -31,8 +31,19 @@ public sealed class CopyContext
 
 /// <summary>
 /// Deep copies of entity trees. The shallow part is one MemberwiseClone per component; a per-type plan,
-/// built once, then fixes only the fields that need it: references into the tree, collections, records
-/// (classes marked [Serializable]), wired events; delegates (runtime listeners) are dropped.
+/// built once, then fixes only the fields that need it. The rule, field by field:
+/// <list type="bullet">
+/// <item>entities, nodes and components inside the copied tree point to their copies; those outside stay;</item>
+/// <item>lists, arrays, sets and dictionaries are new collections whose entries follow this same rule;</item>
+/// <item>wired events are copied and re-pointed to the copy's components; delegates (runtime listeners) are dropped;</item>
+/// <item>plain objects of the game's own classes (any class of an assembly built on the engine, with its whole
+/// base chain there, and records marked [Serializable]) are deep-copied, so a helper object that holds
+/// references into the tree is never shared with the template. A class or field marked
+/// <see cref="ShareOnCopyAttribute"/> is shared instead: read-only tuning or data meant to be common;</item>
+/// <item>everything else (strings, sprites, textures, the engine's and the runtime library's classes) is shared;</item>
+/// <item>fields marked <see cref="NoCopyAttribute"/> are left at their default.</item>
+/// </list>
+/// An object reached twice in one copy is copied once, so shared structure inside the tree stays shared in the copy.
 /// </summary>
 internal static class TemplateCopier
 {
@@ -101,7 +112,7 @@ internal abstract class ValueCopier
         if (t.IsArray)
         {
             var et = t.GetElementType()!;
-            return t.GetArrayRank() == 1 ? new ArrayCopier(et, For(et)) : null;
+            return t.GetArrayRank() == 1 ? new ArrayCopier(For(et)) : null;
         }
         if (t.IsGenericType)
         {
@@ -114,12 +125,39 @@ internal abstract class ValueCopier
         if (t.IsValueType)
             return TypePlan.Of(t).IsEmpty ? null : new StructCopier(t);
         if (t == typeof(object) || t.IsInterface || t.IsAbstract) return DynamicCopier.Instance;
-        if (IsRecord(t)) return RecordCopier.Instance;
+        if (CopiedWhole(t)) return RecordCopier.Instance;
         // A class that is not ours to copy (a sprite, a texture, a manager): but a subclass might be.
         return t.IsSealed ? null : DynamicCopier.Instance;
     }
 
+    static readonly ConcurrentDictionary<Type, bool> copiedWhole = new();
+    static readonly ConcurrentDictionary<Assembly, bool> builtOnEngine = new();
+
+    /// <summary>A plain object the copy deep-copies: a [Serializable] record, or one of the game's own classes not marked shared.</summary>
+    internal static bool CopiedWhole(Type t) => copiedWhole.GetOrAdd(t, static x => IsRecord(x) || IsGameClass(x));
+
     internal static bool IsRecord(Type t) => t.IsClass && !typeof(EngineObject).IsAssignableFrom(t) && t.IsDefined(typeof(SerializableAttribute), false);
+
+    static bool IsGameClass(Type t)
+    {
+        if (!t.IsClass || t.IsAbstract || typeof(EngineObject).IsAssignableFrom(t) || typeof(Delegate).IsAssignableFrom(t)
+            || typeof(ITreeCopyable).IsAssignableFrom(t) || t.IsDefined(typeof(ShareOnCopyAttribute), true))
+            return false;
+        // The whole chain must be game code: a class built on a runtime or engine type keeps that type's internals.
+        for (var c = t; c != typeof(object); c = c.BaseType!)
+            if (!IsBuiltOnEngine(c.Assembly)) return false;
+        return true;
+    }
+
+    static bool IsBuiltOnEngine(Assembly a) => builtOnEngine.GetOrAdd(a, static x =>
+    {
+        var engine = typeof(EngineObject).Assembly;
+        if (x == engine) return false;
+        var name = engine.GetName().Name;
+        foreach (var r in x.GetReferencedAssemblies())
+            if (r.Name == name) return true;
+        return false;
+    });
 
     /// <summary>The copier for a value whose static type said nothing (object, interface).</summary>
     public static ValueCopier? ForRuntime(Type t)
@@ -175,6 +213,8 @@ sealed class RecordCopier : ValueCopier
     public override object? Copy(object value, CopyContext ctx)
     {
         if (ctx.map.TryGetValue(value, out var done)) return done;
+        // The field's type is copied whole; the object in it may be of a subclass that is shared.
+        if (!CopiedWhole(value.GetType())) return value;
         var copy = memberwiseClone(value);
         ctx.map[value] = copy;
         TypePlan.Of(value.GetType()).Fix(copy, ctx);
@@ -194,7 +234,7 @@ sealed class StructCopier(Type t) : ValueCopier
     }
 }
 
-sealed class ArrayCopier(Type element, ValueCopier? elementCopier) : ValueCopier
+sealed class ArrayCopier(ValueCopier? elementCopier) : ValueCopier
 {
     public override object? Copy(object value, CopyContext ctx)
     {
@@ -206,7 +246,6 @@ sealed class ArrayCopier(Type element, ValueCopier? elementCopier) : ValueCopier
             var v = dst.GetValue(i);
             if (v != null) dst.SetValue(elementCopier.Copy(v, ctx), i);
         }
-        _ = element;
         return dst;
     }
 }
@@ -279,6 +318,7 @@ internal sealed class TypePlan
             foreach (var f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (c == typeof(Component) && engineFields.Contains(f.Name)) continue; // set by the copier itself
+                if (f.IsDefined(typeof(ShareOnCopyAttribute), false)) continue; // the copy shares the original's value
                 bool noCopy = f.IsDefined(typeof(NoCopyAttribute), false);
                 if (noCopy && c == typeof(Component)) continue; // reset by Component.ResetForCopy
                 ValueCopier? copier = noCopy ? DropCopier.Instance : ValueCopier.For(f.FieldType);
