@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Sandbox.Engine;
 
 /// <summary>
@@ -463,27 +461,4 @@ public sealed partial class Runtime : IDisposable
         }
         if (ReferenceEquals(current, this)) current = null;
     }
-
-    internal IEnumerable<Component> AllLiveComponentsForTest()
-    {
-        foreach (var e in Scenes.Active.roots)
-            foreach (var c in e.GetAllInChildren<Component>()) yield return c;
-    }
-}
-
-/// <summary>What a host hands to a new runtime; anything left out gets a harmless default.</summary>
-public sealed class RuntimeOptions
-{
-    public int Seed { get; init; } = 12345;
-    public DateClock? Dates { get; init; }
-    public IPreferences? Preferences { get; init; }
-    public TextResources? Resources { get; init; }
-    public IPlatformShell? Shell { get; init; }
-    public IAudioOut? Audio { get; init; }
-}
-
-/// <summary>The physics layer as the frame loop sees it.</summary>
-public interface IPhysicsStepper : IDisposable
-{
-    void Step(float dt);
 }
