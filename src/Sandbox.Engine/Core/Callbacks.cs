@@ -12,4 +12,10 @@ internal enum Callbacks
     Paused = 16,
     Focused = 32,
     Quitting = 64,
+
+    // Lifecycle callbacks: called directly, never listed, and skipped for types that do not override them.
+    WhenCreated = 128,
+    WhenEnabled = 256,
+    WhenDisabled = 512,
+    WhenDestroyed = 1024,
 }

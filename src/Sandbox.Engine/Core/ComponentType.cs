@@ -19,6 +19,10 @@ internal sealed class ComponentType
         Uses |= Overrides(t, "WhenPaused") ? Callbacks.Paused : 0;
         Uses |= Overrides(t, "WhenFocused") ? Callbacks.Focused : 0;
         Uses |= Overrides(t, "WhenQuitting") ? Callbacks.Quitting : 0;
+        Uses |= Overrides(t, "WhenCreated") ? Callbacks.WhenCreated : 0;
+        Uses |= Overrides(t, "WhenEnabled") ? Callbacks.WhenEnabled : 0;
+        Uses |= Overrides(t, "WhenDisabled") ? Callbacks.WhenDisabled : 0;
+        Uses |= Overrides(t, "WhenDestroyed") ? Callbacks.WhenDestroyed : 0;
     }
 
     public Type ClrType { get; }

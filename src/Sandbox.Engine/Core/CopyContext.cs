@@ -6,7 +6,9 @@ namespace Sandbox.Engine;
 /// </summary>
 public sealed class CopyContext
 {
-    internal readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
+    internal readonly Dictionary<object, object> map;
+
+    internal CopyContext(int capacity = 0) => map = new Dictionary<object, object>(capacity, ReferenceEqualityComparer.Instance);
 
     /// <summary>The copy of <paramref name="original"/> when it belongs to the copied tree, else the original.</summary>
     public T? Remap<T>(T? original) where T : class

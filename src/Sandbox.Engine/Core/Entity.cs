@@ -283,23 +283,36 @@ public sealed class Entity : EngineObject
         activeInScene = now;
         var rt = Runtime.Current;
         // Callbacks may add, remove and move components and children: walk copies of the lists.
-        using (var list = new ListSnapshot<Component>(components))
+        var comps = rt.ComponentSnapshots;
+        int start = comps.Push(components), end = start + components.Count;
+        try
         {
-            foreach (var c in list.Items)
+            for (int i = start; i < end; i++)
             {
                 if (activeInScene != now) return; // a callback turned us back
+                var c = comps[i];
                 if (c.destroyed) continue;
                 if (now) rt.Activate(c);
                 else rt.Refresh(c);
             }
         }
+        finally { comps.Pop(start); }
         if (!now) rt.Tweens.OwnerStopped(this);
-        using var kids = new ListSnapshot<Node>(Node.ChildList);
-        foreach (var kid in kids.Items)
+        var kids = Node.ChildList;
+        if (kids.Count == 0) return;
+        var nodes = rt.NodeSnapshots;
+        start = nodes.Push(kids);
+        end = start + kids.Count;
+        try
         {
-            if (activeInScene != now) return;
-            if (ReferenceEquals(kid.Parent, Node)) kid.Entity.UpdateActive();
+            for (int i = start; i < end; i++)
+            {
+                if (activeInScene != now) return;
+                var kid = nodes[i];
+                if (ReferenceEquals(kid.Parent, Node)) kid.Entity.UpdateActive();
+            }
         }
+        finally { nodes.Pop(start); }
     }
 
     internal void CopyFlagsFrom(Entity src)

@@ -222,7 +222,7 @@ public sealed partial class Runtime : IDisposable
         if (!c.Is(ComponentState.Created))
         {
             c.Set(ComponentState.Created, true);
-            Invoke(c, static x => x.RunWhenCreated(), "WhenCreated");
+            if ((c.Type.Uses & Callbacks.WhenCreated) != 0) Invoke(c, static x => x.RunWhenCreated(), "WhenCreated");
             if (c.destroyed || !c.entity.activeInScene) return;
         }
         Refresh(c);
@@ -254,7 +254,7 @@ public sealed partial class Runtime : IDisposable
                 c.Set(ComponentState.FirstFrameQueued, true);
                 firstFrames.Add(c);
             }
-            Invoke(c, static x => x.RunWhenEnabled(), "WhenEnabled");
+            if ((uses & Callbacks.WhenEnabled) != 0) Invoke(c, static x => x.RunWhenEnabled(), "WhenEnabled");
         }
         else
         {
@@ -272,7 +272,7 @@ public sealed partial class Runtime : IDisposable
             Routines.StopAll(c);
             // Tweens stop with the entity's deactivation or the component's end, not with a mere disable.
             if (gone || !c.entity.activeInScene) Tweens.OwnerStopped(c);
-            Invoke(c, static x => x.RunWhenDisabled(), "WhenDisabled");
+            if ((uses & Callbacks.WhenDisabled) != 0) Invoke(c, static x => x.RunWhenDisabled(), "WhenDisabled");
         }
     }
 
@@ -355,26 +355,41 @@ public sealed partial class Runtime : IDisposable
         foreach (var child in e.Node.ChildList) MarkDying(child.Entity);
     }
 
+    // Copies of the component and child lists that teardown and activation walk.
+    internal readonly SnapshotStack<Component> ComponentSnapshots = new();
+    internal readonly SnapshotStack<Node> NodeSnapshots = new();
+
     void DeactivateTree(Entity e)
     {
         e.activeInScene = false;
-        using (var list = new ListSnapshot<Component>(e.components))
+        int start = ComponentSnapshots.Push(e.components), end = start + e.components.Count;
+        try
         {
-            foreach (var c in list.Items)
+            for (int i = start; i < end; i++)
             {
                 if (!e.dying) return; // moved out of the dying tree by a callback: it lives on
+                var c = ComponentSnapshots[i];
                 if (c.destroyed) continue;
                 c.Set(ComponentState.Dying, true);
                 Refresh(c);
             }
         }
+        finally { ComponentSnapshots.Pop(start); }
         Tweens.OwnerStopped(e);
-        using var kids = new ListSnapshot<Node>(e.Node.ChildList);
-        foreach (var kid in kids.Items)
+        var kids = e.Node.ChildList;
+        if (kids.Count == 0) return;
+        start = NodeSnapshots.Push(kids);
+        end = start + kids.Count;
+        try
         {
-            var child = kid.Entity;
-            if (child.dying && child.activeInScene && ReferenceEquals(kid.Parent, e.Node)) DeactivateTree(child);
+            for (int i = start; i < end; i++)
+            {
+                var kid = NodeSnapshots[i];
+                var child = kid.Entity;
+                if (child.dying && child.activeInScene && ReferenceEquals(kid.Parent, e.Node)) DeactivateTree(child);
+            }
         }
+        finally { NodeSnapshots.Pop(start); }
     }
 
     void DestroyTree(Entity e)
@@ -382,33 +397,10 @@ public sealed partial class Runtime : IDisposable
         // Passes until nothing is left: a callback may add components or children to the dying tree.
         for (int pass = 0; pass < MaxTeardownPasses; pass++)
         {
-            bool more = false;
-            using (var list = new ListSnapshot<Component>(e.components))
-            {
-                foreach (var c in list.Items)
-                {
-                    if (!e.dying) return;
-                    if (c.destroyed) continue;
-                    DestroyComponent(c);
-                    more = true;
-                }
-            }
-            using (var kids = new ListSnapshot<Node>(e.Node.ChildList))
-            {
-                foreach (var kid in kids.Items)
-                {
-                    if (!e.dying) return;
-                    var child = kid.Entity;
-                    if (child.destroyed || !ReferenceEquals(kid.Parent, e.Node)) continue;
-                    if (!child.dying)
-                    {
-                        MarkDying(child); // added to the dying tree by a callback
-                        if (child.activeInScene) DeactivateTree(child);
-                    }
-                    DestroyTree(child);
-                    more = true;
-                }
-            }
+            bool more = DestroyComponentsOf(e);
+            if (!e.dying) return; // a callback moved it out of the dying tree: it lives on
+            more |= DestroyChildrenOf(e);
+            if (!e.dying) return;
             if (!more) break;
             if (pass == MaxTeardownPasses - 1)
                 Log.Error($"Destroying '{e.Name}': teardown callbacks kept adding to it; what they added last is destroyed without its callbacks");
@@ -417,6 +409,51 @@ public sealed partial class Runtime : IDisposable
         e.Node.destroyed = true;
         foreach (var c in e.components) c.destroyed = true;
         Tweens.OwnerStopped(e);
+    }
+
+    bool DestroyComponentsOf(Entity e)
+    {
+        var list = e.components;
+        int n = list.Count, i = 0;
+        while (i < n && list[i].destroyed) i++;
+        if (i == n) return false; // all gone: nothing to copy
+        int start = ComponentSnapshots.Push(list), end = start + n;
+        try
+        {
+            for (i += start; i < end && e.dying; i++)
+            {
+                var c = ComponentSnapshots[i];
+                if (!c.destroyed) DestroyComponent(c);
+            }
+        }
+        finally { ComponentSnapshots.Pop(start); }
+        return true;
+    }
+
+    bool DestroyChildrenOf(Entity e)
+    {
+        var kids = e.Node.ChildList;
+        int n = kids.Count, i = 0;
+        while (i < n && kids[i].Entity.destroyed) i++;
+        if (i == n) return false;
+        int start = NodeSnapshots.Push(kids), end = start + n;
+        try
+        {
+            for (i += start; i < end && e.dying; i++)
+            {
+                var kid = NodeSnapshots[i];
+                var child = kid.Entity;
+                if (child.destroyed || !ReferenceEquals(kid.Parent, e.Node)) continue;
+                if (!child.dying)
+                {
+                    MarkDying(child); // added to the dying tree by a callback
+                    if (child.activeInScene) DeactivateTree(child);
+                }
+                DestroyTree(child);
+            }
+        }
+        finally { NodeSnapshots.Pop(start); }
+        return true;
     }
 
     internal void DestroyComponent(Component c)
@@ -429,7 +466,7 @@ public sealed partial class Runtime : IDisposable
             Refresh(c); // drops it from every list and runs when-disabled if it was live
             Routines.StopAll(c);
             Tweens.OwnerStopped(c);
-            if (c.Is(ComponentState.Created)) Invoke(c, static x => x.RunWhenDestroyed(), "WhenDestroyed");
+            if (c.Is(ComponentState.Created) && (c.Type.Uses & Callbacks.WhenDestroyed) != 0) Invoke(c, static x => x.RunWhenDestroyed(), "WhenDestroyed");
             c.destroyed = true;
         }
         finally { teardowns--; }

@@ -71,19 +71,15 @@ public sealed class SceneManager
         changingTo = name;
         try
         {
-            using (var roots = new ListSnapshot<Entity>(old.roots))
+            foreach (var e in old.roots.ToArray())
             {
-                foreach (var e in roots.Items)
-                {
-                    if (e.destroyed || !e.Persistent) continue;
-                    old.roots.RemoveReference(e);
-                    e.SetSpace(next);
-                    next.roots.Add(e);
-                }
+                if (e.destroyed || !e.Persistent) continue;
+                old.roots.RemoveReference(e);
+                e.SetSpace(next);
+                next.roots.Add(e);
             }
             Active = next;
-            using (var roots = new ListSnapshot<Entity>(old.roots))
-                foreach (var e in roots.Items) rt.DestroyEntityNow(e);
+            foreach (var e in old.roots.ToArray()) rt.DestroyEntityNow(e);
             DestroyLeftovers(rt, old, name);
         }
         finally { changingTo = null; }
@@ -98,8 +94,7 @@ public sealed class SceneManager
     {
         for (int pass = 0; pass < 16 && old.roots.Count > 0; pass++)
         {
-            using var roots = new ListSnapshot<Entity>(old.roots);
-            foreach (var e in roots.Items)
+            foreach (var e in old.roots.ToArray())
             {
                 if (e.destroyed) continue;
                 Log.Warn($"'{e.Name}' was left in scene '{old.Name}' by a teardown callback during the change to '{name}'; destroyed");

@@ -21,8 +21,10 @@ internal static class TemplateCopier
     public static Entity Copy(Runtime rt, Entity template, Node? parent)
     {
         if (!EngineObject.Alive(template)) throw new ArgumentNullException(nameof(template), "cannot copy a destroyed or missing template");
-        var ctx = new CopyContext();
-        var components = new List<Component>();
+        CountTree(template, out int entities, out int parts);
+        // Sized once: every entity, node and component of the tree goes in the map.
+        var ctx = new CopyContext(2 * entities + parts);
+        var components = new List<Component>(parts);
         var root = CloneTree(template, ctx, components);
         root.Name = template.Name + "(Clone)";
 
@@ -35,6 +37,18 @@ internal static class TemplateCopier
         root.FinishBuilding();
         root.UpdateActive();
         return root;
+    }
+
+    static void CountTree(Entity e, out int entities, out int components)
+    {
+        entities = 1;
+        components = e.components.Count;
+        foreach (var child in e.Node.ChildList)
+        {
+            CountTree(child.Entity, out int n, out int c);
+            entities += n;
+            components += c;
+        }
     }
 
     static Entity CloneTree(Entity src, CopyContext ctx, List<Component> made)

@@ -60,7 +60,7 @@ public sealed class RoutineRunner
 
     internal void StopAll(Component owner)
     {
-        if (owner is null) return;
+        if (owner is null || byOwner.Count == 0) return;
         // A finally block may start a new routine on a still-running owner: bound the sweep.
         for (int guard = 0; guard < 10_000 && byOwner.TryGetValue(owner, out var r); guard++) End(r);
     }

@@ -147,7 +147,7 @@ public sealed class TweenRunner
 
     void Kill(object owner, bool complete, bool sparing)
     {
-        if (owner is null || !owned.ContainsKey(owner)) return;
+        if (owned.Count == 0 || owner is null || !owned.ContainsKey(owner)) return;
         // Tweens made by the when-done callbacks of these are left running.
         int n = tweens.Count;
         for (int i = 0; i < n; i++)
