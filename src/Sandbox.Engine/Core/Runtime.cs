@@ -300,7 +300,8 @@ public sealed partial class Runtime : IDisposable
 
     internal void QueueDestroy(Entity e)
     {
-        if (e.destroyed || e.destroyPending || e.dying) return;
+        // Queued even while its tree is being destroyed: a callback may yet move it out, and it still goes.
+        if (e.destroyed || e.destroyPending) return;
         e.destroyPending = true;
         destroyQueue.Add(e);
     }
