@@ -32,12 +32,12 @@ public sealed class RenderWorld
     /// <summary>Items the last frame drew, over all cameras (after culling).</summary>
     public int LastDrawnCount { get; private set; }
 
-    internal void AddCamera(ViewCamera c) { if (!cameras.Contains(c)) cameras.Add(c); }
-    internal void RemoveCamera(ViewCamera c) => cameras.Remove(c);
+    internal void AddCamera(ViewCamera c) { if (!cameras.ContainsReference(c)) cameras.Add(c); }
+    internal void RemoveCamera(ViewCamera c) => cameras.RemoveReference(c);
     internal void AddDrawer(Drawer d) => drawers.Add(d);
-    internal void RemoveDrawer(Drawer d) => drawers.Remove(d);
-    internal void AddMask(SpriteMask m) { if (!masks.Contains(m)) masks.Add(m); }
-    internal void RemoveMask(SpriteMask m) => masks.Remove(m);
+    internal void RemoveDrawer(Drawer d) => drawers.RemoveReference(d);
+    internal void AddMask(SpriteMask m) { if (!masks.ContainsReference(m)) masks.Add(m); }
+    internal void RemoveMask(SpriteMask m) => masks.RemoveReference(m);
 
     /// <summary>The camera drawn last into the window (the main view), or null.</summary>
     public ViewCamera? Main

@@ -119,14 +119,14 @@ public class BattleManager : Component
     {
         if (unit is null) return;
         // A second removal of the same unit must not free a second slot.
-        if (units.Remove(unit)) CurLimitUnit--;
+        if (units.RemoveReference(unit)) CurLimitUnit--;
         RemoveCacheSpawn(unit.Entity);
         units.RemoveAll(static u => !EngineObject.Alive(u));
     }
 
     public void RemoveItem(BaseItemController? item)
     {
-        if (item == null || !items.Remove(item)) return;
+        if (item is null || !items.RemoveReference(item)) return;
         RemoveCacheSpawn(item.Entity);
         items.RemoveAll(static i => !EngineObject.Alive(i));
     }
@@ -134,7 +134,7 @@ public class BattleManager : Component
     public void RemoveDriving(DrivingController? driving)
     {
         if (driving is null) return;
-        drivings.Remove(driving);
+        drivings.RemoveReference(driving);
         RemoveCacheSpawn(driving.Entity);
         drivings.RemoveAll(static d => !EngineObject.Alive(d));
     }
@@ -142,20 +142,20 @@ public class BattleManager : Component
     public void RemoveMaterial(MaterialController? material)
     {
         if (material is null) return;
-        materials.Remove(material);
+        materials.RemoveReference(material);
         RemoveCacheSpawn(material.Entity);
         materials.RemoveAll(static m => !EngineObject.Alive(m));
     }
 
     public void AddMaterialCustoms(MaterialCustom? material)
     {
-        if (material == null || materialCustoms.Contains(material)) return;
+        if (material == null || materialCustoms.ContainsReference(material)) return;
         materialCustoms.Add(material);
     }
 
     public void RemoveMaterialCustoms(MaterialCustom? material)
     {
-        if (material is not null) materialCustoms.Remove(material);
+        if (material is not null) materialCustoms.RemoveReference(material);
     }
 
     public void AddUnlockAdsItems(string codename, UnlockAdsItem marker)
@@ -187,7 +187,7 @@ public class BattleManager : Component
     public void RemoveCacheSpawn(Entity? entity)
     {
         CacheSpawns.RemoveAll(static e => !EngineObject.Alive(e));
-        if (entity != null) CacheSpawns.Remove(entity);
+        if (entity is not null) CacheSpawns.RemoveReference(entity);
     }
 
     // ---- battle control -----------------------------------------------------------------------
@@ -207,11 +207,11 @@ public class BattleManager : Component
         {
             newest.Destroy();
             var unit = newest.Get<Unit>();
-            if (unit != null && units.Remove(unit)) CurLimitUnit--;
+            if (unit != null && units.RemoveReference(unit)) CurLimitUnit--;
             var item = newest.Get<BaseItemController>();
-            if (item != null) items.Remove(item);
+            if (item != null) items.RemoveReference(item);
             var driving = newest.Get<DrivingController>();
-            if (driving != null) drivings.Remove(driving);
+            if (driving != null) drivings.RemoveReference(driving);
         }
         items.RemoveAll(static i => !EngineObject.Alive(i));
         units.RemoveAll(static u => !EngineObject.Alive(u));
@@ -227,7 +227,7 @@ public class BattleManager : Component
         foreach (var child in Node.Children) CacheSpawns.Add(child.Entity);
         foreach (var item in Runtime.Current.Scenes.Active.FindAll<BaseItemController>()) CacheSpawns.Add(item.Entity);
 
-        var seen = new HashSet<Entity>(ReferenceEqualityComparer.Instance);
+        var seen = new HashSet<Entity>(IdentityComparer<Entity>.Instance);
         var game = GameManager.Instance;
         foreach (var e in CacheSpawns)
         {

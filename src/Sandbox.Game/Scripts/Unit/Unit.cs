@@ -218,9 +218,9 @@ public class Unit : Component, IPoolObject
     public bool TryFacingLimits(HingeJoint joint, out float lower, out float upper)
     {
         bool right = xDirView > 0f;
-        Vector2? pair = ArmJoint2Ds.Contains(joint) ? (right ? AngleArmR : AngleArmL)
-            : LegJoint2Ds.Contains(joint) ? (right ? AngleLegR : AngleLegL)
-            : FootJoint2Ds.Contains(joint) ? (right ? AngleFootR : AngleFootL)
+        Vector2? pair = ArmJoint2Ds.ContainsReference(joint) ? (right ? AngleArmR : AngleArmL)
+            : LegJoint2Ds.ContainsReference(joint) ? (right ? AngleLegR : AngleLegL)
+            : FootJoint2Ds.ContainsReference(joint) ? (right ? AngleFootR : AngleFootL)
             : null;
         lower = pair?.Y ?? 0f;
         upper = pair?.X ?? 0f;
@@ -309,11 +309,11 @@ public class Unit : Component, IPoolObject
         return null;
     }
 
-    public void RemoveInChilden(BodyParts body) => bodyParts.Remove(body);
+    public void RemoveInChilden(BodyParts body) => bodyParts.RemoveReference(body);
 
     internal void AdoptLoose(BodyParts body)
     {
-        if (!loose.Contains(body)) loose.Add(body);
+        if (!loose.ContainsReference(body)) loose.Add(body);
     }
 
     public void IgnoreCollisionsWithBody(Collider col) { }
