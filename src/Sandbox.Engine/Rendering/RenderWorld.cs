@@ -19,6 +19,7 @@ public sealed class RenderWorld
     readonly List<SpriteMask> masks = new();
     readonly DrawContext ctx = new();
     (long Key, long Serial, Drawer Drawer)[] sorted = new (long, long, Drawer)[256];
+    ViewCamera[] order = new ViewCamera[4];
     bool warnedNoCamera;
 
     RenderWorld(Runtime runtime) => runtime.Drawing += Draw;
@@ -68,10 +69,20 @@ public sealed class RenderWorld
         for (int i = 0; i < n; i++) sorted[i] = (drawers[i].SortKey, drawers[i].serial, drawers[i]);
         Array.Sort(sorted, 0, n, KeyOrder.Instance);
 
-        var order = cameras.ToArray();
-        Array.Sort(order, (a, b) => a.Depth.CompareTo(b.Depth));
-        foreach (var cam in order) DrawCamera(cam, list, n);
+        // A snapshot, kept between frames: drawing a camera may add or remove cameras.
+        int cams = cameras.Count;
+        if (order.Length < cams) order = new ViewCamera[Math.Max(cams, order.Length * 2)];
+        cameras.CopyTo(order);
+        Array.Sort(order, 0, cams, DepthOrder.Instance);
+        for (int i = 0; i < cams; i++) DrawCamera(order[i], list, n);
+        Array.Clear(order, 0, cams);
         Array.Clear(sorted, 0, n);
+    }
+
+    sealed class DepthOrder : IComparer<ViewCamera>
+    {
+        public static readonly DepthOrder Instance = new();
+        public int Compare(ViewCamera? a, ViewCamera? b) => a!.Depth.CompareTo(b!.Depth);
     }
 
     sealed class KeyOrder : IComparer<(long Key, long Serial, Drawer Drawer)>

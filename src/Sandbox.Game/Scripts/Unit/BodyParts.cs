@@ -244,9 +244,12 @@ public class BodyParts : Component, ICollisionHandler, IJointBreakHandler
         }
         if (unit == null || isGround.Contains(layer))
         {
+            // Most touches are soft: the points are gathered only for a landing that hurts.
+            float impact = DmgWithF(contact.RelativeVelocity.Length());
+            if (impact <= ImpactThreshold) return;
             var points = new List<Vector2>(contact.PointCount);
             for (int i = 0; i < contact.PointCount; i++) points.Add(contact.GetPoint(i));
-            TakeImpact(contact.RelativeVelocity.Length(), points, contact.OtherEntity.Node);
+            TakeImpactOf(impact, points, contact.OtherEntity.Node);
         }
     }
 
@@ -255,6 +258,11 @@ public class BodyParts : Component, ICollisionHandler, IJointBreakHandler
     {
         float impact = DmgWithF(speed);
         if (impact <= ImpactThreshold) return;
+        TakeImpactOf(impact, points, other);
+    }
+
+    void TakeImpactOf(float impact, List<Vector2> points, Node? other)
+    {
         int hole = ParameterRangeBreakWithImpact;
         if (meshBreak == null || meshBreak.IsAllPixelClear())
         {
