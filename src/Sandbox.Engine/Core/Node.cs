@@ -187,7 +187,7 @@ public sealed class Node : EngineObject
         }
 
         var oldParent = parent;
-        if (oldParent != null) oldParent.children.Remove(this);
+        if (oldParent != null) oldParent.children.RemoveReference(this);
         else Entity.RemoveFromRoots();
 
         parent = newParent;

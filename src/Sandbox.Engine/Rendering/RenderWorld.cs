@@ -35,8 +35,24 @@ public sealed class RenderWorld
 
     internal void AddCamera(ViewCamera c) { if (!cameras.Contains(c)) cameras.Add(c); }
     internal void RemoveCamera(ViewCamera c) => cameras.Remove(c);
-    internal void AddDrawer(Drawer d) => drawers.Add(d);
-    internal void RemoveDrawer(Drawer d) => drawers.Remove(d);
+    internal void AddDrawer(Drawer d)
+    {
+        d.slot = drawers.Count;
+        drawers.Add(d);
+    }
+
+    // The list's order means nothing (each frame sorts by layer, order and serial), so the last drawer fills
+    // the hole: pooled effects come and go by the hundred among thousands of drawers.
+    internal void RemoveDrawer(Drawer d)
+    {
+        int i = d.slot;
+        if ((uint)i >= (uint)drawers.Count || !ReferenceEquals(drawers[i], d)) i = drawers.IndexOfReference(d);
+        if (i < 0) return;
+        int last = drawers.Count - 1;
+        drawers[i] = drawers[last];
+        drawers[i].slot = i;
+        drawers.RemoveAt(last);
+    }
     internal void AddMask(SpriteMask m) { if (!masks.Contains(m)) masks.Add(m); }
     internal void RemoveMask(SpriteMask m) => masks.Remove(m);
 
