@@ -396,12 +396,22 @@ public class BattleManager : Component
     }
 
     /// <summary>The limb whose entity's instance id text is <paramref name="id"/>, searched unit by unit.</summary>
-    public BodyParts? SearchBodyParts(string id, bool igonesDeath)
+    public BodyParts? SearchBodyParts(string id, bool igonesDeath) =>
+        SearchBodyParts(id, igonesDeath, static (u, key) => u.GetBodyParts(key));
+
+    /// <summary>
+    /// The limb on <paramref name="limb"/>, searched unit by unit: what the search by its id text finds, at the
+    /// cost of a reference comparison per limb (a fist's touch asks it every step).
+    /// </summary>
+    public BodyParts? SearchBodyParts(Entity limb, bool igonesDeath) =>
+        SearchBodyParts(limb, igonesDeath, static (u, key) => u.GetBodyParts(key));
+
+    BodyParts? SearchBodyParts<TKey>(TKey key, bool igonesDeath, Func<Unit, TKey, BodyParts?> find)
     {
         foreach (var u in units)
         {
             if (!EngineObject.Alive(u) || (igonesDeath && u.isDeath)) continue;
-            var part = u.GetBodyParts(id);
+            var part = find(u, key);
             if (part != null) return part;
         }
         return null;

@@ -309,6 +309,14 @@ public class Unit : Component, IPoolObject
         return null;
     }
 
+    /// <summary>The limb on <paramref name="limb"/>: the one whose id is that entity's.</summary>
+    public BodyParts? GetBodyParts(Entity? limb)
+    {
+        if (limb is null) return null;
+        foreach (var b in bodyParts) if (ReferenceEquals(b.Entity, limb) && EngineObject.Alive(b)) return b;
+        return null;
+    }
+
     public void RemoveInChilden(BodyParts body) => bodyParts.RemoveReference(body);
 
     internal void AdoptLoose(BodyParts body)
