@@ -1,11 +1,10 @@
-using System.Diagnostics;
 using StbImageSharp;
 
 namespace Sandbox.Engine.Tests.Rendering;
 
 /// <summary>
-/// Opens the real window under a virtual screen through the scenario viewer (built beside this test
-/// project by the solution build), saves a screenshot and checks coarse facts about it.
+/// Opens the real window through the scenario viewer (built with this test project) on the display or a
+/// virtual screen, saves a screenshot and checks coarse facts about it; skipped when there is no screen.
 /// </summary>
 [Trait("Kind", "Display")]
 public class DisplayTests
@@ -38,34 +37,12 @@ public class DisplayTests
             Enumerable.Range(0, Width * Height).Select(p => image.Data[p * 4] << 16 | image.Data[p * 4 + 1] << 8 | image.Data[p * 4 + 2]).Distinct().Count();
     }
 
-    static string RepoRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Sandbox.sln"))) dir = dir.Parent;
-        return dir?.FullName ?? throw new InvalidOperationException("Sandbox.sln not found above " + AppContext.BaseDirectory);
-    }
-
     static Shot Screenshot(string scenario, int frames = 30)
     {
-        var root = RepoRoot();
-        string configuration = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
-        var viewer = Path.Combine(root, "tools", "Sandbox.Viewer", "bin", configuration, "net10.0", "Viewer.dll");
-        Assert.True(File.Exists(viewer), $"build the solution first: {viewer} is missing");
         var png = Path.Combine(Path.GetTempPath(), $"display-{scenario}-{Environment.ProcessId}.png");
         File.Delete(png);
-        var start = new ProcessStartInfo("xvfb-run")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", "dotnet", viewer, "--scenario", scenario, "--frames", frames.ToString(), "--no-audio", "--screenshot", png })
-            start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        Assert.True(process.WaitForExit(60_000), $"the viewer did not finish {scenario}");
-        Assert.True(process.ExitCode == 0, $"viewer exit {process.ExitCode}: {output.Result} {errors.Result}");
+        var run = DisplayRun.RunViewer(["--scenario", scenario, "--frames", frames.ToString(), "--no-audio", "--screenshot", png]);
+        Assert.True(run.ExitCode == 0, $"viewer exit {run.ExitCode}: {run.Output} {run.Errors}");
         var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
         File.Delete(png);
         return new Shot(image);
@@ -73,7 +50,7 @@ public class DisplayTests
 
     // The viewer's help overlay sits in the bottom-left corner (up to about 760x90): checks keep above it.
 
-    [Fact]
+    [SkippableFact]
     public void Many_sprites_fill_the_window_with_their_colours()
     {
         var shot = Screenshot("render-3000-sprites");
@@ -82,7 +59,7 @@ public class DisplayTests
             Assert.True(shot.Count(0, 0, 1280, 600, c, 20) > 5000, $"colour {c} is missing");
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_damaged_limb_shows_skin_blood_and_holes()
     {
         var shot = Screenshot("render-pixel-damage", 90);
@@ -93,7 +70,7 @@ public class DisplayTests
         Assert.True(shot.Count(560, 100, 720, 580, (31, 36, 46), 6) > 300, "holes");
     }
 
-    [Fact]
+    [SkippableFact]
     public void Masked_clothes_stay_on_the_limb_and_unmasked_ones_do_not()
     {
         var shot = Screenshot("render-masked-clothes");
@@ -104,7 +81,7 @@ public class DisplayTests
         Assert.True(masked < plain * 0.8, $"the mask does not clip: {masked} masked vs {plain} plain");
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_second_view_shows_in_its_popup()
     {
         var shot = Screenshot("render-target-view");
@@ -112,7 +89,7 @@ public class DisplayTests
         Assert.True(shot.Count(936, 24, 1256, 264, (237, 184, 140), 20) > 1000, "the watched limb is missing");
     }
 
-    [Fact]
+    [SkippableFact]
     public void Effects_draw_fire_and_a_rope()
     {
         var fire = Screenshot("render-particles", 60);
