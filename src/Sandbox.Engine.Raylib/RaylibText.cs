@@ -48,15 +48,12 @@ public sealed class RaylibText : ITextMeasurer, IDisposable
     static RaylibText LoadFile(string path)
     {
         var full = Path.GetFullPath(path);
-        if (!File.Exists(full))
-        {
-            Log.Warn($"Font '{full}' not found; text uses the default pixel font");
-            return new RaylibText(RL.GetFontDefault(), false);
-        }
+        var bytes = Read(full);
+        if (bytes == null) return new RaylibText(RL.GetFontDefault(), false);
         var codepoints = Codepoints();
         Font font = default;
         // raylib explains a bad file in several lines of its own; the one line below says it all.
-        RaylibLog.Quietly(() => font = RL.LoadFontEx(full, RasterSize, codepoints, codepoints.Length));
+        RaylibLog.Quietly(() => font = RL.LoadFontFromMemory(".ttf", bytes, RasterSize, codepoints, codepoints.Length));
         // On a file it cannot read, raylib hands back its default font rather than failing.
         if (!RL.IsFontValid(font) || font.Texture.Id == RL.GetFontDefault().Texture.Id || font.GlyphCount <= 0)
         {
@@ -67,6 +64,32 @@ public sealed class RaylibText : ITextMeasurer, IDisposable
         RL.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Trilinear);
         Log.Info($"Text uses the font '{Path.GetFileName(full)}'");
         return new RaylibText(font, true);
+    }
+
+    /// <summary>
+    /// The font file's bytes when they make a whole font; otherwise null, with one log line. raylib reads a
+    /// font where its tables say without checking, so a damaged file must never reach it.
+    /// </summary>
+    static byte[]? Read(string full)
+    {
+        const string fallback = "text uses the default pixel font";
+        try
+        {
+            if (Directory.Exists(full)) { Log.Warn($"Font '{full}' is a folder, not a font file; {fallback}"); return null; }
+            var info = new FileInfo(full);
+            if (!info.Exists) { Log.Warn($"Font '{full}' not found; {fallback}"); return null; }
+            if (info.Length > FontFileCheck.MaxBytes) { Log.Warn($"Font '{full}' is too large ({info.Length} bytes; at most {FontFileCheck.MaxBytes}); {fallback}"); return null; }
+            var bytes = File.ReadAllBytes(full);
+            var problem = FontFileCheck.Problem(bytes);
+            if (problem == null) return bytes;
+            Log.Warn($"Font '{full}' is not a usable font: {problem}; {fallback}");
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"Font '{full}' cannot be read ({e.Message}); {fallback}");
+            return null;
+        }
     }
 
     // The characters both fonts are asked for: printable ASCII and the rest of Latin-1.

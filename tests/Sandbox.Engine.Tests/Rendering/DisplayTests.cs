@@ -97,4 +97,52 @@ public class DisplayTests
         var rope = Screenshot("render-rope-tracer");
         Assert.True(rope.Count(0, 0, 1280, 620, (191, 153, 89), 25) > 500, "no rope");
     }
+
+    public static TheoryData<string> DamagedFonts => new() { "random bytes", "cut short", "a lying table directory" };
+
+    /// <summary>A font file raylib would crash on keeps the pixel font, says why in one line, and the run goes on.</summary>
+    [SkippableTheory]
+    [MemberData(nameof(DamagedFonts))]
+    public void A_damaged_font_keeps_the_pixel_font(string damage)
+    {
+        DisplayRun.RequireScreen();
+        var font = FontFileCheckTests.SmallFont();
+        switch (damage)
+        {
+            case "random bytes": new Random(3).NextBytes(font); break;
+            case "cut short": font = font[..(font.Length / 2)]; break;
+            default: System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(font.AsSpan(12 + 8), (uint)font.Length - 8); break;
+        }
+        var path = Path.Combine(Path.GetTempPath(), $"display-font-{Environment.ProcessId}.ttf");
+        File.WriteAllBytes(path, font);
+        try
+        {
+            var run = DisplayRun.RunViewer(["--scenario", "widget-gallery", "--frames", "5", "--no-audio", "--font", path]);
+            Assert.True(run.ExitCode == 0, $"viewer exit {run.ExitCode}: {run.Output} {run.Errors}");
+            var lines = (run.Output + run.Errors).Split('\n').Where(l => l.Contains(path, StringComparison.Ordinal)).ToList();
+            Assert.Single(lines);
+            Assert.Contains("default pixel font", lines[0], StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [SkippableFact]
+    public void A_whole_font_is_drawn_with()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"display-font-whole-{Environment.ProcessId}.ttf");
+        File.WriteAllBytes(path, FontFileCheckTests.SmallFont());
+        try
+        {
+            var run = DisplayRun.RunViewer(["--scenario", "widget-gallery", "--frames", "5", "--no-audio", "--font", path]);
+            Assert.True(run.ExitCode == 0, $"viewer exit {run.ExitCode}: {run.Output} {run.Errors}");
+            Assert.Contains($"Text uses the font '{Path.GetFileName(path)}'", run.Output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 }
