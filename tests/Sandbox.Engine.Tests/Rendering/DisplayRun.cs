@@ -48,10 +48,14 @@ static class DisplayRun
     /// <summary>Runs the viewer with <paramref name="args"/> on a screen; fails when it runs past <paramref name="seconds"/>.</summary>
     public static Result RunViewer(IEnumerable<string> args, int seconds = 60) => OnScreen([Dotnet, Viewer, .. args], seconds);
 
-    /// <summary>Runs a bash script on a screen (its DISPLAY set); fails when it runs past <paramref name="seconds"/>.</summary>
-    public static Result Script(string script, int seconds = 60) => OnScreen(["bash", "-c", script], seconds);
+    /// <summary>
+    /// Runs a bash script on a screen (its DISPLAY set), with <paramref name="environment"/> added; fails
+    /// when it runs past <paramref name="seconds"/>.
+    /// </summary>
+    public static Result Script(string script, IReadOnlyDictionary<string, string> environment, int seconds = 60) =>
+        OnScreen(["bash", "-c", script], seconds, environment);
 
-    static Result OnScreen(IReadOnlyList<string> command, int seconds)
+    static Result OnScreen(IReadOnlyList<string> command, int seconds, IReadOnlyDictionary<string, string>? environment = null)
     {
         RequireScreen();
         var start = new ProcessStartInfo
@@ -72,6 +76,7 @@ static class DisplayRun
             args = ["-a", "-s", VirtualScreen, .. command];
         }
         foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
 
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();

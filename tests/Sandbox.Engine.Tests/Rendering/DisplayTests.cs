@@ -145,4 +145,59 @@ public class DisplayTests
             File.Delete(path);
         }
     }
+
+    // The gallery's Sound toggle starts on and Music off; their check marks, in window pixels at 1280x720.
+    static readonly (int X, int Y) SoundToggle = (121, 180), MusicToggle = (303, 180);
+    static readonly (int R, int G, int B) MarkColour = (77, 140, 242);
+
+    const string ClickScript =
+        """
+        set -e
+        "$DOTNET" "$VIEWER" --scenario widget-gallery --frames 3600 --no-audio --screenshot "$PNG" > "$LOG" 2>&1 &
+        viewer=$!
+        window=$(xdotool search --sync --onlyvisible --name 'Viewer: widget-gallery' | head -n 1)
+        sleep 1
+        for at in $TARGETS; do
+          xdotool mousemove --window "$window" ${at%,*} ${at#*,}
+          sleep 0.2
+          if [ "$HOW" = tap ]; then xdotool click 1; else xdotool mousedown 1; sleep 0.08; xdotool mouseup 1; fi
+          sleep 0.3
+        done
+        xdotool key --window "$window" Escape
+        wait $viewer
+        """;
+
+    /// <summary>
+    /// Clicks land in the real window: a tap whose press and release reach the window together (as
+    /// xdotool's click and a touchpad tap send them) toggles each toggle once, as a held press does.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData("tap")]
+    [InlineData("held 80 ms")]
+    public void A_click_toggles_each_toggle_once(string how)
+    {
+        DisplayRun.RequireScreen();
+        DisplayRun.RequireProgram("xdotool", "xdotool");
+        var png = Path.Combine(Path.GetTempPath(), $"display-clicks-{Environment.ProcessId}.png");
+        var log = Path.ChangeExtension(png, ".log");
+        File.Delete(png);
+        var run = DisplayRun.Script(ClickScript, new Dictionary<string, string>
+        {
+            ["DOTNET"] = DisplayRun.Dotnet,
+            ["VIEWER"] = DisplayRun.Viewer,
+            ["PNG"] = png,
+            ["LOG"] = log,
+            ["HOW"] = how == "tap" ? "tap" : "hold",
+            ["TARGETS"] = $"{SoundToggle.X},{SoundToggle.Y} {MusicToggle.X},{MusicToggle.Y}",
+        }, seconds: 90);
+        string viewerLog = File.Exists(log) ? File.ReadAllText(log) : "";
+        File.Delete(log);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Output} {run.Errors} {viewerLog}");
+        var shot = new Shot(ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha));
+        File.Delete(png);
+
+        int Mark((int X, int Y) toggle) => shot.Count(toggle.X - 79, toggle.Y - 8, toggle.X - 63, toggle.Y + 8, MarkColour, 25);
+        Assert.True(Mark(SoundToggle) < 20, $"Sound is still on ({Mark(SoundToggle)} mark pixels)");
+        Assert.True(Mark(MusicToggle) > 150, $"Music is still off ({Mark(MusicToggle)} mark pixels)");
+    }
 }
