@@ -48,7 +48,7 @@ public class DisplayTests
         return new Shot(image);
     }
 
-    // The viewer's help overlay sits in the bottom-left corner (up to about 760x90): checks keep above it.
+    // The viewer's bar sits in the top-left corner (one line, about 320x16 at 1280x720).
 
     [SkippableFact]
     public void Many_sprites_fill_the_window_with_their_colours()
