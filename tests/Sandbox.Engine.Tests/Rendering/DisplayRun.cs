@@ -58,6 +58,17 @@ static class DisplayRun
     static Result OnScreen(IReadOnlyList<string> command, int seconds, IReadOnlyDictionary<string, string>? environment = null)
     {
         RequireScreen();
+        // xvfb-run -a can hand two runs started together the same screen number; the loser finds no
+        // screen to open. That is the machine's doing, not the program's: try again on a new screen.
+        for (int attempt = 1; ; attempt++)
+        {
+            var result = Start(command, seconds, environment);
+            if (RealDisplay.Value || attempt == 3 || !result.Errors.Contains("Failed to open display", StringComparison.Ordinal)) return result;
+        }
+    }
+
+    static Result Start(IReadOnlyList<string> command, int seconds, IReadOnlyDictionary<string, string>? environment)
+    {
         var start = new ProcessStartInfo
         {
             RedirectStandardOutput = true,
@@ -84,8 +95,10 @@ static class DisplayRun
         if (!process.WaitForExit(seconds * 1000))
         {
             process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            Assert.Fail($"'{string.Join(' ', command)}' did not finish in {seconds} s and was killed: {output.Result} {errors.Result}");
+            process.WaitForExit(10_000);
+            // Something that escaped the kill may still hold the output open: do not wait on it for long.
+            string Said(Task<string> text) => text.Wait(2000) ? text.Result : "";
+            Assert.Fail($"'{string.Join(' ', command)}' did not finish in {seconds} s and was killed: {Said(output)} {Said(errors)}");
         }
         process.WaitForExit(); // the output readers finish
         return new Result(process.ExitCode, output.Result, errors.Result);

@@ -150,12 +150,21 @@ public class DisplayTests
     static readonly (int X, int Y) SoundToggle = (121, 180), MusicToggle = (303, 180);
     static readonly (int R, int G, int B) MarkColour = (77, 140, 242);
 
+    // Starts the viewer, waits for its window, clicks each target, then quits with Escape; the viewer's
+    // messages end up on the script's standard error.
     const string ClickScript =
         """
-        set -e
         "$DOTNET" "$VIEWER" --scenario widget-gallery --frames 3600 --no-audio --screenshot "$PNG" > "$LOG" 2>&1 &
         viewer=$!
-        window=$(xdotool search --sync --onlyvisible --name 'Viewer: widget-gallery' | head -n 1)
+        finish() { wait $viewer; status=$?; cat "$LOG" >&2; exit $status; }
+        window=
+        for i in $(seq 300); do
+          window=$(xdotool search --onlyvisible --name 'Viewer: widget-gallery' 2>/dev/null | head -n 1)
+          [ -n "$window" ] && break
+          kill -0 $viewer 2>/dev/null || finish
+          sleep 0.1
+        done
+        [ -n "$window" ] || { echo "the viewer's window never showed" >&2; kill $viewer; finish; }
         sleep 1
         for at in $TARGETS; do
           xdotool mousemove --window "$window" ${at%,*} ${at#*,}
@@ -164,7 +173,7 @@ public class DisplayTests
           sleep 0.3
         done
         xdotool key --window "$window" Escape
-        wait $viewer
+        finish
         """;
 
     /// <summary>
@@ -190,14 +199,36 @@ public class DisplayTests
             ["HOW"] = how == "tap" ? "tap" : "hold",
             ["TARGETS"] = $"{SoundToggle.X},{SoundToggle.Y} {MusicToggle.X},{MusicToggle.Y}",
         }, seconds: 90);
-        string viewerLog = File.Exists(log) ? File.ReadAllText(log) : "";
         File.Delete(log);
-        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Output} {run.Errors} {viewerLog}");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Output} {run.Errors}");
         var shot = new Shot(ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha));
         File.Delete(png);
 
         int Mark((int X, int Y) toggle) => shot.Count(toggle.X - 79, toggle.Y - 8, toggle.X - 63, toggle.Y + 8, MarkColour, 25);
         Assert.True(Mark(SoundToggle) < 20, $"Sound is still on ({Mark(SoundToggle)} mark pixels)");
         Assert.True(Mark(MusicToggle) > 150, $"Music is still off ({Mark(MusicToggle)} mark pixels)");
+    }
+
+    /// <summary>A run that hangs is killed at its time limit, with everything it started.</summary>
+    [SkippableFact]
+    public void A_hung_run_is_killed_with_all_it_started()
+    {
+        DisplayRun.RequireScreen();
+        Skip.IfNot(OperatingSystem.IsLinux(), "reads the process table of Linux");
+        var marker = Path.Combine(Path.GetTempPath(), $"display-hung-{Environment.ProcessId}");
+        File.Delete(marker);
+        var failure = Assert.ThrowsAny<Xunit.Sdk.XunitException>(() =>
+            DisplayRun.Script("sleep 300 & echo $! > \"$MARKER\"; wait", new Dictionary<string, string> { ["MARKER"] = marker }, seconds: 3));
+        Assert.Contains("was killed", failure.Message, StringComparison.Ordinal);
+        int sleeper = int.Parse(File.ReadAllText(marker).Trim(), System.Globalization.CultureInfo.InvariantCulture);
+        File.Delete(marker);
+        // Killed; once its killed parent is gone it may linger a moment as a zombie until reaped.
+        static bool Running(int pid)
+        {
+            try { return !File.ReadAllText($"/proc/{pid}/status").Contains("State:\tZ", StringComparison.Ordinal); }
+            catch (IOException) { return false; }
+        }
+        for (int i = 0; i < 50 && Running(sleeper); i++) Thread.Sleep(100);
+        Assert.False(Running(sleeper), $"process {sleeper}, started by the hung run, is still running");
     }
 }
