@@ -72,24 +72,11 @@ public sealed class RaylibText : ITextMeasurer, IDisposable
     /// </summary>
     static byte[]? Read(string full)
     {
-        const string fallback = "text uses the default pixel font";
-        try
-        {
-            if (Directory.Exists(full)) { Log.Warn($"Font '{full}' is a folder, not a font file; {fallback}"); return null; }
-            var info = new FileInfo(full);
-            if (!info.Exists) { Log.Warn($"Font '{full}' not found; {fallback}"); return null; }
-            if (info.Length > FontFileCheck.MaxBytes) { Log.Warn($"Font '{full}' is too large ({info.Length} bytes; at most {FontFileCheck.MaxBytes}); {fallback}"); return null; }
-            var bytes = File.ReadAllBytes(full);
-            var problem = FontFileCheck.Problem(bytes);
-            if (problem == null) return bytes;
-            Log.Warn($"Font '{full}' is not a usable font: {problem}; {fallback}");
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warn($"Font '{full}' cannot be read ({e.Message}); {fallback}");
-            return null;
-        }
+        var bytes = BoundedFile.Read(full, FontFileCheck.MaxBytes, out var why);
+        var problem = bytes == null ? why : FontFileCheck.Problem(bytes) is { } bad ? "not a usable font: " + bad : null;
+        if (problem == null) return bytes;
+        Log.Warn($"Font '{full}' is {problem}; text uses the default pixel font");
+        return null;
     }
 
     // The characters both fonts are asked for: printable ASCII and the rest of Latin-1.

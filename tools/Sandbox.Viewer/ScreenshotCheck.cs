@@ -1,4 +1,5 @@
 using Sandbox.Engine;
+using Sandbox.Engine.Raylib;
 
 namespace Sandbox.Viewer;
 
@@ -14,17 +15,8 @@ static class ScreenshotCheck
     /// <summary>0 when the PNG shows more than one colour, 1 when it is blank, 2 when it cannot be read.</summary>
     public static int Run(string path)
     {
-        byte[] bytes;
-        try
-        {
-            if (Directory.Exists(path)) return Unreadable(path, "a folder, not a picture");
-            if (new FileInfo(path).Length > MaxBytes) return Unreadable(path, $"larger than {MaxBytes} bytes, not a screenshot");
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return Unreadable(path, e.Message);
-        }
+        var bytes = BoundedFile.Read(path, MaxBytes, out var problem);
+        if (bytes == null) return Unreadable(path, problem);
         // Only PNG is looked at: other formats never reach the decoder.
         if (!bytes.AsSpan().StartsWith(Signature)) return Unreadable(path, "not a PNG file");
 

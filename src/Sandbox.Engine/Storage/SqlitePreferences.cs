@@ -66,7 +66,8 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         }
         catch (Exception e)
         {
-            Log.Error($"Preferences: cannot use the folder '{directory}' ({e.Message}); keeping preferences in memory only, nothing will be saved");
+            string what = File.Exists(directory) ? $"cannot use the folder '{directory}', a file" : Directory.Exists(directory) ? $"cannot use the folder '{directory}'" : $"cannot create the folder '{directory}'";
+            Log.Error($"Preferences: {what} ({e.Message}); keeping preferences in memory only, nothing will be saved");
             return new SqlitePreferences(null, dates);
         }
 
