@@ -56,6 +56,7 @@ public static class FontFileCheck
         var hmtx = tables[Tag("hmtx")];
         int glyphs = U16(file, tables[Tag("maxp")].Offset + 4);
         if (glyphs == 0) return "the font has no glyphs";
+
         if (!cff)
         {
             var problem = GlyphLocations(file, U16(file, head.Offset + 50), glyphs, tables[Tag("loca")], tables[Tag("glyf")]);
@@ -65,7 +66,6 @@ public static class FontFileCheck
         if (metrics == 0) return "the font has no glyph metrics";
         // Glyphs past the full metrics have a side bearing each.
         if ((long)metrics * 4 + Math.Max(0, glyphs - metrics) * 2L > hmtx.Length) return $"the 'hmtx' table is too short for its {metrics} metrics";
-
         return CharacterMaps(file, tables[Tag("cmap")]);
     }
 
