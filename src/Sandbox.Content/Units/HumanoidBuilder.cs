@@ -110,10 +110,15 @@ public static class HumanoidBuilder
             part.UseBloodFx = numbers.Bleeds;
             part.isGround = UnitLayers.Ground;
             part.isClothes = LayerMask.Of(UnitLayers.Clothes);
+            // The hinges of a fallen limb: looser than the living's facing limits, so the dead lie limp, yet
+            // every joint still bends the way a body does (knees and elbows one way only).
             part.AngleHigh = p.Group switch
             {
-                JointGroup.Neck => new Vector3(-40f, 40f, 6000f),
-                JointGroup.None when p.Picture == LimbPicture.LowerArm => new Vector3(-5f, 150f, 5000f),
+                JointGroup.Neck => new Vector3(-60f, 60f, 6000f),
+                JointGroup.Arm => new Vector3(-175f, 175f, 6000f),
+                JointGroup.Leg => new Vector3(-60f, 110f, 6000f),
+                JointGroup.Foot => new Vector3(-140f, 5f, 6000f),
+                _ when p.Picture == LimbPicture.LowerArm => new Vector3(-5f, 150f, 5000f),
                 _ => new Vector3(-90f, 90f, 6000f),
             };
             var breaking = e.Add<MeshCanBreak>();
@@ -196,14 +201,19 @@ public static class HumanoidBuilder
         marker.SetActive(false);
         ClothesSlots(unit, bodies);
 
-        var flag = new Entity("TeamFlag", bodies[5].Entity);
-        flag.Node.LocalPosition2 = new Vector2(-0.12f, 0.36f);
+        // The flag hangs off no limb: it rides upright above the head.
+        var flag = new Entity("TeamFlag", root);
+        flag.Node.LocalPosition2 = Plan[5].Centre + new Vector2(0f, FlagHeight);
+        flag.Add<TeamFlag>().With(f => { f.head = bodies[5]; f.height = FlagHeight; });
         var flagDrawer = flag.Add<SpriteDrawer>();
         flagDrawer.Layer = SortingLayer;
         flagDrawer.Order = 40;
         unit.TeamRenderer = flagDrawer;
         return root;
     }
+
+    /// <summary>Height of the team flag's centre above the head's centre: clear of the hair or helmet.</summary>
+    public const float FlagHeight = 0.4f;
 
     /// <summary>How far a unit looks for its enemy.</summary>
     public const float RangeLockAt = 40f;

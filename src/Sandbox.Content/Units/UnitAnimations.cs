@@ -10,7 +10,7 @@ namespace Sandbox.Content;
 public static class UnitAnimations
 {
     public const string MoveLayer = "MoveLayer";
-    public const float WalkCycle = 0.7f;
+    public const float WalkCycle = 0.9f;
     public const float PunchCycle = 0.8f;
 
     // The fist is out between these times of the punch cycle; the punch zones' windows match them.
@@ -48,12 +48,12 @@ public static class UnitAnimations
     static PoseClip Walking(float s)
     {
         float W(float t) => 2f * MathF.PI * t / WalkCycle;
-        float Knee(float p) => -8f - 26f * (0.5f + 0.5f * MathF.Sin(p - MathF.PI * 0.5f));
+        float Knee(float p) => -3f - 60f * (0.5f + 0.5f * MathF.Sin(p - MathF.PI * 0.5f));
         return new PoseClip("Walk", WalkCycle)
-            .Curve(LegUpR, t => s * 28f * MathF.Sin(W(t)))
-            .Curve(LegDownR, t => s * (28f * MathF.Sin(W(t)) + Knee(W(t))))
-            .Curve(LegUpL, t => -s * 28f * MathF.Sin(W(t)))
-            .Curve(LegDownL, t => s * (-28f * MathF.Sin(W(t)) + Knee(W(t) + MathF.PI)))
+            .Curve(LegUpR, t => s * 20f * MathF.Sin(W(t)))
+            .Curve(LegDownR, t => s * (20f * MathF.Sin(W(t)) + Knee(W(t) + MathF.PI)))
+            .Curve(LegUpL, t => -s * 20f * MathF.Sin(W(t)))
+            .Curve(LegDownL, t => s * (-20f * MathF.Sin(W(t)) + Knee(W(t))))
             .Curve(ArmUpR, t => -s * 22f * MathF.Sin(W(t)))
             .Curve(ArmDownR, t => s * (-22f * MathF.Sin(W(t)) + 18f))
             .Curve(ArmUpL, t => s * 22f * MathF.Sin(W(t)))
