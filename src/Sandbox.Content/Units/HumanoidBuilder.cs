@@ -56,7 +56,8 @@ public static class HumanoidBuilder
         // Our hinges keep their limits in the mirrored frame of a turned root, so one pair serves both facings.
         unit.AngleArmR = unit.AngleArmL = new(170f, -170f);
         unit.AngleLegR = unit.AngleLegL = new(80f, -35f);
-        unit.AngleFootR = unit.AngleFootL = new(0f, -120f);
+        // Knees never lock straight: with the posture gone they buckle, and the dead fold up instead of standing.
+        unit.AngleFootR = unit.AngleFootL = new(-4f, -120f);
         unit.BurnColor = UnitLook.B(36, 28, 24);
         unit.AcidColor = UnitLook.B(96, 190, 44);
 
@@ -117,7 +118,7 @@ public static class HumanoidBuilder
                 JointGroup.Neck => new Vector3(-60f, 60f, 6000f),
                 JointGroup.Arm => new Vector3(-175f, 175f, 6000f),
                 JointGroup.Leg => new Vector3(-60f, 110f, 6000f),
-                JointGroup.Foot => new Vector3(-140f, 5f, 6000f),
+                JointGroup.Foot => new Vector3(-140f, -4f, 6000f),
                 _ when p.Picture == LimbPicture.LowerArm => new Vector3(-5f, 150f, 5000f),
                 _ => new Vector3(-90f, 90f, 6000f),
             };
@@ -218,6 +219,12 @@ public static class HumanoidBuilder
     /// <summary>How far a unit looks for its enemy.</summary>
     public const float RangeLockAt = 40f;
 
+    /// <summary>
+    /// The push of a landed fist, a force for one physics step on the struck limb: enough to rock the whole
+    /// body back a step, so fighters that trade blows part again instead of pressing into one heap.
+    /// </summary>
+    public const float PunchPush = 600f;
+
     /// <summary>Radius of a fist's hit zone.</summary>
     public const float PunchRadius = 0.11f;
 
@@ -232,6 +239,7 @@ public static class HumanoidBuilder
         c.Density = 0f;
         var punch = e.Add<Punch>();
         punch.zone = c;
+        punch.ForceImpactDefault = PunchPush;
         punch.timeCircleAtk = UnitAnimations.PunchCycle;
         // Opens a little after the fist sets off and closes as it starts back.
         punch.timeBeginAtk = from + 0.03f;

@@ -48,7 +48,7 @@ public static class UnitAnimations
     static PoseClip Walking(float s)
     {
         float W(float t) => 2f * MathF.PI * t / WalkCycle;
-        float Knee(float p) => -3f - 60f * (0.5f + 0.5f * MathF.Sin(p - MathF.PI * 0.5f));
+        float Knee(float p) => -5f - 58f * (0.5f + 0.5f * MathF.Sin(p - MathF.PI * 0.5f));
         return new PoseClip("Walk", WalkCycle)
             .Curve(LegUpR, t => s * 20f * MathF.Sin(W(t)))
             .Curve(LegDownR, t => s * (20f * MathF.Sin(W(t)) + Knee(W(t) + MathF.PI)))
@@ -66,8 +66,8 @@ public static class UnitAnimations
     {
         float B(float t) => MathF.Sin(2f * MathF.PI * t / 2f);
         return new PoseClip("Idle", 2f)
-            .Curve(LegUpR, _ => s * 4f).Curve(LegDownR, _ => s * 2f)
-            .Curve(LegUpL, _ => -s * 4f).Curve(LegDownL, _ => -s * 5f)
+            .Curve(LegUpR, _ => s * 4f).Curve(LegDownR, _ => s * 0f)
+            .Curve(LegUpL, _ => -s * 4f).Curve(LegDownL, _ => -s * 9f)
             .Curve(ArmUpR, t => s * (-8f + 2f * B(t))).Curve(ArmDownR, t => s * (-2f + 3f * B(t)))
             .Curve(ArmUpL, t => s * (10f - 2f * B(t))).Curve(ArmDownL, t => s * (6f - 3f * B(t)))
             .Curve(Torso, _ => 0f).Curve(Head, t => s * 1.5f * B(t));
