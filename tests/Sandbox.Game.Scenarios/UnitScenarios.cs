@@ -44,10 +44,12 @@ public static class UnitScenarios
         into.Add(new Scenario("unit-row", "Every unit template in a row, each on its own team", r => BuildRow(r)));
     }
 
-    /// <summary>Templates, a camera, a battle registry and a long ground strip.</summary>
+    /// <summary>Templates, the pools, a camera, a battle registry and a long ground strip.</summary>
     public static BattleManager Stage(Runtime runtime, float cameraSize = 1.8f, Vector2? look = null)
     {
         if (!runtime.Catalog.HasTemplate(UnitTemplates.Civilian)) UnitTemplates.Register(runtime);
+        // The game makes its pool manager in its first scene and keeps it for the run.
+        if (PoolManager.Instance == null) new Entity("PoolManager") { Persistent = true }.Add<PoolManager>();
         var cam = new Entity("Camera").Add<ViewCamera>();
         cam.Size = cameraSize;
         cam.Background = new Color(0.55f, 0.72f, 0.86f);

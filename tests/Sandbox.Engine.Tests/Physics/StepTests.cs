@@ -15,6 +15,7 @@ public sealed class StepTests
         var world = PhysicsWorld.Of(host.Runtime);
         ulong middle = world.StateHash();
         host.Frames(frames - frames / 2);
+        Assert.DoesNotContain(host.LogLines, l => l.Level != LogLevel.Info);
         return (middle, world.StateHash(), world.Bodies.Count);
     }
 
