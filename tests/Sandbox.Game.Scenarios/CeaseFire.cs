@@ -4,8 +4,9 @@ using Sandbox.Game;
 namespace Sandbox.Game.Scenarios;
 
 /// <summary>
-/// Ends a scripted battle as a player would, a little after it is decided: the survivors' fighting is
-/// switched off, so they stand where they won instead of walking on out of the picture.
+/// Ends a scripted battle a little after it is decided: the survivors are held where they won, instead of
+/// walking on out of the picture as a fighter with no enemy left does. Their fighting switch stays as it is;
+/// their control component is paused and their walk stopped.
 /// </summary>
 public sealed class CeaseFire : Component
 {
@@ -43,6 +44,10 @@ public sealed class CeaseFire : Component
         if (decidedFor < After) return;
         done = true;
         foreach (var u in Units)
-            if (Standing(u) && u.ActivityUnit is { ReadyFight: true } fighting) fighting.StartAutoAtk();
+        {
+            if (!Standing(u) || !EngineObject.Alive(u.ActivityUnit)) continue;
+            u.ActivityUnit.Enabled = false;
+            u.DisActiveItem();
+        }
     }
 }

@@ -48,12 +48,15 @@ public static class UnitAnimations
     static PoseClip Walking(float s)
     {
         float W(float t) => 2f * MathF.PI * t / WalkCycle;
-        float Knee(float p) => -5f - 58f * (0.5f + 0.5f * MathF.Sin(p - MathF.PI * 0.5f));
+        // A leg swings forward while its thigh's angle grows (phase p in -90..90 degrees); its knee bends only
+        // then, to lift the foot clear, and stays nearly straight through the stance, so the unit walks at
+        // its full height with one sole on the ground.
+        float Knee(float p) => -5f - 45f * (0.5f + 0.5f * MathF.Cos(p)) - 15f * MathF.Max(0f, MathF.Cos(p));
         return new PoseClip("Walk", WalkCycle)
             .Curve(LegUpR, t => s * 20f * MathF.Sin(W(t)))
-            .Curve(LegDownR, t => s * (20f * MathF.Sin(W(t)) + Knee(W(t) + MathF.PI)))
+            .Curve(LegDownR, t => s * (20f * MathF.Sin(W(t)) + Knee(W(t))))
             .Curve(LegUpL, t => -s * 20f * MathF.Sin(W(t)))
-            .Curve(LegDownL, t => s * (-20f * MathF.Sin(W(t)) + Knee(W(t))))
+            .Curve(LegDownL, t => s * (-20f * MathF.Sin(W(t)) + Knee(W(t) + MathF.PI)))
             .Curve(ArmUpR, t => -s * 22f * MathF.Sin(W(t)))
             .Curve(ArmDownR, t => s * (-22f * MathF.Sin(W(t)) + 18f))
             .Curve(ArmUpL, t => s * 22f * MathF.Sin(W(t)))
