@@ -32,6 +32,7 @@ public static class FightScenarios
         new Entity("Script").Add<UnitScript>()
             .At(0.05f, () => { for (int i = 0; i < units.Count; i++) units[i].SetTeamID(plan[i].Team); })
             .At(0.1f, () => battle.StartBattle());
+        new Entity("CeaseFire").Add<CeaseFire>().Units = units;
         return new Battle(battle, units);
     }
 
@@ -40,10 +41,10 @@ public static class FightScenarios
         var plan = new List<(string, float, int)>();
         for (int i = 0; i < 5; i++)
         {
-            plan.Add((Kinds[i % 4], -2.2f - i * 0.9f, 1));
-            plan.Add((Kinds[(i + 2) % 4], 2.2f + i * 0.9f, 2));
+            plan.Add((Kinds[i % 4], -1.9f - i * 0.95f, 1));
+            plan.Add((Kinds[(i + 2) % 4], 1.9f + i * 0.95f, 2));
         }
-        return Fight(r, 3.6f, new Vector2(0f, 1.2f), plan.ToArray());
+        return Fight(r, 3.4f, new Vector2(0f, 0.44f), plan.ToArray());
     }
 
     public static Battle BuildFreeForAll(Runtime r)
@@ -99,6 +100,7 @@ public static class FightScenarios
         {
             foreach (var u in battle.units) u.SetTeamID(u.PosMain.X < 0f ? 1 : 2);
             battle.StartBattle();
+            new Entity("CeaseFire").Add<CeaseFire>().Units = battle.units.ToList();
         });
         return new Battle(battle, battle.units);
     }

@@ -44,33 +44,41 @@ public static class UnitScenarios
         into.Add(new Scenario("unit-row", "Every unit template in a row, each on its own team", r => BuildRow(r)));
     }
 
-    /// <summary>Templates, a camera, a battle registry and a long ground strip.</summary>
+    /// <summary>Templates, the pools, a camera, a battle registry and a long ground strip.</summary>
     public static BattleManager Stage(Runtime runtime, float cameraSize = 1.8f, Vector2? look = null)
     {
         if (!runtime.Catalog.HasTemplate(UnitTemplates.Civilian)) UnitTemplates.Register(runtime);
+        // The game makes its pool manager in its first scene and keeps it for the run.
+        if (PoolManager.Instance == null) new Entity("PoolManager") { Persistent = true }.Add<PoolManager>();
         var cam = new Entity("Camera").Add<ViewCamera>();
         cam.Size = cameraSize;
         cam.Background = new Color(0.55f, 0.72f, 0.86f);
         cam.Node.Position2 = look ?? new Vector2(0f, -0.3f);
         Ground(new Vector2(0f, GroundTop), 60f);
-        return new Entity("Battle").Add<BattleManager>();
+        var battle = new Entity("Battle").Add<BattleManager>();
+        battle.CamBattle = cam;
+        return battle;
     }
+
+    /// <summary>How deep the ground strip reaches below its top: deep enough that a following camera never sees under it.</summary>
+    public const float GroundDepth = 6f;
 
     public static Entity Ground(Vector2 top, float width)
     {
+        const int side = 16, rows = (int)(side * GroundDepth);
         var e = new Entity("Ground");
-        e.Node.Position2 = top - new Vector2(0f, 0.5f);
+        e.Node.Position2 = top - new Vector2(0f, GroundDepth * 0.5f);
         var box = e.Add<BoxCollider>();
-        box.Size = Vector2.One; // the node scale stretches it
+        box.Size = new Vector2(1f, GroundDepth); // the node scale stretches it
         box.Friction = 0.9f;
-        var tex = new Texture(16, 16, "ground") { Wrap = TextureWrap.Clamp };
+        var tex = new Texture(side, rows, "ground") { Wrap = TextureWrap.Clamp };
         var grass = Color.FromBytes(86, 150, 62);
         var dirt = Color.FromBytes(128, 92, 60);
-        for (int y = 0; y < 16; y++)
-            for (int x = 0; x < 16; x++)
-                tex.SetPixel(x, y, y >= 13 ? grass : ((x * 7 + y * 3) % 11 == 0 ? PixelCanvas.Shade(dirt, 0.8f) : dirt));
+        for (int y = 0; y < rows; y++)
+            for (int x = 0; x < side; x++)
+                tex.SetPixel(x, y, y >= rows - 3 ? grass : ((x * 7 + y * 3) % 11 == 0 ? PixelCanvas.Shade(dirt, 0.8f) : dirt));
         var d = e.Add<SpriteDrawer>();
-        d.Sprite = new Sprite(tex, new Sandbox.Engine.RectangleF(0, 0, 16, 16), new Vector2(0.5f, 0.5f), 16f, "ground");
+        d.Sprite = new Sprite(tex, new Sandbox.Engine.RectangleF(0, 0, side, rows), new Vector2(0.5f, 0.5f), side, "ground");
         e.Node.LocalScale = new Vector3(width, 1f, 1f);
         d.Order = -10;
         return e;
@@ -109,6 +117,7 @@ public static class UnitScenarios
         var battle = Stage(r, 2.2f, new Vector2(1.5f, -0.3f));
         var unit = Spawn(battle, UnitTemplates.Soldier, -1f);
         Script().At(0.3f, () => unit.xDir = 1f);
+        battle.CameraFollow(unit.rgMainMovement!.Node, unit);
         return unit;
     }
 

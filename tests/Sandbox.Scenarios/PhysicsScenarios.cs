@@ -221,6 +221,9 @@ public static class PhysicsScenarios
     {
         StaticBox(new Vector2(-6f, -0.5f), new Vector2(16f, 1f));
         StaticBox(new Vector2(7.6f, 1.6f), new Vector2(14f, 1f), 17f, "Slope");
+        // A level top and a wall at its end: the car climbs, drives on and stops, never off the world.
+        StaticBox(new Vector2(44.15f, 3.63f), new Vector2(60f, 1f), 0f, "Top");
+        StaticBox(new Vector2(74.4f, 5.2f), new Vector2(0.5f, 2.2f), 0f, "Wall");
         var chassis = DynamicBox(new Vector2(-8f, 1.2f), new Vector2(2.4f, 0.5f), 40f, 0f, "Car");
         var top = StaticBox(new Vector2(-0.2f, 0.45f), new Vector2(1.2f, 0.4f), 0f, "Cabin", chassis.Entity);
         _ = top;
@@ -237,7 +240,11 @@ public static class PhysicsScenarios
             joint.MotorSpeed = -540f;
             joint.MaxMotorTorque = 220f;
         }
-        AddDebugView(new Vector2(0f, 3f), "car-slope: two wheel joints with motors and sprung suspension");
+        var view = AddDebugView(new Vector2(0f, 3f), "car-slope: two wheel joints with motors and sprung suspension");
+        var follow = view.Entity.Add<FollowView>();
+        follow.View = view;
+        follow.Target = chassis;
+        follow.Offset = new Vector2(0f, 1f);
         return chassis;
     }
 

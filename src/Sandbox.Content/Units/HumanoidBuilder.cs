@@ -56,7 +56,8 @@ public static class HumanoidBuilder
         // Our hinges keep their limits in the mirrored frame of a turned root, so one pair serves both facings.
         unit.AngleArmR = unit.AngleArmL = new(170f, -170f);
         unit.AngleLegR = unit.AngleLegL = new(80f, -35f);
-        unit.AngleFootR = unit.AngleFootL = new(0f, -120f);
+        // Knees never lock straight: with the posture gone they buckle, and the dead fold up instead of standing.
+        unit.AngleFootR = unit.AngleFootL = new(-4f, -120f);
         unit.BurnColor = UnitLook.B(36, 28, 24);
         unit.AcidColor = UnitLook.B(96, 190, 44);
 
@@ -110,10 +111,15 @@ public static class HumanoidBuilder
             part.UseBloodFx = numbers.Bleeds;
             part.isGround = UnitLayers.Ground;
             part.isClothes = LayerMask.Of(UnitLayers.Clothes);
+            // The hinges of a fallen limb: looser than the living's facing limits, so the dead lie limp, yet
+            // every joint still bends the way a body does (knees and elbows one way only).
             part.AngleHigh = p.Group switch
             {
-                JointGroup.Neck => new Vector3(-40f, 40f, 6000f),
-                JointGroup.None when p.Picture == LimbPicture.LowerArm => new Vector3(-5f, 150f, 5000f),
+                JointGroup.Neck => new Vector3(-60f, 60f, 6000f),
+                JointGroup.Arm => new Vector3(-175f, 175f, 6000f),
+                JointGroup.Leg => new Vector3(-60f, 110f, 6000f),
+                JointGroup.Foot => new Vector3(-140f, -4f, 6000f),
+                _ when p.Picture == LimbPicture.LowerArm => new Vector3(-5f, 150f, 5000f),
                 _ => new Vector3(-90f, 90f, 6000f),
             };
             var breaking = e.Add<MeshCanBreak>();
@@ -196,8 +202,10 @@ public static class HumanoidBuilder
         marker.SetActive(false);
         ClothesSlots(unit, bodies);
 
-        var flag = new Entity("TeamFlag", bodies[5].Entity);
-        flag.Node.LocalPosition2 = new Vector2(-0.12f, 0.36f);
+        // The flag hangs off no limb: it rides upright above the head.
+        var flag = new Entity("TeamFlag", root);
+        flag.Node.LocalPosition2 = Plan[5].Centre + new Vector2(0f, FlagHeight);
+        flag.Add<TeamFlag>().With(f => { f.head = bodies[5]; f.height = FlagHeight; });
         var flagDrawer = flag.Add<SpriteDrawer>();
         flagDrawer.Layer = SortingLayer;
         flagDrawer.Order = 40;
@@ -205,8 +213,17 @@ public static class HumanoidBuilder
         return root;
     }
 
+    /// <summary>Height of the team flag's centre above the head's centre: clear of the hair or helmet.</summary>
+    public const float FlagHeight = 0.4f;
+
     /// <summary>How far a unit looks for its enemy.</summary>
     public const float RangeLockAt = 40f;
+
+    /// <summary>
+    /// The push of a landed fist, a force for one physics step on the struck limb: enough to rock the whole
+    /// body back a step, so fighters that trade blows part again instead of pressing into one heap.
+    /// </summary>
+    public const float PunchPush = 600f;
 
     /// <summary>Radius of a fist's hit zone.</summary>
     public const float PunchRadius = 0.11f;
@@ -222,6 +239,7 @@ public static class HumanoidBuilder
         c.Density = 0f;
         var punch = e.Add<Punch>();
         punch.zone = c;
+        punch.ForceImpactDefault = PunchPush;
         punch.timeCircleAtk = UnitAnimations.PunchCycle;
         // Opens a little after the fist sets off and closes as it starts back.
         punch.timeBeginAtk = from + 0.03f;

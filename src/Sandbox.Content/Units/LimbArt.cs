@@ -185,6 +185,8 @@ public static class LimbArt
     {
         c.Round(1, 5, 10, 24, 3.5f, k.Pants);
         c.Round(1, 1, 14, 7, 2.5f, k.Shoes);
+        // A flat sole out to the heel and toe: the corners of the leg's collider box stand on the ground there.
+        c.Rect(1, 1, 14, 2, k.Shoes);
         c.PaintRect(1, 1, 14, 1, PixelCanvas.Shade(k.Shoes, 0.6f)); // sole
         switch (k.Style)
         {

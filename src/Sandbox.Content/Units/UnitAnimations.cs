@@ -10,7 +10,7 @@ namespace Sandbox.Content;
 public static class UnitAnimations
 {
     public const string MoveLayer = "MoveLayer";
-    public const float WalkCycle = 0.7f;
+    public const float WalkCycle = 0.9f;
     public const float PunchCycle = 0.8f;
 
     // The fist is out between these times of the punch cycle; the punch zones' windows match them.
@@ -48,12 +48,15 @@ public static class UnitAnimations
     static PoseClip Walking(float s)
     {
         float W(float t) => 2f * MathF.PI * t / WalkCycle;
-        float Knee(float p) => -8f - 26f * (0.5f + 0.5f * MathF.Sin(p - MathF.PI * 0.5f));
+        // A leg swings forward while its thigh's angle grows (phase p in -90..90 degrees); its knee bends only
+        // then, to lift the foot clear, and stays nearly straight through the stance, so the unit walks at
+        // its full height with one sole on the ground.
+        float Knee(float p) => -5f - 45f * (0.5f + 0.5f * MathF.Cos(p)) - 15f * MathF.Max(0f, MathF.Cos(p));
         return new PoseClip("Walk", WalkCycle)
-            .Curve(LegUpR, t => s * 28f * MathF.Sin(W(t)))
-            .Curve(LegDownR, t => s * (28f * MathF.Sin(W(t)) + Knee(W(t))))
-            .Curve(LegUpL, t => -s * 28f * MathF.Sin(W(t)))
-            .Curve(LegDownL, t => s * (-28f * MathF.Sin(W(t)) + Knee(W(t) + MathF.PI)))
+            .Curve(LegUpR, t => s * 20f * MathF.Sin(W(t)))
+            .Curve(LegDownR, t => s * (20f * MathF.Sin(W(t)) + Knee(W(t))))
+            .Curve(LegUpL, t => -s * 20f * MathF.Sin(W(t)))
+            .Curve(LegDownL, t => s * (-20f * MathF.Sin(W(t)) + Knee(W(t) + MathF.PI)))
             .Curve(ArmUpR, t => -s * 22f * MathF.Sin(W(t)))
             .Curve(ArmDownR, t => s * (-22f * MathF.Sin(W(t)) + 18f))
             .Curve(ArmUpL, t => s * 22f * MathF.Sin(W(t)))
@@ -66,8 +69,8 @@ public static class UnitAnimations
     {
         float B(float t) => MathF.Sin(2f * MathF.PI * t / 2f);
         return new PoseClip("Idle", 2f)
-            .Curve(LegUpR, _ => s * 4f).Curve(LegDownR, _ => s * 2f)
-            .Curve(LegUpL, _ => -s * 4f).Curve(LegDownL, _ => -s * 5f)
+            .Curve(LegUpR, _ => s * 4f).Curve(LegDownR, _ => s * 0f)
+            .Curve(LegUpL, _ => -s * 4f).Curve(LegDownL, _ => -s * 9f)
             .Curve(ArmUpR, t => s * (-8f + 2f * B(t))).Curve(ArmDownR, t => s * (-2f + 3f * B(t)))
             .Curve(ArmUpL, t => s * (10f - 2f * B(t))).Curve(ArmDownL, t => s * (6f - 3f * B(t)))
             .Curve(Torso, _ => 0f).Curve(Head, t => s * 1.5f * B(t));

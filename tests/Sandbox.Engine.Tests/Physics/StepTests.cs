@@ -15,6 +15,7 @@ public sealed class StepTests
         var world = PhysicsWorld.Of(host.Runtime);
         ulong middle = world.StateHash();
         host.Frames(frames - frames / 2);
+        Assert.DoesNotContain(host.LogLines, l => l.Level != LogLevel.Info);
         return (middle, world.StateHash(), world.Bodies.Count);
     }
 
@@ -33,6 +34,24 @@ public sealed class StepTests
         Assert.True(first.Bodies > 0);
         Assert.Equal(first, second);
         Assert.NotEqual(first.Middle, first.End);
+    }
+
+    [Fact]
+    public void The_view_follows_the_car_up_the_slope_to_the_wall()
+    {
+        using var host = new HeadlessHost();
+        var car = PhysicsScenarios.BuildCarSlope(host.Runtime);
+        var view = host.Runtime.Scenes.Active.FindAll<PhysicsDebugView>().Single();
+        var screen = view.Mapping.ScreenSize;
+        for (int second = 0; second < 40; second++)
+        {
+            host.Seconds(1);
+            var at = view.Map(car.Node.Position2);
+            Assert.True(at.X > 0.15f * screen.X && at.X < 0.85f * screen.X && at.Y > 0.15f * screen.Y && at.Y < 0.85f * screen.Y,
+                $"the car is at {at} on a {screen} picture after {second + 1} s");
+        }
+        Assert.True(car.Node.Position2.X > 20f, $"the car only got to x {car.Node.Position2.X:0.0}");
+        Assert.True(car.Node.Position2.Y > 3.5f, "the car fell off the world");
     }
 
     [Fact]

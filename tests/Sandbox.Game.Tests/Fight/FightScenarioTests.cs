@@ -20,7 +20,8 @@ public sealed class FightScenarioTests
             host.Seconds(0.5);
             t += 0.5;
         }
-        Assert.DoesNotContain(host.LogLines, l => l.Level == LogLevel.Error);
+        // A scene sets up what the game sets up: a warning there is a fault, as an error is.
+        Assert.DoesNotContain(host.LogLines, l => l.Level != LogLevel.Info);
         var dead = string.Join(",", battle.Units.Select(u => u.isDeath ? "x" : "o"));
         return (string.Join(",", FightScenarios.TeamsStanding(battle)), t, dead);
     }
@@ -56,7 +57,8 @@ public sealed class FightScenarioTests
         using var host = new HeadlessHost();
         GameScenarioList.Find(name)!.Build(host.Runtime);
         host.Seconds(4);
-        Assert.DoesNotContain(host.LogLines, l => l.Level == LogLevel.Error);
+        // A scene sets up what the game sets up: a warning there is a fault, as an error is.
+        Assert.DoesNotContain(host.LogLines, l => l.Level != LogLevel.Info);
         var units = host.Runtime.Scenes.Active.Roots.SelectMany(r => r.GetAllInChildren<Unit>()).ToList();
         Assert.True(units.Count >= 2);
         Assert.All(units, u => Assert.True(u.ActivityUnit!.ReadyFight));

@@ -15,7 +15,8 @@ public sealed class UnitScenarioTests
         using var host = new HeadlessHost();
         GameScenarioList.Find(name)!.Build(host.Runtime);
         host.Seconds(4);
-        Assert.DoesNotContain(host.LogLines, l => l.Level == LogLevel.Error);
+        // A scene sets up what the game sets up: a warning there is a fault, as an error is.
+        Assert.DoesNotContain(host.LogLines, l => l.Level != LogLevel.Info);
         var units = host.Runtime.Scenes.Active.Roots.SelectMany(r => r.GetAllInChildren<Unit>()).ToList();
         Assert.NotEmpty(units);
         switch (name)

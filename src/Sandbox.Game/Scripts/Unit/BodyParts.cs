@@ -75,16 +75,18 @@ public class BodyParts : Component, ICollisionHandler, IJointBreakHandler
     }
 
     /// <summary>
-    /// Hinge settings from <see cref="AngleHigh"/>: the break numbers always; the angle limits only for a
-    /// hinge whose limits do not follow the unit's facing (those keep the facing's pair). A frozen limb keeps
-    /// its freeze lock until it thaws.
+    /// Hinge settings from <see cref="AngleHigh"/>: the break numbers always; the angle limits too, except
+    /// that a living unit's hinge whose limits follow its facing keeps the facing's pair. Once the unit's
+    /// health is gone the limb goes limp within <see cref="AngleHigh"/>. A frozen limb keeps its freeze lock
+    /// until it thaws.
     /// </summary>
     public void SetJoint2D()
     {
         if (!EngineObject.Alive(joint2D) || IsFreeze) return;
         if (!joint2D.UseLimits) joint2D.UseLimits = true;
         var unit = MainBody;
-        if (unit != null && unit.TryFacingLimits(joint2D, out float lower, out float upper)) joint2D.SetLimits(lower, upper);
+        bool living = unit != null && !unit.isDeath && unit.currentHp > 0f;
+        if (living && unit!.TryFacingLimits(joint2D, out float lower, out float upper)) joint2D.SetLimits(lower, upper);
         else joint2D.SetLimits(AngleHigh.X, AngleHigh.Y);
         joint2D.BreakForce = AngleHigh.Z;
         joint2D.BreakTorque = AngleHigh.Z;

@@ -319,9 +319,11 @@ public class Unit : Component, IPoolObject
 
     public void RemoveInChilden(BodyParts body) => bodyParts.RemoveReference(body);
 
+    // A limb that came loose lies with the fallen: the living neither trip on it nor kick it about.
     internal void AdoptLoose(BodyParts body)
     {
         if (!loose.ContainsReference(body)) loose.Add(body);
+        UnitLayers.Lay([body], fallen: true);
     }
 
     public void IgnoreCollisionsWithBody(Collider col) { }

@@ -35,11 +35,46 @@ public static class UnitLayers
             if (l != Unit && l != Fallen) layers.SetCollides(PunchZone, l, false);
     }
 
-    /// <summary>Moves the unit's limbs onto the fallen layer, or back among the living.</summary>
+    static readonly List<Collider> overlapping = new();
+    static readonly List<Collider> limbShapes = new();
+
+    /// <summary>
+    /// Moves the unit's limbs onto the fallen layer, or back among the living. A limb that falls where the
+    /// fallen already lie (the living walk through them, and die there) lets the bodies it is inside pass
+    /// through it: pushed out of one another, bodies would stand wedged upright or pile up jostling for good.
+    /// </summary>
     public static void Lay(IEnumerable<BodyParts> limbs, bool fallen)
     {
         int layer = fallen ? Fallen : Unit;
         foreach (var b in limbs)
-            if (EngineObject.Alive(b)) b.Entity.Layer = layer;
+        {
+            if (!EngineObject.Alive(b)) continue;
+            b.Entity.Layer = layer;
+            if (fallen) PassThroughOverlapping(b);
+        }
+    }
+
+    static void PassThroughOverlapping(BodyParts limb)
+    {
+        var world = PhysicsWorld.Current;
+        var mask = LayerMask.Of(Fallen);
+        limbShapes.Clear();
+        foreach (var shape in limb.Entity.GetAll(limbShapes))
+        {
+            if (shape.IsTrigger || !shape.Enabled) continue;
+            overlapping.Clear();
+            var centre = limb.Node.TransformPoint(new System.Numerics.Vector3(shape.Offset, 0f));
+            var at = new System.Numerics.Vector2(centre.X, centre.Y);
+            switch (shape)
+            {
+                case BoxCollider box: world.OverlapBoxAll(at, box.Size, limb.Node.Angle, overlapping, mask, includeTriggers: false); break;
+                case CircleCollider circle: world.OverlapCircleAll(at, circle.Radius, overlapping, mask, includeTriggers: false); break;
+                default: world.OverlapBoxAll(shape.Bounds.Centre, shape.Bounds.Size, 0f, overlapping, mask, includeTriggers: false); break;
+            }
+            foreach (var other in overlapping)
+                if (!ReferenceEquals(other.Entity, limb.Entity) && !shape.IsIgnoring(other)) shape.IgnoreCollisionWith(other);
+        }
+        limbShapes.Clear();
+        overlapping.Clear();
     }
 }

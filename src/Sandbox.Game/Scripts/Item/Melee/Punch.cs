@@ -81,7 +81,8 @@ public class Punch : Component, ITriggerHandler, ITriggerStayHandler
     {
         var self = MainBody?.Unit;
         var target = part?.MainBody;
-        if (part == null || self == null || target == null) return;
+        // The dead keep their fighting switch and the animator's last "Attack", but a fallen fist strikes nothing.
+        if (part == null || self == null || target == null || self.isDeath) return;
         if (self.TeamID != 0 && target.TeamID == self.TeamID) return;
         if (target.Entity.MainID() == self.Entity.MainID()) return;
         Hit(part, other);
