@@ -18,6 +18,9 @@ public class SoundEmitter : Component, IPoolObject
     /// <summary>Plays at the component's first frame.</summary>
     public bool PlayOnFirstFrame;
 
+    /// <summary>Plays each time the entity becomes active (a hidden group shown, say).</summary>
+    public bool PlayOnEnable;
+
     [NoCopy] SoundSource? source;
 
     public SoundSource Source => source ??= new SoundSource();
@@ -40,6 +43,11 @@ public class SoundEmitter : Component, IPoolObject
     }
 
     public void Stop() => source?.Stop();
+
+    protected override void WhenEnabled()
+    {
+        if (PlayOnEnable) Play();
+    }
 
     protected override void WhenDisabled()
     {
