@@ -22,7 +22,7 @@ public class DestroyCtyMaterial : Component, ICollisionHandler
     public Node? chucks;
 
     /// <summary>The chunk pieces that fly.</summary>
-    [NoCopy] public List<Collider> CrackColliderWalls = new();
+    public List<Collider> CrackColliderWalls = new();
 
     /// <summary>Chunks go back to the pool after the prop shatters.</summary>
     public bool IsDespawn;
