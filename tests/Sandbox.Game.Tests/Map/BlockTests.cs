@@ -189,4 +189,23 @@ public sealed class BlockTests
         Assert.Equal(before - kill.Count, world.ColliderCount);
         Assert.All(kill, d => Assert.False(d.module!.Col!.InWorld));
     }
+
+    [Fact]
+    public void The_registry_finds_each_block_by_its_id_until_the_block_leaves_the_grid()
+    {
+        using var f = new MapFixture();
+        var grid = f.Grid(30, [Zone(10, (Dirt, 1))]);
+        var bodies = grid.DataSpawnsBlock.Values.Select(d => d.module!.Body!).ToList();
+        Assert.All(bodies, b => Assert.Same(b, f.Battle.GetMaterialCustoms(b.IDMaterial)));
+        Assert.All(bodies, b => Assert.Equal(b.Entity.InstanceId, b.IDMaterial));
+        Assert.Equal(300, f.Battle.materialCustoms.Count);
+        var gone = bodies.Take(200).ToList();
+        foreach (var b in gone) b.ClearDataWithResetMap();
+        Assert.All(gone, b => Assert.Null(f.Battle.GetMaterialCustoms(b.IDMaterial)));
+        Assert.All(bodies.Skip(200), b => Assert.Same(b, f.Battle.GetMaterialCustoms(b.IDMaterial)));
+        gone[0].Init();
+        Assert.Same(gone[0], f.Battle.GetMaterialCustoms(gone[0].IDMaterial));
+        Assert.Equal(101, f.Battle.materialCustoms.Count);
+        Assert.Null(f.Battle.GetMaterialCustoms(-5));
+    }
 }
