@@ -44,7 +44,7 @@ public static class UnitScenarios
         into.Add(new Scenario("unit-row", "Every unit template in a row, each on its own team", r => BuildRow(r)));
     }
 
-    /// <summary>Templates, a camera, a battle registry and a long ground strip.</summary>
+    /// <summary>Templates, a camera, a battle registry and the plain's block grid with its top at <see cref="GroundTop"/>.</summary>
     public static BattleManager Stage(Runtime runtime, float cameraSize = 1.8f, Vector2? look = null)
     {
         if (!runtime.Catalog.HasTemplate(UnitTemplates.Civilian)) UnitTemplates.Register(runtime);
@@ -52,7 +52,8 @@ public static class UnitScenarios
         cam.Size = cameraSize;
         cam.Background = new Color(0.55f, 0.72f, 0.86f);
         cam.Node.Position2 = look ?? new Vector2(0f, -0.3f);
-        Ground(new Vector2(0f, GroundTop), 60f);
+        if (PoolManager.Instance == null) new Entity("PoolManager").Add<PoolManager>();
+        MapScenes.Grid(runtime, MapPlans.PlainMap, GroundTop);
         return new Entity("Battle").Add<BattleManager>();
     }
 
