@@ -105,4 +105,38 @@ public sealed class MapContentTests
         for (int i = 1; i < sprites.Count; i++) if (!ReferenceEquals(sprites[i].Texture, sprites[i - 1].Texture)) switches++;
         Assert.Equal(0, switches);
     }
+
+    [Theory]
+    [InlineData(MapPlans.Plain)]
+    [InlineData(MapPlans.Quarry)]
+    [InlineData(MapPlans.Snowfield)]
+    public void Each_map_is_a_scene_named_by_its_code_name(string codeName)
+    {
+        using var host = new HeadlessHost();
+        MapContent.Register(host.Runtime);
+        Assert.True(host.Runtime.Scenes.Load(codeName));
+        host.Frames(2);
+        Assert.Equal(codeName, MapGenerateManager.Instance!.Name);
+        Assert.NotNull(BattleManager.Instance);
+        Assert.NotNull(TouchManager.Instance);
+    }
+
+    [Fact]
+    public void The_first_scene_warms_every_block_template_and_both_effects()
+    {
+        using var host = new HeadlessHost();
+        var r = host.Runtime;
+        var blocks = MapContent.BlockTemplateList(r).ToList();
+        var effects = MapContent.EffectTemplateList(r).ToList();
+        Assert.Equal(Materials.Count, blocks.Count);
+        Assert.Equal(2, effects.Count);
+        GameScenes.Register(r, new GameSceneSetup { BlockTemplates = () => blocks, EffectTemplates = () => effects, BlockPasses = 3, EffectPasses = 2 });
+        r.Scenes.LoadNow(GameScenes.First);
+        host.Frames(2);
+        foreach (var t in blocks.Concat(effects))
+        {
+            var pool = PoolManager.Instance!.PoolOf(t)!;
+            Assert.Single(pool.PooledInstances);
+        }
+    }
 }
