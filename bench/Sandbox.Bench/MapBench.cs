@@ -79,11 +79,11 @@ public class MapBench
         return set;
     }
 
-    /// <summary>A blast of radius 4.2 at the surface, deadly at its centre, as a bomb applies it to cells.</summary>
+    /// <summary>A blast of radius 4.4 just under the surface, deadly at its centre, as a bomb applies it to cells.</summary>
     void Blast()
     {
-        var at = new Vector2(0.3f, -1.2f);
-        const float range = 4.2f;
+        var at = new Vector2(0.3f, -2.6f);
+        const float range = 4.4f;
         found.Clear();
         world.OverlapCircleAll(at, range, found, LayerMask.Of(MapLayers.Block));
         int dead = 0;
@@ -99,11 +99,12 @@ public class MapBench
         LastKilled = dead;
     }
 
+    // A fresh map, and time enough for the last blast's effects to have gone back to their pools, as in play.
     [IterationSetup(Target = nameof(BlastKilling50))]
     public void FreshMap()
     {
         grid.ResetMap();
-        host.Frame();
+        host.Seconds(BlockModule.EffectSeconds + 0.5f);
     }
 
     [Benchmark]
