@@ -14,6 +14,7 @@ public static class MapScenarios
         into.Add(new Scenario("map-plain", "The 100x20 plain: grass over soil and clay, stone and ore, a cave", r => BuildMap(r, MapPlans.PlainMap)));
         into.Add(new Scenario("map-quarry", "The 80x30 quarry in the rain, with a bunker and two caves", r => BuildMap(r, MapPlans.QuarryMap)));
         into.Add(new Scenario("map-snowfield", "The 120x16 snowfield under falling snow, with a bunker", r => BuildMap(r, MapPlans.SnowfieldMap)));
+        into.Add(new Scenario("map-vaults", "The quarry's vaults close up, one after another: a bunker with its lamp, caves with crates", r => BuildVaults(r)));
         into.Add(new Scenario("map-blast", "The plain blown apart by three blasts", r => BuildBlast(r)));
         into.Add(new Scenario("map-stages", "Every block material at every stage of cracking, intact on the right", r => BuildStages(r)));
         into.Add(new Scenario("map-props", "A crate, a barrel, a glass pane and a pillar on the plain, shattered by a blast", r => BuildProps(r)));
@@ -23,6 +24,26 @@ public static class MapScenarios
     public static MapScene BuildMap(Runtime r, MapPlan plan) => MapScenes.Build(r, plan);
 
     static UnitScript Script() => new Entity("Script").Add<UnitScript>();
+
+    /// <summary>The quarry with the camera on each of its vaults in turn, two seconds each.</summary>
+    public static MapScene BuildVaults(Runtime r)
+    {
+        var scene = MapScenes.Build(r, MapPlans.QuarryMap);
+        scene.Camera.Size = 4f;
+        var script = Script();
+        for (int i = 0; i < 30; i++)
+        {
+            int k = i;
+            script.At(0.05f + 2f * i, () =>
+            {
+                var vaults = scene.Grid.SpawnsVaults;
+                if (vaults.Count == 0) return;
+                var v = vaults[k % vaults.Count];
+                scene.Camera.Node.Position2 = v.Node.Position2 + new Vector2(2f, -0.5f);
+            });
+        }
+        return scene;
+    }
 
     /// <summary>The plain with blasts at 0.4 s, 1 s and 1.6 s.</summary>
     public static MapScene BuildBlast(Runtime r)
@@ -92,7 +113,7 @@ public static class MapScenarios
             props.Add(made.MainScript!);
             x += 2f;
         }
-        Script().At(1.0f, () => ScenarioBlast.Blast(new Vector2(0f, 0.6f), 5f, 400f, 700f, cellsToo: false));
+        Script().At(1.0f, () => ScenarioBlast.Blast(new Vector2(0f, 0.6f), 5f, 400f, 1400f, cellsToo: false));
         return props;
     }
 

@@ -56,8 +56,12 @@ public static class MapContent
 
     static Texture Drop()
     {
-        var t = new Texture(1, 5, "RainDrop") { Filter = TextureFilter.Point };
-        for (int y = 0; y < 5; y++) t.SetPixel(0, y, C(190, 210, 236, 120 + y * 25));
+        // A round drop: a falling streak would turn with each particle's random angle.
+        var t = new Texture(2, 2, "RainDrop") { Filter = TextureFilter.Point };
+        t.SetPixel(0, 0, C(170, 196, 230, 230));
+        t.SetPixel(1, 0, C(150, 180, 220, 230));
+        t.SetPixel(0, 1, C(214, 230, 248, 230));
+        t.SetPixel(1, 1, C(180, 204, 236, 200));
         t.MarkChanged();
         return t;
     }

@@ -31,7 +31,7 @@ public static class MapPlans
             new MapZone(2, (Sand, 3), (Dirt, 1)),
             new MapZone(5, (Clay, 5), (Sand, 2), (Dirt, 1)),
             new MapZone(10, (Stone, 7), (Clay, 1), (Ore, 1)),
-            new MapZone(12, (Stone, 4), (Ore, 2)),
+            new MapZone(12, (Stone, 6), (Ore, 1)),
             new MapZone(1, (Bedrock, 1)),
         ],
         [(VaultTemplates.Bunker, VaultTemplates.BunkerSize), (VaultTemplates.Cave, VaultTemplates.CaveSize), (VaultTemplates.Cave, VaultTemplates.CaveSize)],

@@ -115,14 +115,14 @@ public static class MapScenes
         }
         else
         {
-            p.RatePerSecond = 160f;
+            p.RatePerSecond = 420f;
             p.Lifetime = new Spread(2f, 2.6f);
             p.StartSpeed = new Spread(16f, 20f);
-            p.StartSize = new Spread(0.06f, 0.06f);
+            p.StartSize = new Spread(0.1f, 0.14f);
             p.Gravity = new Vector2(-0.8f, -4f);
             p.StartColor = new Color(1f, 1f, 1f, 0.8f);
             p.EndColor = Color.White;
-            p.MaxParticles = 600;
+            p.MaxParticles = 1400;
         }
         p.EndSize = 1f;
         p.EdgeLength = plan.Columns + 10f;
