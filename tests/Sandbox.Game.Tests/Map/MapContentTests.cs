@@ -139,4 +139,35 @@ public sealed class MapContentTests
             Assert.Single(pool.PooledInstances);
         }
     }
+
+    [Fact]
+    public void Block_effects_sound_at_every_hand_out_but_not_when_a_warm_up_takes_them_back_at_once()
+    {
+        using var f = new MapFixture();
+        var dust = f.Template(DustEffect);
+        var warm = SceneObjectExtension.Spawn(dust, Vector3.Zero);
+        SceneObjectExtension.Despawn(warm);
+        f.Host.Frame();
+        Assert.DoesNotContain(f.Host.Audio.Played, p => p.Clip == "BlockCrack");
+        for (int i = 0; i < 2; i++)
+        {
+            var e = SceneObjectExtension.Spawn(dust, Vector3.Zero);
+            f.Host.Frame();
+            SceneObjectExtension.Despawn(e);
+        }
+        Assert.Equal(2, f.Host.Audio.Played.Count(p => p.Clip == "BlockCrack"));
+    }
+
+    [Fact]
+    public void Weather_loops_its_sound_and_its_particles_end_on_the_ground()
+    {
+        using var f = new MapFixture();
+        var scene = MapScenes.Build(f.Runtime, MapPlans.SnowfieldMap);
+        f.Host.Seconds(1);
+        Assert.Contains(f.Host.Audio.Played, p => p.Clip == "Wind" && p.Loop);
+        var snow = scene.Weather!.weatherParticles!;
+        Assert.Equal(scene.Grid.SizeHorizontal + 10f, snow.EdgeLength);
+        Assert.Equal(UnitLayers.Ground, snow.TriggerLayers);
+        Assert.True(snow.ParticleCount > 100);
+    }
 }

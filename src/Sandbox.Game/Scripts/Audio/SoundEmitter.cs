@@ -4,7 +4,7 @@ namespace Sandbox.Game;
 
 /// <summary>
 /// A sound source owned by its entity: plays its clip on request, at its first frame or at every
-/// hand-out from a pool, once or looping; stops when the entity goes.
+/// hand-out from a pool (at the end of that frame), once or looping; stops when the entity goes.
 /// </summary>
 public class SoundEmitter : Component, IPoolObject
 {
@@ -22,6 +22,7 @@ public class SoundEmitter : Component, IPoolObject
     public bool PlayOnEnable;
 
     [NoCopy] SoundSource? source;
+    [NoCopy] bool spawnPending;
 
     public SoundSource Source => source ??= new SoundSource();
 
@@ -56,12 +57,18 @@ public class SoundEmitter : Component, IPoolObject
 
     protected override void WhenDestroyed() => source?.Stop();
 
-    public void OnSpawn()
+    // A hand-out plays at the end of its frame, so that an instance taken back at once (a pool warming
+    // up) stays silent.
+    public void OnSpawn() => spawnPending = PlayOnSpawn;
+
+    protected override void LateFrame()
     {
-        if (PlayOnSpawn) Play();
+        if (!spawnPending) return;
+        spawnPending = false;
+        Play();
     }
 
-    public void OnDespawn() { }
+    public void OnDespawn() => spawnPending = false;
 
     public void OnCreated() { }
 }
