@@ -14,13 +14,13 @@ namespace Sandbox.Bench;
 /// <summary>
 /// The 100x20 plain, side by side in one run: a blast that kills about 50 blocks (the cells found by a
 /// circle query, damaged by position as a bomb does; only their colliders leave the world), the map reset
-/// against making the same static boxes on the bare solver, the first-frame spawn of a new grid, and one
-/// frame that draws the whole map. Targets: the blast under 1 ms, the reset under 50 ms and at most 3x
-/// the bare boxes, the spawn under 50 ms, the whole map's frame under 1 ms.
+/// against making the same static boxes on the bare solver, and the first-frame spawn of a new grid.
+/// Targets: the blast under 1 ms, the reset under 50 ms and at most 3x the bare boxes, the spawn under
+/// 50 ms. The whole map's frame is <see cref="MapDrawBench"/>.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
-[SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 30, invocationCount: 1)]
+[SimpleJob(launchCount: 1, warmupCount: 20, iterationCount: 30, invocationCount: 1)]
 public class MapBench
 {
     HeadlessHost host = null!;
@@ -160,11 +160,4 @@ public class MapBench
     [Benchmark]
     public void FirstFrameSpawn() => host.Frame();
 
-    /// <summary>A frame with the whole map in view: the blocks do nothing per frame, so this is mostly the draw list.</summary>
-    [Benchmark]
-    public int WholeMapFrame()
-    {
-        host.Frame();
-        return host.Drawn.Items.Length;
-    }
 }
