@@ -8,7 +8,7 @@ using Sandbox.Scenarios;
 namespace Sandbox.Bench;
 
 /// <summary>
-/// Units fighting on the 2,000-block map. <see cref="GameFrame"/> is one whole frame with its one physics
+/// Units fighting on the 100x20 plain's blocks. <see cref="GameFrame"/> is one whole frame with its one physics
 /// step (logic, posture, animation, punches and pixel damage, the physics layer and the solver; no
 /// drawing). <see cref="BarePhysics"/> is one step of the solver alone on the very same world. Before each
 /// measured operation of either a game frame runs unmeasured, so the ragdolls are the fighting ones,
@@ -32,7 +32,8 @@ public class FightBench
     {
         host = new HeadlessHost { FrameDelta = TimeState.StepLength };
         UnitTemplates.Register(host.Runtime);
-        PhysicsScenarios.BlockMap(100, 20, new Vector2(-50f, 0f));
+        new Entity("PoolManager").Add<PoolManager>();
+        MapScenes.Grid(host.Runtime, MapPlans.PlainMap);
         var battle = new Entity("Battle").Add<BattleManager>();
         battle.LimitUnit = Units;
         var units = new List<Unit>();

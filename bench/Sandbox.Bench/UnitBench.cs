@@ -74,7 +74,7 @@ public class UnitHitBench
 
 /// <summary>
 /// One frame with one physics step of 10 standing units (100 limbs, 90 hinges, their balance and unit
-/// components) on the 2,000-block map, against the same map with no units.
+/// components) on the 100x20 plain's blocks, against the same map with no units.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -90,7 +90,8 @@ public class UnitFieldBench
     {
         host = new HeadlessHost { FrameDelta = TimeState.StepLength };
         UnitTemplates.Register(host.Runtime);
-        PhysicsScenarios.BlockMap(100, 20, new Vector2(-50f, 0f));
+        new Entity("PoolManager").Add<PoolManager>();
+        MapScenes.Grid(host.Runtime, MapPlans.PlainMap);
         var battle = new Entity("Battle").Add<BattleManager>();
         for (int i = 0; i < Units; i++)
         {

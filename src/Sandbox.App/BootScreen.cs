@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sandbox.Content;
 using Sandbox.Engine;
 
 namespace Sandbox.App;
@@ -28,6 +29,16 @@ public sealed class BootScreen : Component
     /// <summary>The drawing area in pixels; the window's when there is one.</summary>
     public Func<Vector2> ViewSize = () => new Vector2(1280, 720);
 
+    static readonly Color ButtonFace = new(0.2f, 0.24f, 0.36f, 0.92f);
+    static readonly Color ButtonHover = new(0.3f, 0.36f, 0.52f, 0.96f);
+    static readonly Color ButtonEdge = new(1f, 0.84f, 0.38f);
+
+    /// <summary>A button per map, until the menu exists: its title and the scene it opens.</summary>
+    public IReadOnlyList<(string Title, string Scene)> Maps = MapPlans.All.Select(m => (m.Title, m.CodeName)).ToArray();
+
+    // Where the map buttons were last drawn, in window pixels.
+    readonly List<(Vector2 At, Vector2 Size, string Scene)> buttons = new();
+
     /// <summary>Width of a text in pixels at a font size; a rough guess unless the window can measure.</summary>
     public Func<string, int, int> MeasureText = (text, size) => text.Length * size * 6 / 10;
 
@@ -45,7 +56,12 @@ public sealed class BootScreen : Component
 
     protected override void EachFrame()
     {
-        if (Runtime.Current.Input.KeyPressed(Key.Escape)) Runtime.Current.App.Quit();
+        var input = Runtime.Current.Input;
+        if (input.KeyPressed(Key.Escape)) Runtime.Current.App.Quit();
+        if (!input.PointerReleased) return;
+        var p = input.PointerPosition;
+        foreach (var (at, size, scene) in buttons)
+            if (p.X >= at.X && p.Y >= at.Y && p.X <= at.X + size.X && p.Y <= at.Y + size.Y) Runtime.Current.Scenes.Load(scene);
     }
 
     void Draw(DrawList list)
@@ -61,7 +77,7 @@ public sealed class BootScreen : Component
         DrawProps(list, w, groundTop);
 
         const string tagline = "Place units, weapons, explosives and vehicles on a block map, then watch them fight.";
-        const string hint = "Still being built: this start screen is what runs today.  Esc quits.";
+        const string hint = "Pick a map to play on.  Esc quits.";
         float room = w - 32f;
         int titleSize = Fit("Sandbox", h < 500 ? 64 : 100, room);
         int textSize = Math.Min(Fit(tagline, 20, room), Fit(hint, 20, room));
@@ -72,7 +88,28 @@ public sealed class BootScreen : Component
 
         // The hint breathes slowly so the screen reads as running, not frozen.
         float pulse = 0.7f + 0.3f * MathF.Sin((float)Runtime.Current.Time.RealTime * 2.4f);
-        Centred(list, hint, textSize, w / 2f, taglineY + textSize * 2.2f, Hint.WithAlpha(pulse), shadow: 2);
+        float hintY = taglineY + textSize * 2.2f;
+        Centred(list, hint, textSize, w / 2f, hintY, Hint.WithAlpha(pulse), shadow: 2);
+        DrawMapButtons(list, w, MathF.Min(hintY + textSize * 2.4f, groundTop - 56f), textSize);
+    }
+
+    void DrawMapButtons(DrawList list, float w, float y, int textSize)
+    {
+        buttons.Clear();
+        var size = new Vector2(MathF.Min(200f, (w - 64f) / MathF.Max(1, Maps.Count) - 16f), 44f);
+        float total = Maps.Count * size.X + (Maps.Count - 1) * 16f;
+        float x = MathF.Round(w / 2f - total / 2f);
+        var pointer = Runtime.Current.Input.PointerPosition;
+        foreach (var (title, scene) in Maps)
+        {
+            var at = new Vector2(x, y);
+            bool over = pointer.X >= at.X && pointer.Y >= at.Y && pointer.X <= at.X + size.X && pointer.Y <= at.Y + size.Y;
+            list.Rect(at, size, over ? ButtonHover : ButtonFace, layer: 10);
+            list.RectOutline(at, size, ButtonEdge, 2f, layer: 10, order: 1);
+            Centred(list, title, textSize, at.X + size.X / 2f, at.Y + (size.Y - textSize) / 2f, Tagline, shadow: 1);
+            buttons.Add((at, size, scene));
+            x += size.X + 16f;
+        }
     }
 
     /// <summary>The largest font size up to <paramref name="preferred"/> at which the text fits the width.</summary>

@@ -95,7 +95,19 @@ static class Program
     static void BootGame(Runtime runtime, Action<Scene> furnishLoading)
     {
         runtime.Resources.AddAssembly(typeof(SynthesizedSounds).Assembly);
-        GameScenes.Register(runtime, new GameSceneSetup { Sounds = SynthesizedSounds.Table, Furnish = furnishLoading });
+        MapContent.Register(runtime);
+        foreach (var plan in MapPlans.All)
+        {
+            var p = plan;
+            runtime.Scenes.Register(p.CodeName, _ => { MapScenes.Build(runtime, p); MapBackKey.AddTo(); });
+        }
+        GameScenes.Register(runtime, new GameSceneSetup
+        {
+            Sounds = SynthesizedSounds.Table,
+            BlockTemplates = () => MapContent.BlockTemplateList(runtime),
+            EffectTemplates = () => MapContent.EffectTemplateList(runtime),
+            Furnish = furnishLoading,
+        });
         runtime.Scenes.LoadNow(GameScenes.First);
     }
 

@@ -2,7 +2,7 @@ using Sandbox.Scenarios;
 
 namespace Sandbox.Game.Scenarios;
 
-/// <summary>The scenarios that need the game's code and content: pools, units and fights.</summary>
+/// <summary>The scenarios that need the game's code and content: pools, units, fights and maps.</summary>
 public static class GameScenarioList
 {
     static readonly List<Scenario> all = new();
@@ -12,6 +12,7 @@ public static class GameScenarioList
         PoolScenarios.Register(all);
         UnitScenarios.Register(all);
         FightScenarios.Register(all);
+        MapScenarios.Register(all);
     }
 
     public static IReadOnlyList<Scenario> All => all;

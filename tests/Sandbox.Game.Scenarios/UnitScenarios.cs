@@ -44,7 +44,7 @@ public static class UnitScenarios
         into.Add(new Scenario("unit-row", "Every unit template in a row, each on its own team", r => BuildRow(r)));
     }
 
-    /// <summary>Templates, the pools, a camera, a battle registry and a long ground strip.</summary>
+    /// <summary>Templates, the pools, a camera, a battle registry and the plain's block grid with its top at <see cref="GroundTop"/>.</summary>
     public static BattleManager Stage(Runtime runtime, float cameraSize = 1.8f, Vector2? look = null)
     {
         if (!runtime.Catalog.HasTemplate(UnitTemplates.Civilian)) UnitTemplates.Register(runtime);
@@ -54,34 +54,10 @@ public static class UnitScenarios
         cam.Size = cameraSize;
         cam.Background = new Color(0.55f, 0.72f, 0.86f);
         cam.Node.Position2 = look ?? new Vector2(0f, -0.3f);
-        Ground(new Vector2(0f, GroundTop), 60f);
+        MapScenes.Grid(runtime, MapPlans.PlainMap, GroundTop);
         var battle = new Entity("Battle").Add<BattleManager>();
         battle.CamBattle = cam;
         return battle;
-    }
-
-    /// <summary>How deep the ground strip reaches below its top: deep enough that a following camera never sees under it.</summary>
-    public const float GroundDepth = 6f;
-
-    public static Entity Ground(Vector2 top, float width)
-    {
-        const int side = 16, rows = (int)(side * GroundDepth);
-        var e = new Entity("Ground");
-        e.Node.Position2 = top - new Vector2(0f, GroundDepth * 0.5f);
-        var box = e.Add<BoxCollider>();
-        box.Size = new Vector2(1f, GroundDepth); // the node scale stretches it
-        box.Friction = 0.9f;
-        var tex = new Texture(side, rows, "ground") { Wrap = TextureWrap.Clamp };
-        var grass = Color.FromBytes(86, 150, 62);
-        var dirt = Color.FromBytes(128, 92, 60);
-        for (int y = 0; y < rows; y++)
-            for (int x = 0; x < side; x++)
-                tex.SetPixel(x, y, y >= rows - 3 ? grass : ((x * 7 + y * 3) % 11 == 0 ? PixelCanvas.Shade(dirt, 0.8f) : dirt));
-        var d = e.Add<SpriteDrawer>();
-        d.Sprite = new Sprite(tex, new Sandbox.Engine.RectangleF(0, 0, side, rows), new Vector2(0.5f, 0.5f), side, "ground");
-        e.Node.LocalScale = new Vector3(width, 1f, 1f);
-        d.Order = -10;
-        return e;
     }
 
     /// <summary>A unit of the template spawned standing on the ground at x, initialised as a spawner does.</summary>

@@ -28,6 +28,11 @@ public class BattleManager : Component
     public ViewCamera? CamBattle;
 
     public List<MaterialCustom> materialCustoms = new();
+    // The registered materials by their ids and as a set, so that a map's thousands of blocks register and
+    // unregister in constant time; the list drops unregistered entries in one pass when enough have gone.
+    readonly Dictionary<int, MaterialCustom> materialById = new();
+    readonly HashSet<MaterialCustom> materialSet = new(IdentityComparer<MaterialCustom>.Instance);
+    int materialsGone;
     public List<Unit> units = new();
     readonly List<BaseItemController> items = new();
     readonly List<DrivingController> drivings = new();
@@ -58,6 +63,11 @@ public class BattleManager : Component
         units.RemoveAll(static u => !EngineObject.Alive(u) || !u.Entity.ActiveInScene);
         items.RemoveAll(static i => !EngineObject.Alive(i) || !i.Entity.ActiveInScene);
         materialCustoms.RemoveAll(static m => !EngineObject.Alive(m) || !m.Entity.ActiveInScene);
+        materialSet.Clear();
+        materialById.Clear();
+        materialsGone = 0;
+        foreach (var m in materialCustoms)
+            if (materialSet.Add(m)) materialById[m.IDMaterial] = m;
     }
 
     // ---- spawning -----------------------------------------------------------------------------
@@ -149,13 +159,24 @@ public class BattleManager : Component
 
     public void AddMaterialCustoms(MaterialCustom? material)
     {
-        if (material == null || materialCustoms.ContainsReference(material)) return;
+        if (material == null || materialSet.Contains(material)) return;
+        if (materialsGone > 0) CompactMaterials();
+        materialSet.Add(material);
+        materialById[material.IDMaterial] = material;
         materialCustoms.Add(material);
     }
 
     public void RemoveMaterialCustoms(MaterialCustom? material)
     {
-        if (material is not null) materialCustoms.RemoveReference(material);
+        if (material is null || !materialSet.Remove(material)) return;
+        if (materialById.TryGetValue(material.IDMaterial, out var listed) && ReferenceEquals(listed, material)) materialById.Remove(material.IDMaterial);
+        if (++materialsGone > materialCustoms.Count / 2) CompactMaterials();
+    }
+
+    void CompactMaterials()
+    {
+        materialCustoms.RemoveAll(m => !materialSet.Contains(m));
+        materialsGone = 0;
     }
 
     public void AddUnlockAdsItems(string codename, UnlockAdsItem marker)
@@ -417,8 +438,9 @@ public class BattleManager : Component
         return null;
     }
 
-    /// <summary>The registered material health with that id; none until material health carries its id.</summary>
-    public MaterialCustom? GetMaterialCustoms(int ID) => null;
+    /// <summary>The registered material health with that id (its entity's instance id), or none.</summary>
+    public MaterialCustom? GetMaterialCustoms(int ID) =>
+        materialById.TryGetValue(ID, out var m) && EngineObject.Alive(m) && m.IDMaterial == ID ? m : null;
 
     public MaterialController? GetMaterials(int ID)
     {

@@ -17,8 +17,8 @@ public static class UnitLayers
     /// <summary>Clothes lying about: a limb that touches one dresses its unit.</summary>
     public const int Clothes = 11;
 
-    /// <summary>What a limb counts as ground for landing damage: the map and every body, living or fallen.</summary>
-    public static LayerMask Ground => LayerMask.Of(LayerTable.Default, Unit, Fallen);
+    /// <summary>What a limb counts as ground for landing damage: the map's blocks and every body, living or fallen.</summary>
+    public static LayerMask Ground => LayerMask.Of(LayerTable.Default, MapLayers.Block, Unit, Fallen);
 
     /// <summary>Names the layers and sets who meets whom; cheap to call again.</summary>
     public static void Ensure()

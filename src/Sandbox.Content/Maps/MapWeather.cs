@@ -1,0 +1,4 @@
+namespace Sandbox.Content;
+
+/// <summary>What falls from a map's sky.</summary>
+public enum MapWeather { Clear, Rain, Snow }
