@@ -31,7 +31,7 @@ public class MapBench
     World bareWorld = null!;
 
     /// <summary>Blocks the last blast killed.</summary>
-    public static int LastKilled;
+    public static int LastKilled { get; private set; }
 
     [GlobalSetup]
     public void Setup()

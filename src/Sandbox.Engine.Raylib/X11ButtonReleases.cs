@@ -37,15 +37,19 @@ sealed unsafe partial class X11ButtonReleases : IDisposable
             if (XQueryExtension(display, "XInputExtension", &opcode, &firstEvent, &firstError) == 0
                 || XIQueryVersion(display, &major, &minor) != 0 || major < 2)
             {
-                XCloseDisplay(display);
+                _ = XCloseDisplay(display);
                 return null;
             }
             byte* bits = stackalloc byte[4];
             bits[0] = bits[1] = bits[2] = bits[3] = 0;
             bits[RawButtonRelease >> 3] |= (byte)(1 << (RawButtonRelease & 7));
             var mask = new EventMask { DeviceId = AllMasterDevices, Length = 4, Mask = bits };
-            XISelectEvents(display, XDefaultRootWindow(display), &mask, 1);
-            XFlush(display);
+            if (XISelectEvents(display, XDefaultRootWindow(display), &mask, 1) != 0)
+            {
+                _ = XCloseDisplay(display);
+                return null;
+            }
+            _ = XFlush(display);
             return new X11ButtonReleases(display, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -62,7 +66,7 @@ sealed unsafe partial class X11ButtonReleases : IDisposable
         var ev = stackalloc byte[192]; // an XEvent: a union of 24 longs
         while (XPending(display) > 0)
         {
-            XNextEvent(display, ev);
+            _ = XNextEvent(display, ev);
             var cookie = (EventCookie*)ev;
             if (cookie->Type != GenericEvent || cookie->Extension != opcode || XGetEventData(display, cookie) == 0) continue;
             if (cookie->EvType == RawButtonRelease && ((RawEvent*)cookie->Data)->Detail == LeftButton) releases++;
@@ -74,7 +78,7 @@ sealed unsafe partial class X11ButtonReleases : IDisposable
     public void Dispose()
     {
         if (display == IntPtr.Zero) return;
-        XCloseDisplay(display);
+        _ = XCloseDisplay(display);
         display = IntPtr.Zero;
     }
 

@@ -71,6 +71,7 @@ public sealed class AppState(IPlatformShell shell)
     }
 
     /// <summary>The host is closing: components hear it, then the preferences are saved.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "The host tells its application state, whatever the state does with it.")]
     public void NotifyQuitting()
     {
         Runtime.Current.BroadcastQuit();

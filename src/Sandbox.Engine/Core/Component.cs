@@ -101,6 +101,7 @@ public abstract partial class Component : EngineObject
     /// <summary>Starts a routine owned by this component; it stops when the component is destroyed or its entity deactivated.</summary>
     public Routine StartRoutine(IEnumerator routine) => Runtime.Current.Routines.Start(this, routine);
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Pairs with StartRoutine on the component that owns the routine.")]
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines() => Runtime.Current.Routines.StopAll(this);

@@ -126,7 +126,6 @@ public sealed partial class Runtime : IDisposable
         Draw.Clear();
         try { Drawing?.Invoke(Draw); }
         catch (Exception e) { Log.Exception("Drawing", e); }
-        Input.EndFrame();
         Time.EndFrame();
     }
 
@@ -150,7 +149,7 @@ public sealed partial class Runtime : IDisposable
         finally { InStep = false; }
     }
 
-    void Dispatch(DispatchList list)
+    static void Dispatch(DispatchList list)
     {
         int n = list.Prepare(out var slots);
         for (int i = 0; i < n; i++)
@@ -201,7 +200,7 @@ public sealed partial class Runtime : IDisposable
 
     internal void BroadcastQuit() => Broadcast(quits, c => c.RunWhenQuitting());
 
-    void Broadcast(DispatchList list, Action<Component> call)
+    static void Broadcast(DispatchList list, Action<Component> call)
     {
         int n = list.Prepare(out var slots);
         for (int i = 0; i < n; i++)

@@ -74,7 +74,7 @@ public sealed class InputState
 
     // ---- reader side --------------------------------------------------------------------------
 
-    bool Step => Runtime.HasCurrent && Runtime.Current.InStep;
+    static bool Step => Runtime.HasCurrent && Runtime.Current.InStep;
 
     public int TouchCount => Current.Phase == TouchPhase.None ? 0 : 1;
 
@@ -157,6 +157,4 @@ public sealed class InputState
         Array.Copy(stepPressedPending, stepPressed, KeyCount);
         Array.Clear(stepPressedPending);
     }
-
-    internal void EndFrame() { }
 }

@@ -167,7 +167,7 @@ public sealed class RoutineRunner
     }
 
     /// <summary>Sets the routine waiting on what it yielded; false when it should go on at once.</summary>
-    bool Suspend(Routine r, object? yielded, TimeState time)
+    static bool Suspend(Routine r, object? yielded, TimeState time)
     {
         r.condition = null;
         r.awaitedRoutine = null;

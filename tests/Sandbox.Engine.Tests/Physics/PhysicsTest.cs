@@ -11,7 +11,11 @@ public abstract class PhysicsTest : IDisposable
 
     protected PhysicsTest() => host.FrameDelta = TimeState.StepLength;
 
-    public void Dispose() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     protected PhysicsWorld World => PhysicsWorld.Of(host.Runtime);
 

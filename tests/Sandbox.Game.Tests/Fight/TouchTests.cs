@@ -10,10 +10,10 @@ public sealed class PlacedRecorder : BaseItemController
 {
     [NoCopy] public List<Vector2>? Points;
 
-    public override void OnInit(List<Vector2> screenPoints)
+    public override void OnInit(List<Vector2> points)
     {
-        base.OnInit(screenPoints);
-        Points = new List<Vector2>(screenPoints);
+        base.OnInit(points);
+        Points = new List<Vector2>(points);
     }
 }
 

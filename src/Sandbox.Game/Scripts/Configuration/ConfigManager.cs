@@ -30,7 +30,9 @@ public class ConfigManager
     Dictionary<string, List<int>> nativeAds = new();
     List<string> packageUnits = new();
     List<string> lockItems = new();
-    RemoteInforUpdateApp? remoteInforUpdateApp = null;
+#pragma warning disable CS0649 // never assigned: no remote update information reaches this build, so it stays none
+    RemoteInforUpdateApp? remoteInforUpdateApp;
+#pragma warning restore CS0649
 
     public Dictionary<string, TextureSave> TextureConfigs => TextureConfig;
     public Dictionary<string, MemoryItem> MemoryConfigs => memoryConfig;

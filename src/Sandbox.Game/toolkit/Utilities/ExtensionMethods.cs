@@ -156,7 +156,7 @@ public static class ExtensionMethods
     /// </summary>
     public static void InsertAtIndexOrAdd<TKey, TValue>(this Dictionary<TKey, TValue> dict, TKey key, TValue value, int Index) where TKey : notnull
     {
-        if (dict == null) throw new ArgumentNullException(nameof(dict));
+        ArgumentNullException.ThrowIfNull(dict);
         dict.Remove(key);
         if (dict.Count < Index)
         {
@@ -172,7 +172,7 @@ public static class ExtensionMethods
     /// <summary>Puts the pair in the place of <paramref name="TargetKey"/>'s entry when it is present; else adds it.</summary>
     public static void OverrideAtKeyOrAdd<TKey, TValue>(this Dictionary<TKey, TValue> dict, TKey key, TValue value, TKey TargetKey) where TKey : notnull
     {
-        if (dict == null) throw new ArgumentNullException(nameof(dict));
+        ArgumentNullException.ThrowIfNull(dict);
         if (!dict.ContainsKey(TargetKey))
         {
             dict[key] = value;
@@ -191,7 +191,7 @@ public static class ExtensionMethods
     /// <summary>The key's position in the map's order; 0 when it is absent.</summary>
     public static int SearchIndex<TKey, TValue>(this Dictionary<TKey, TValue> dict, TKey key) where TKey : notnull
     {
-        if (dict == null) throw new ArgumentNullException(nameof(dict));
+        ArgumentNullException.ThrowIfNull(dict);
         int i = 0;
         foreach (var k in dict.Keys)
         {
