@@ -5,29 +5,6 @@ using AJoint = nkast.Aether.Physics2D.Dynamics.Joints.Joint;
 
 namespace Sandbox.Engine;
 
-public enum BodyKind { Dynamic, Kinematic, Static }
-
-/// <summary>Which parts of a dynamic body's motion are held still.</summary>
-[Flags]
-public enum Freeze
-{
-    None = 0,
-    PositionX = 1,
-    PositionY = 2,
-    Rotation = 4,
-    Position = PositionX | PositionY,
-    All = PositionX | PositionY | Rotation,
-}
-
-public enum CollisionDetection
-{
-    /// <summary>Overlaps are found at the end of each step: cheap, but a fast body may pass through a thin one.</summary>
-    Discrete,
-
-    /// <summary>Sweeps the body between steps, also against other moving bodies.</summary>
-    Continuous,
-}
-
 /// <summary>
 /// A rigid body on its entity's node. It takes its pose from the node when it comes alive, writes the
 /// node after every physics step, and follows the node when game code moves it (a teleport).

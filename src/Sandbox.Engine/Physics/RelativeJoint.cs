@@ -1,0 +1,110 @@
+using System.Numerics;
+using AJoint = nkast.Aether.Physics2D.Dynamics.Joints.Joint;
+using AMotor = nkast.Aether.Physics2D.Dynamics.Joints.MotorJoint;
+
+namespace Sandbox.Engine;
+
+/// <summary>Drives this body towards an offset from the connected body (or the world) with limited force and torque.</summary>
+public sealed class RelativeJoint : Joint
+{
+    Vector2 linearOffset;
+    float angularOffset;
+    float maxForce = 10000f;
+    float maxTorque = 10000f;
+    bool autoOffset = true;
+
+    [NoCopy] bool offsetKnown;
+
+    /// <summary>Where this body's origin should be, in the connected body's node space (world space without one).</summary>
+    public Vector2 LinearOffset
+    {
+        get
+        {
+            if (autoOffset && !offsetKnown) world?.Sync();
+            return linearOffset;
+        }
+        set
+        {
+            if (!PhysicsMath.Finite(value)) { Log.Warn($"RelativeJoint on '{Name}': offset {value} refused"); return; }
+            linearOffset = value;
+            autoOffset = false;
+            offsetKnown = true;
+            Changed();
+        }
+    }
+
+    /// <summary>Degrees of this body relative to the connected one.</summary>
+    public float AngularOffset
+    {
+        get
+        {
+            if (autoOffset && !offsetKnown) world?.Sync();
+            return angularOffset;
+        }
+        set
+        {
+            if (!float.IsFinite(value)) { Log.Warn($"RelativeJoint on '{Name}': angular offset {value} refused"); return; }
+            angularOffset = value;
+            autoOffset = false;
+            offsetKnown = true;
+            Changed();
+        }
+    }
+
+    /// <summary>On: both offsets are taken from the placement when the joint is made.</summary>
+    public bool AutoOffset
+    {
+        get => autoOffset;
+        set
+        {
+            autoOffset = value;
+            if (value) offsetKnown = false;
+            Changed();
+        }
+    }
+
+    public float MaxForce
+    {
+        get => maxForce;
+        set
+        {
+            maxForce = SafeTorque(value);
+            if (aether is AMotor m) m.MaxForce = maxForce;
+        }
+    }
+
+    public float MaxTorque
+    {
+        get => maxTorque;
+        set
+        {
+            maxTorque = SafeTorque(value);
+            if (aether is AMotor m) m.MaxTorque = maxTorque;
+        }
+    }
+
+    internal override void ConnectionChanged()
+    {
+        if (autoOffset) offsetKnown = false;
+    }
+
+    internal override AJoint Create(in JointFrame f)
+    {
+        if (autoOffset && !offsetKnown)
+        {
+            linearOffset = f.OtherFrame.Inverse().Point(PhysicsMath.N(f.Own.Position));
+            angularOffset = Deg(PhysicsMath.WrapPi(f.Mirror * f.RawRelativeAngle));
+            offsetKnown = true;
+        }
+        var target = f.OtherFrame.Point(linearOffset);
+        float raw = f.RawRelativeAngle;
+        // The solver takes both offsets explicitly; its own defaults (force and torque of 1) are never used.
+        return new AMotor(f.Other, f.Own, true)
+        {
+            MaxForce = maxForce,
+            MaxTorque = maxTorque,
+            LinearOffset = f.Other.GetLocalPoint(PhysicsMath.A(target)),
+            AngularOffset = NearestTurn(raw, f.Mirror * Rad(angularOffset), 0f),
+        };
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using ADistance = nkast.Aether.Physics2D.Dynamics.Joints.DistanceJoint;
+using AJoint = nkast.Aether.Physics2D.Dynamics.Joints.Joint;
+
+namespace Sandbox.Engine;
+
+/// <summary>Keeps the two anchors at a distance with a spring (frequency 0 holds it rigidly).</summary>
+public sealed class SpringJoint : Joint
+{
+    float distance = 1f;
+    bool autoDistance = true;
+    float frequency = 2f;
+    float damping;
+
+    [NoCopy] bool distanceKnown;
+
+    /// <summary>The connected anchor starts at the connected body's origin (or the world's).</summary>
+    public SpringJoint() => StartWithoutAutoAnchor();
+
+    public float Distance
+    {
+        get
+        {
+            if (autoDistance && !distanceKnown) world?.Sync();
+            return distance;
+        }
+        set
+        {
+            if (!float.IsFinite(value) || value < 0f) { Log.Warn($"SpringJoint on '{Name}': distance {value} refused"); return; }
+            distance = MathF.Max(value, 0.005f);
+            autoDistance = false;
+            distanceKnown = true;
+            if (aether is ADistance d) d.Length = distance;
+        }
+    }
+
+    /// <summary>On: the distance is taken from the anchors when the joint is made.</summary>
+    public bool AutoDistance
+    {
+        get => autoDistance;
+        set
+        {
+            autoDistance = value;
+            if (value) distanceKnown = false;
+            Changed();
+        }
+    }
+
+    /// <summary>Hz; 0 makes the spring rigid.</summary>
+    public float Frequency
+    {
+        get => frequency;
+        set
+        {
+            frequency = float.IsFinite(value) && value >= 0f ? value : 0f;
+            if (aether is ADistance d) d.Frequency = frequency;
+        }
+    }
+
+    public float Damping
+    {
+        get => damping;
+        set
+        {
+            damping = float.IsFinite(value) && value >= 0f ? value : 0f;
+            if (aether is ADistance d) d.DampingRatio = damping;
+        }
+    }
+
+    internal override void ConnectionChanged()
+    {
+        if (autoDistance) distanceKnown = false;
+    }
+
+    internal override AJoint Create(in JointFrame f)
+    {
+        if (autoDistance && !distanceKnown)
+        {
+            distance = MathF.Max(Vector2.Distance(f.OwnAnchor, f.OtherAnchor), 0.005f);
+            distanceKnown = true;
+        }
+        return new ADistance(f.Other, f.Own, PhysicsMath.A(f.OtherAnchor), PhysicsMath.A(f.OwnAnchor), true)
+        {
+            Length = distance,
+            Frequency = frequency,
+            DampingRatio = damping,
+        };
+    }
+}
