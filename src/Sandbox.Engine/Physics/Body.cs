@@ -29,7 +29,8 @@ public sealed class Body : Component
     [NoCopy] internal PhysicsWorld? world;
     [NoCopy] internal ABody? aether;
     [NoCopy] internal List<Collider>? attached;
-    [NoCopy] internal List<Joint>? joints;
+    [NoCopy] internal List<Joint>? joints;           // built joints on either side
+    [NoCopy] internal List<Joint>? connectedJoints;  // joints in the world that name this body as their connected one
     [NoCopy] internal bool pendingPose;
     [NoCopy] internal Action<Node>? onMoved;
     [NoCopy] internal int depth;
@@ -44,6 +45,7 @@ public sealed class Body : Component
     [NoCopy] internal Vector2 frozenPos;
     [NoCopy] internal bool lostNumbers;
     [NoCopy] internal ParentFrame parentFrame;
+    [NoCopy] internal int writtenVersion;         // the node's version when the step last wrote it
     [NoCopy] internal bool hasMirroredMotion;
     [NoCopy] internal Vector2 mirroredVelocity;
     [NoCopy] internal float mirroredSpin;

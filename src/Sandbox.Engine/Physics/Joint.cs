@@ -23,6 +23,7 @@ public abstract class Joint : Component
     [NoCopy] internal PhysicsWorld? world;
     [NoCopy] internal AJoint? aether;
     [NoCopy] internal Body? builtOwn, builtConnected;
+    [NoCopy] internal Body? indexedUnder;
     [NoCopy] internal ABody? ownSolver, otherSolver;
     [NoCopy] internal Vector2 ownLocal, otherLocal;
     [NoCopy] internal bool pending;
@@ -54,6 +55,7 @@ public abstract class Joint : Component
             if (ReferenceEquals(connectedBody, value)) return;
             connectedBody = value;
             if (autoConnectedAnchor) connectedAnchorKnown = false;
+            world?.IndexJoint(this);
             ConnectionChanged();
             Changed();
         }

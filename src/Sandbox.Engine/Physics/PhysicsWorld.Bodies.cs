@@ -54,8 +54,8 @@ public sealed partial class PhysicsWorld
         foreach (var j in jointScratch)
             if (j.registered) MarkJoint(j);
         jointScratch.Clear();
-        foreach (var j in joints)
-            if (j.aether == null || ReferenceEquals(j.ConnectedRaw, b)) MarkJoint(j);
+        if (b.connectedJoints != null)
+            foreach (var j in b.connectedJoints) MarkJoint(j);
     }
 
     internal void RemoveBody(Body b)
@@ -86,21 +86,24 @@ public sealed partial class PhysicsWorld
         if (a.World != null) solver.Remove(a);
         b.aether = null;
         b.pendingPose = false;
-        bodies.Remove(b);
+        bodies.RemoveReference(b);
         writeOrderDirty = preStepDirty = freezeDirty = true;
     }
 
     /// <summary>A destroyed body takes the joints connected to it along.</summary>
     internal void BodyDestroyed(Body b)
     {
-        for (int i = joints.Count - 1; i >= 0; i--)
+        if (b.connectedJoints is not { Count: > 0 } list) return;
+        if (Defer(() => BodyDestroyed(b))) return;
+        jointScratch.Clear();
+        jointScratch.AddRange(list);
+        foreach (var j in jointScratch)
         {
-            if (i >= joints.Count) continue;
-            var j = joints[i];
-            if (!ReferenceEquals(j.ConnectedRaw, b) || j.destroyed) continue;
+            if (j.destroyed) continue;
             DropJoint(j);
             j.Destroy();
         }
+        jointScratch.Clear();
     }
 
     void ApplyNodePose(Body b)

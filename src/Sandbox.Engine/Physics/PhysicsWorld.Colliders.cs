@@ -52,7 +52,7 @@ public sealed partial class PhysicsWorld
         foreach (var other in c.ignores)
         {
             ignored.Remove(PairKey(c, other));
-            other.ignores?.Remove(c);
+            other.ignores?.RemoveReference(c);
         }
         c.ignores = null;
     }
@@ -69,7 +69,7 @@ public sealed partial class PhysicsWorld
         c.fixtures?.Clear();
         if (c.body != null)
         {
-            c.body.Attached.Remove(c);
+            c.body.Attached.RemoveReference(c);
             c.body.ApplyMass();
             c.body = null;
             Entity.ComponentsEpoch++;

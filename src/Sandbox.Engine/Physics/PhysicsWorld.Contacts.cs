@@ -83,8 +83,8 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            a.ignores?.Remove(b);
-            b.ignores?.Remove(a);
+            a.ignores?.RemoveReference(b);
+            b.ignores?.RemoveReference(a);
         }
         if (Defer(() => Refilter(a))) return;
         Refilter(a);

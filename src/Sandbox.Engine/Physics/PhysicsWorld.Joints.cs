@@ -13,7 +13,18 @@ public sealed partial class PhysicsWorld
         j.index = joints.Count;
         joints.Add(j);
         breakableDirty = true;
+        IndexJoint(j);
         MarkJoint(j);
+    }
+
+    /// <summary>Files the joint under its connected body, so that a body coming or going finds its joints without walking them all.</summary>
+    internal void IndexJoint(Joint j)
+    {
+        var now = j.registered ? j.ConnectedRaw : null;
+        if (ReferenceEquals(now, j.indexedUnder)) return;
+        j.indexedUnder?.connectedJoints?.RemoveReference(j);
+        j.indexedUnder = now;
+        if (now != null) (now.connectedJoints ??= new List<Joint>()).Add(j);
     }
 
     internal void RemoveJoint(Joint j)
@@ -31,6 +42,7 @@ public sealed partial class PhysicsWorld
         joints.RemoveAt(last);
         j.index = 0;
         j.registered = false;
+        IndexJoint(j);
         breakableDirty = true;
         j.pending = false;
     }
@@ -42,8 +54,8 @@ public sealed partial class PhysicsWorld
         j.BeforeDrop();
         j.KeepForces();
         if (aj.World != null) solver.Remove(aj);
-        j.builtOwn?.joints?.Remove(j);
-        j.builtConnected?.joints?.Remove(j);
+        j.builtOwn?.joints?.RemoveReference(j);
+        j.builtConnected?.joints?.RemoveReference(j);
         j.aether = null;
         j.builtOwn = j.builtConnected = null;
         j.ownSolver = j.otherSolver = null;
@@ -161,6 +173,8 @@ public sealed partial class PhysicsWorld
         jointScratch.Clear();
         jointScratch.AddRange(brokenNow);
         brokenNow.Clear();
+        // By instance id, as contacts are: the order of the world's lists changes as joints come and go.
+        jointScratch.Sort(static (x, y) => x.InstanceId.CompareTo(y.InstanceId));
         foreach (var j in jointScratch)
         {
             if (j.destroyed || j.broken) continue;

@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld
     public const float MaxCastDistance = 100_000f;
 
     readonly List<AFixture> queryFixtures = new();
-    readonly HashSet<Collider> querySeen = new(ReferenceEqualityComparer.Instance);
+    readonly HashSet<Collider> querySeen = new(IdentityComparer<Collider>.Instance);
     readonly List<CastHit> castScratch = new();
     readonly ACircle queryCircle = new(0.5f, 0f);
     readonly ACircle queryPoint = new(0f, 0f);

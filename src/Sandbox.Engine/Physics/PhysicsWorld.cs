@@ -261,15 +261,17 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
                 b.prevPos = b.currPos;
                 b.prevAngle = b.currAngle;
                 var np = PhysicsMath.N(p);
-                if (np == b.currPos && r == b.currAngle) continue;
+                var node = b.Node;
+                // A body that did not move is written all the same when a body above it moved its node.
+                if (np == b.currPos && r == b.currAngle && node.Version == b.writtenVersion) continue;
                 b.currPos = np;
                 b.currAngle = r;
                 // The node's own move handlers would only be told to ignore this write: leave them out of it.
-                var node = b.Node;
                 var moved = node.Moved;
                 node.Moved = null;
                 try { NodePose.Write(node, np, r, ref b.parentFrame); }
                 finally { node.Moved = moved; }
+                b.writtenVersion = node.Version;
             }
         }
         finally { writingPoses = false; }

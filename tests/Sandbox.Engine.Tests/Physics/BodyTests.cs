@@ -214,6 +214,26 @@ public sealed class BodyTests : PhysicsTest
         }
     }
 
+    [Theory]
+    [InlineData(BodyKind.Kinematic, Freeze.None)]
+    [InlineData(BodyKind.Dynamic, Freeze.All)]
+    public void A_body_held_still_under_a_falling_body_keeps_its_node_on_it(BodyKind kind, Freeze frozen)
+    {
+        var carrier = Box(new Vector2(0f, 20f), name: "Carrier");
+        var held = new Entity("Held");
+        held.Node.SetParent(carrier.Node, keepWorld: false);
+        held.Node.LocalPosition2 = new Vector2(1f, 0f);
+        var body = held.Add<Body>();
+        body.Kind = kind;
+        body.Frozen = frozen;
+        held.Add<CircleCollider>().Radius = 0.2f;
+        Steps(20);
+        // The carrier's fall moves the held node with it; the held body stays, and writes its node back.
+        Assert.True(carrier.Position.Y < 19.5f, $"carrier at {carrier.Position}, held body at {body.Position}, held node at {held.Node.Position2}");
+        Near(new Vector2(1f, 20f), body.Position, 1e-4f);
+        Near(body.Position, held.Node.Position2, 1e-4f);
+    }
+
     [Fact]
     public void Resting_bodies_sleep_unless_told_not_to_and_wake_when_asked()
     {

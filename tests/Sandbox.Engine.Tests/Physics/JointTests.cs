@@ -19,6 +19,14 @@ public sealed class JointTests : PhysicsTest
         }
     }
 
+    /// <summary>Writes the joints it hears break into one shared list.</summary>
+    sealed class BreakLog : Component, IJointBreakHandler
+    {
+        public List<Joint> Into = null!;
+
+        public void JointBroke(Joint joint) => Into.Add(joint);
+    }
+
     /// <summary>A bob of <paramref name="mass"/> hanging 1 m under a pin in the world at (0, 5).</summary>
     static (Body Bob, HingeJoint Pin) Pendulum(float mass = 1f)
     {
@@ -106,6 +114,30 @@ public sealed class JointTests : PhysicsTest
         Steps(30);
         Assert.Single(ear.Heard);
         Assert.True(bob.Position.Y < 3.5f, "the bob did not fall once its joint broke");
+    }
+
+    [Fact]
+    public void Joints_breaking_in_the_same_step_are_told_in_the_order_they_were_made()
+    {
+        var heard = new List<Joint>();
+        var pins = new List<HingeJoint>();
+        var bobs = new List<Body>();
+        for (int i = 0; i < 4; i++)
+        {
+            var bob = PhysicsScenarios.DynamicBox(new Vector2(2f * i, 4f), new Vector2(0.2f, 0.2f), 1f, 0f, $"Bob{i}");
+            var pin = bob.Entity.Add<HingeJoint>();
+            pin.Anchor = new Vector2(0f, 1f);
+            pin.BreakForce = 30f;
+            bob.Entity.Add<BreakLog>().Into = heard;
+            pins.Add(pin);
+            bobs.Add(bob);
+        }
+        Steps(5);
+        // Taking the first joint out moves the last one into its place in the world's list.
+        pins[0].Enabled = false;
+        foreach (var bob in bobs) bob.Mass = 5f;
+        Steps(2);
+        Assert.Equal([pins[1], pins[2], pins[3]], heard);
     }
 
     [Fact]
