@@ -1,6 +1,7 @@
 using System.Numerics;
 using ABody = nkast.Aether.Physics2D.Dynamics.Body;
 using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using AProxy = nkast.Aether.Physics2D.Collision.DistanceProxy;
 using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
 
 namespace Sandbox.Engine;
@@ -25,6 +26,7 @@ public abstract class Collider : Component
     [NoCopy] internal ABody? solverBody;
     [NoCopy] internal ABody? ownStatic;
     [NoCopy] internal List<AFixture>? fixtures;
+    [NoCopy] internal List<AProxy>? proxies;     // the queries' distance proxies of the fixtures' shapes, emptied when they change
     [NoCopy] internal Affine2 builtRel;
     [NoCopy] internal bool pending;
     [NoCopy] internal int index;

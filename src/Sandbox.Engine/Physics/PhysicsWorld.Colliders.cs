@@ -67,6 +67,7 @@ public sealed partial class PhysicsWorld
                 if (f.Body == sb && sb.World != null) sb.Remove(f);
         }
         c.fixtures?.Clear();
+        c.proxies?.Clear();
         if (c.body != null)
         {
             c.body.Attached.RemoveReference(c);
@@ -180,6 +181,7 @@ public sealed partial class PhysicsWorld
             }
         }
         shapeScratch.Clear();
+        c.proxies?.Clear();
         c.builtRel = rel;
         if (owner != null)
         {

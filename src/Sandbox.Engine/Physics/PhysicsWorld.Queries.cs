@@ -1,13 +1,14 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using AAABB = nkast.Aether.Physics2D.Collision.AABB;
 using ACircle = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
-using ACollision = nkast.Aether.Physics2D.Collision.Collision;
 using ADistance = nkast.Aether.Physics2D.Collision.Distance;
 using ADistanceInput = nkast.Aether.Physics2D.Collision.DistanceInput;
 using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 using APolygon = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
 using AProxy = nkast.Aether.Physics2D.Collision.DistanceProxy;
 using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
+using ASettings = nkast.Aether.Physics2D.Settings;
 using ASweep = nkast.Aether.Physics2D.Common.Sweep;
 using ATimeOfImpact = nkast.Aether.Physics2D.Collision.TimeOfImpact;
 using ATOIInput = nkast.Aether.Physics2D.Collision.TOIInput;
@@ -20,16 +21,24 @@ namespace Sandbox.Engine;
 
 // Queries: the broad phase finds candidates, an exact test on each shape decides. Every query takes a
 // layer mask (every layer but the ignore-queries one unless given) and includes triggers unless told not to.
+// A query allocates nothing once warm: each collider keeps the solver's distance proxies of its shapes, and
+// the query's own circle or box proxy is kept by size. Bad input (a position or direction that is not
+// finite, a radius or box that is zero or not finite) finds nothing and is logged once for each caller.
 public sealed partial class PhysicsWorld
 {
     /// <summary>Casts longer than this are cut to it.</summary>
     public const float MaxCastDistance = 100_000f;
 
+    /// <summary>Query shapes kept by size; past this many sizes the kept ones are let go and made again.</summary>
+    const int KeptQueryShapes = 64;
+
     readonly List<AFixture> queryFixtures = new();
     readonly HashSet<Collider> querySeen = new(IdentityComparer<Collider>.Instance);
     readonly List<CastHit> castScratch = new();
-    readonly ACircle queryCircle = new(0.5f, 0f);
-    readonly ACircle queryPoint = new(0f, 0f);
+    readonly Dictionary<float, AProxy> circleProxies = new();
+    readonly Dictionary<Vector2, AProxy> boxProxies = new();
+    readonly AProxy pointProxy = new(new ACircle(0f, 0f), 0);
+    readonly HashSet<string> badQueriesLogged = new(StringComparer.Ordinal);
     readonly ATOIInput toiInput = new();
     nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate? collectFixture;
     nkast.Aether.Physics2D.Dynamics.RayCastReportFixtureDelegate? rayCollect;
@@ -46,6 +55,21 @@ public sealed partial class PhysicsWorld
         if (!triggers && f.IsSensor) return false;
         return mask.Contains(collider.entity.Layer) && f.Body is { Enabled: true };
     }
+
+    /// <summary>Logs a query refused for bad input, once for each query and calling method; always false.</summary>
+    bool Refuse(string query, string problem, string caller, string callerFile)
+    {
+        var who = $"{Path.GetFileNameWithoutExtension(callerFile)}.{caller}";
+        if (badQueriesLogged.Add(query + " " + who + " " + problem))
+            Log.Warn($"Physics: {query} called from {who} with {problem}; it finds nothing");
+        return false;
+    }
+
+    bool CheckPoint(string query, Vector2 point, string caller, string callerFile) =>
+        PhysicsMath.Finite(point) || Refuse(query, "a position that is not finite", caller, callerFile);
+
+    bool CheckRadius(string query, float radius, string caller, string callerFile) =>
+        (float.IsFinite(radius) && radius > 0f) || Refuse(query, radius == 0f ? "a radius of 0" : "a radius that is not a finite number above 0", caller, callerFile);
 
     void Candidates(Vector2 min, Vector2 max)
     {
@@ -73,20 +97,64 @@ public sealed partial class PhysicsWorld
         if (querySeen.Add(c)) results.Add(c);
     }
 
+    /// <summary>The distance proxy of one of the collider's solver shapes, made when its shapes were last built.</summary>
+    static AProxy ProxyOf(Collider c, AFixture f)
+    {
+        var fx = c.fixtures!;
+        var kept = c.proxies ??= new List<AProxy>();
+        if (kept.Count != fx.Count)
+        {
+            kept.Clear();
+            foreach (var each in fx) kept.Add(new AProxy(each.Shape, 0));
+        }
+        for (int i = 0; i < fx.Count; i++)
+            if (ReferenceEquals(fx[i], f)) return kept[i];
+        return new AProxy(f.Shape, 0);
+    }
+
+    AProxy CircleProxy(float radius)
+    {
+        if (circleProxies.TryGetValue(radius, out var p)) return p;
+        if (circleProxies.Count >= KeptQueryShapes) circleProxies.Clear();
+        p = new AProxy(new ACircle(radius, 0f), 0);
+        circleProxies.Add(radius, p);
+        return p;
+    }
+
+    AProxy BoxProxy(Vector2 half)
+    {
+        if (boxProxies.TryGetValue(half, out var p)) return p;
+        if (boxProxies.Count >= KeptQueryShapes) boxProxies.Clear();
+        var box = new APolygon(new AVertices(4) { new AVec(-half.X, -half.Y), new AVec(half.X, -half.Y), new AVec(half.X, half.Y), new AVec(-half.X, half.Y) }, 0f);
+        p = new AProxy(box, 0);
+        boxProxies.Add(half, p);
+        return p;
+    }
+
+    /// <summary>The solver's overlap test (skins included), on proxies that are kept instead of made for each test.</summary>
+    static bool Overlaps(in AProxy a, in ATransform xa, in AProxy b, in ATransform xb)
+    {
+        var input = new ADistanceInput { ProxyA = a, ProxyB = b, TransformA = xa, TransformB = xb, UseRadii = true };
+        ADistance.ComputeDistance(out var output, out _, input);
+        return output.Distance < 10f * ASettings.Epsilon;
+    }
+
     // ---- overlaps -----------------------------------------------------------------------------
 
-    public Collider? OverlapPoint(Vector2 point, LayerMask? mask = null, bool includeTriggers = true)
+    public Collider? OverlapPoint(Vector2 point, LayerMask? mask = null, bool includeTriggers = true,
+        [CallerMemberName] string caller = "", [CallerFilePath] string callerFile = "")
     {
-        var found = OverlapPointAll(point, firstScratch, mask, includeTriggers) > 0 ? firstScratch[0] : null;
+        var found = OverlapPointAll(point, firstScratch, mask, includeTriggers, caller, callerFile) > 0 ? firstScratch[0] : null;
         firstScratch.Clear();
         return found;
     }
 
     /// <summary>Every collider containing <paramref name="point"/>, into <paramref name="results"/> (cleared first).</summary>
-    public int OverlapPointAll(Vector2 point, List<Collider> results, LayerMask? mask = null, bool includeTriggers = true)
+    public int OverlapPointAll(Vector2 point, List<Collider> results, LayerMask? mask = null, bool includeTriggers = true,
+        [CallerMemberName] string caller = "", [CallerFilePath] string callerFile = "")
     {
         results.Clear();
-        if (!PhysicsMath.Finite(point)) return 0;
+        if (!CheckPoint(nameof(OverlapPointAll), point, caller, callerFile)) return 0;
         Sync();
         var m = mask ?? LayerMask.QueryDefault;
         var e = new Vector2(1e-4f);
@@ -97,58 +165,71 @@ public sealed partial class PhysicsWorld
         return Finish(results);
     }
 
-    public Collider? OverlapCircle(Vector2 centre, float radius, LayerMask? mask = null, bool includeTriggers = true)
+    public Collider? OverlapCircle(Vector2 centre, float radius, LayerMask? mask = null, bool includeTriggers = true,
+        [CallerMemberName] string caller = "", [CallerFilePath] string callerFile = "")
     {
-        var found = OverlapCircleAll(centre, radius, firstScratch, mask, includeTriggers) > 0 ? firstScratch[0] : null;
+        var found = OverlapCircleAll(centre, radius, firstScratch, mask, includeTriggers, caller, callerFile) > 0 ? firstScratch[0] : null;
         firstScratch.Clear();
         return found;
     }
 
     /// <summary>Every collider that overlaps the circle, into <paramref name="results"/> (cleared first).</summary>
-    public int OverlapCircleAll(Vector2 centre, float radius, List<Collider> results, LayerMask? mask = null, bool includeTriggers = true)
+    public int OverlapCircleAll(Vector2 centre, float radius, List<Collider> results, LayerMask? mask = null, bool includeTriggers = true,
+        [CallerMemberName] string caller = "", [CallerFilePath] string callerFile = "")
     {
         results.Clear();
-        if (!PhysicsMath.Finite(centre) || !float.IsFinite(radius) || radius < 0f) return 0;
-        if (radius <= 0f) return OverlapPointAll(centre, results, mask, includeTriggers);
+        if (!CheckPoint(nameof(OverlapCircleAll), centre, caller, callerFile) || !CheckRadius(nameof(OverlapCircleAll), radius, caller, callerFile)) return 0;
         Sync();
         var m = mask ?? LayerMask.QueryDefault;
         Candidates(centre - new Vector2(radius), centre + new Vector2(radius));
-        queryCircle.Radius = radius;
+        var circle = CircleProxy(radius);
         var xf = new ATransform(PhysicsMath.A(centre), 0f);
         foreach (var f in queryFixtures)
         {
             if (!Accept(f, m, includeTriggers, out var c)) continue;
             var bxf = f.Body.GetTransform();
-            if (ACollision.TestOverlap(queryCircle, 0, f.Shape, 0, ref xf, ref bxf)) AddOnce(results, c);
+            if (Overlaps(circle, xf, ProxyOf(c, f), bxf)) AddOnce(results, c);
         }
         return Finish(results);
     }
 
-    public Collider? OverlapBox(Vector2 centre, Vector2 size, float angleDegrees = 0f, LayerMask? mask = null, bool includeTriggers = true)
+    public Collider? OverlapBox(Vector2 centre, Vector2 size, float angleDegrees = 0f, LayerMask? mask = null, bool includeTriggers = true,
+        [CallerMemberName] string caller = "", [CallerFilePath] string callerFile = "")
     {
-        var found = OverlapBoxAll(centre, size, angleDegrees, firstScratch, mask, includeTriggers) > 0 ? firstScratch[0] : null;
+        var found = OverlapBoxAll(centre, size, angleDegrees, firstScratch, mask, includeTriggers, caller, callerFile) > 0 ? firstScratch[0] : null;
         firstScratch.Clear();
         return found;
     }
 
     /// <summary>Every collider that overlaps the box (turned by <paramref name="angleDegrees"/>), into <paramref name="results"/>.</summary>
-    public int OverlapBoxAll(Vector2 centre, Vector2 size, float angleDegrees, List<Collider> results, LayerMask? mask = null, bool includeTriggers = true)
+    public int OverlapBoxAll(Vector2 centre, Vector2 size, float angleDegrees, List<Collider> results, LayerMask? mask = null, bool includeTriggers = true,
+        [CallerMemberName] string caller = "", [CallerFilePath] string callerFile = "")
     {
         results.Clear();
-        if (!PhysicsMath.Finite(centre) || !PhysicsMath.Finite(size) || !float.IsFinite(angleDegrees)) return 0;
+        if (!CheckPoint(nameof(OverlapBoxAll), centre, caller, callerFile)) return 0;
+        if (!PhysicsMath.Finite(size) || !float.IsFinite(angleDegrees))
+        {
+            Refuse(nameof(OverlapBoxAll), "a box that is not finite", caller, callerFile);
+            return 0;
+        }
+        if (size.X == 0f || size.Y == 0f)
+        {
+            Refuse(nameof(OverlapBoxAll), "a box of size 0", caller, callerFile);
+            return 0;
+        }
         Sync();
         var m = mask ?? LayerMask.QueryDefault;
         var h = Vector2.Max(Vector2.Abs(size) * 0.5f, new Vector2(Collider.MinSize * 0.5f));
         float a = angleDegrees * PhysicsMath.ToRadians;
         float reach = h.Length();
         Candidates(centre - new Vector2(reach), centre + new Vector2(reach));
-        var box = new APolygon(new AVertices(4) { new AVec(-h.X, -h.Y), new AVec(h.X, -h.Y), new AVec(h.X, h.Y), new AVec(-h.X, h.Y) }, 0f);
+        var box = BoxProxy(h);
         var xf = new ATransform(PhysicsMath.A(centre), a);
         foreach (var f in queryFixtures)
         {
             if (!Accept(f, m, includeTriggers, out var c)) continue;
             var bxf = f.Body.GetTransform();
-            if (ACollision.TestOverlap(box, 0, f.Shape, 0, ref xf, ref bxf)) AddOnce(results, c);
+            if (Overlaps(box, xf, ProxyOf(c, f), bxf)) AddOnce(results, c);
         }
         return Finish(results);
     }
@@ -156,20 +237,22 @@ public sealed partial class PhysicsWorld
     // ---- ray casts ----------------------------------------------------------------------------
 
     /// <summary>The nearest collider along the ray. Shapes that contain the origin are not hit.</summary>
-    public bool RayCast(Vector2 origin, Vector2 direction, float distance, out CastHit hit, LayerMask? mask = null, bool includeTriggers = true)
+    public bool RayCast(Vector2 origin, Vector2 direction, float distance, out CastHit hit, LayerMask? mask = null, bool includeTriggers = true,
+        [CallerMemberName] string caller = "", [CallerFilePath] string callerFile = "")
     {
         castScratch.Clear();
-        int n = RayCastAll(origin, direction, distance, castScratch, mask, includeTriggers);
+        int n = RayCastAll(origin, direction, distance, castScratch, mask, includeTriggers, caller, callerFile);
         hit = n > 0 ? castScratch[0] : default;
         castScratch.Clear();
         return n > 0;
     }
 
     /// <summary>Every collider along the ray, nearest first, each once, into <paramref name="results"/> (cleared first).</summary>
-    public int RayCastAll(Vector2 origin, Vector2 direction, float distance, List<CastHit> results, LayerMask? mask = null, bool includeTriggers = true)
+    public int RayCastAll(Vector2 origin, Vector2 direction, float distance, List<CastHit> results, LayerMask? mask = null, bool includeTriggers = true,
+        [CallerMemberName] string caller = "", [CallerFilePath] string callerFile = "")
     {
         results.Clear();
-        if (!CastArguments(origin, ref direction, ref distance)) return 0;
+        if (!CastArguments(nameof(RayCastAll), origin, ref direction, ref distance, caller, callerFile)) return 0;
         Sync();
         rayMask = mask ?? LayerMask.QueryDefault;
         rayTriggers = includeTriggers;
@@ -186,11 +269,15 @@ public sealed partial class PhysicsWorld
         return NearestFirst(results);
     }
 
-    static bool CastArguments(Vector2 origin, ref Vector2 direction, ref float distance)
+    /// <summary>A cast of no length finds nothing; a position or direction that is not finite, or no direction at all, is bad input.</summary>
+    bool CastArguments(string query, Vector2 origin, ref Vector2 direction, ref float distance, string caller, string callerFile)
     {
-        if (!PhysicsMath.Finite(origin) || !PhysicsMath.Finite(direction) || float.IsNaN(distance) || distance <= 0f) return false;
+        if (!CheckPoint(query, origin, caller, callerFile)) return false;
+        if (!PhysicsMath.Finite(direction)) return Refuse(query, "a direction that is not finite", caller, callerFile);
+        if (float.IsNaN(distance)) return Refuse(query, "a distance that is not a number", caller, callerFile);
+        if (distance <= 0f) return false;
         float len = direction.Length();
-        if (!(len > 1e-9f)) return false;
+        if (!(len > 1e-9f)) return Refuse(query, "no direction", caller, callerFile);
         direction /= len;
         distance = MathF.Min(distance, MaxCastDistance);
         return true;
@@ -215,10 +302,11 @@ public sealed partial class PhysicsWorld
 
     // ---- circle casts -------------------------------------------------------------------------
 
-    public bool CircleCast(Vector2 origin, float radius, Vector2 direction, float distance, out CastHit hit, LayerMask? mask = null, bool includeTriggers = true)
+    public bool CircleCast(Vector2 origin, float radius, Vector2 direction, float distance, out CastHit hit, LayerMask? mask = null, bool includeTriggers = true,
+        [CallerMemberName] string caller = "", [CallerFilePath] string callerFile = "")
     {
         castScratch.Clear();
-        int n = CircleCastAll(origin, radius, direction, distance, castScratch, mask, includeTriggers);
+        int n = CircleCastAll(origin, radius, direction, distance, castScratch, mask, includeTriggers, caller, callerFile);
         hit = n > 0 ? castScratch[0] : default;
         castScratch.Clear();
         return n > 0;
@@ -229,23 +317,23 @@ public sealed partial class PhysicsWorld
     /// first, each once. Found by time of impact, so a thin shape between two positions is not missed.
     /// Colliders already overlapping the circle at the start are hit at distance 0.
     /// </summary>
-    public int CircleCastAll(Vector2 origin, float radius, Vector2 direction, float distance, List<CastHit> results, LayerMask? mask = null, bool includeTriggers = true)
+    public int CircleCastAll(Vector2 origin, float radius, Vector2 direction, float distance, List<CastHit> results, LayerMask? mask = null, bool includeTriggers = true,
+        [CallerMemberName] string caller = "", [CallerFilePath] string callerFile = "")
     {
         results.Clear();
-        if (!float.IsFinite(radius) || radius < 0f) return 0;
-        if (!CastArguments(origin, ref direction, ref distance)) return 0;
+        if (!CheckRadius(nameof(CircleCastAll), radius, caller, callerFile)) return 0;
+        if (!CastArguments(nameof(CircleCastAll), origin, ref direction, ref distance, caller, callerFile)) return 0;
         if (radius < Collider.MinSize * 0.5f) radius = Collider.MinSize * 0.5f;
         Sync();
         var m = mask ?? LayerMask.QueryDefault;
         var end = origin + direction * distance;
         Candidates(Vector2.Min(origin, end) - new Vector2(radius), Vector2.Max(origin, end) + new Vector2(radius));
-        queryCircle.Radius = radius;
-        var proxyA = new AProxy(queryCircle, 0);
+        var proxyA = CircleProxy(radius);
         foreach (var f in queryFixtures)
         {
             if (!Accept(f, m, includeTriggers, out var c)) continue;
             var xf = f.Body.GetTransform();
-            var proxyB = new AProxy(f.Shape, 0);
+            var proxyB = ProxyOf(c, f);
             toiInput.ProxyA = proxyA;
             toiInput.ProxyB = proxyB;
             toiInput.SweepA = new ASweep { LocalCenter = default, C0 = PhysicsMath.A(origin), C = PhysicsMath.A(end), A0 = 0f, A = 0f, Alpha0 = 0f };
@@ -320,7 +408,6 @@ public sealed partial class PhysicsWorld
         if (sb == null || c.fixtures is not { Count: > 0 } || !PhysicsMath.Finite(point)) return c.Node.Position2;
         var p = PhysicsMath.A(point);
         var xf = sb.GetTransform();
-        var pointProxy = new AProxy(queryPoint, 0);
         float best = float.MaxValue;
         var bestPoint = point;
         foreach (var f in c.fixtures)
@@ -329,7 +416,7 @@ public sealed partial class PhysicsWorld
             var input = new ADistanceInput
             {
                 ProxyA = pointProxy,
-                ProxyB = new AProxy(f.Shape, 0),
+                ProxyB = ProxyOf(c, f),
                 TransformA = new ATransform(p, 0f),
                 TransformB = xf,
                 UseRadii = true,
