@@ -73,11 +73,7 @@ public sealed class Body : Component
     /// <summary>Mass in kilograms. Setting it keeps the shape's share of inertia; zero or less is refused.</summary>
     public float Mass
     {
-        get
-        {
-            world?.Sync();
-            return aether != null && kind == BodyKind.Dynamic ? aether.Mass : mass;
-        }
+        get => aether != null && kind == BodyKind.Dynamic ? aether.Mass : mass;
         set
         {
             if (!(value > 0f) || !float.IsFinite(value))
@@ -205,18 +201,16 @@ public sealed class Body : Component
         if (aether != null) aether.Awake = false;
     }
 
-    /// <summary>World position of the body's origin (its node's origin). Setting it moves body and node at once.</summary>
+    /// <summary>
+    /// World position of the body's origin (its node's origin). Setting it moves body and node at once.
+    /// A node moved since the last step or query answers for the body until the world takes the move up.
+    /// </summary>
     public Vector2 Position
     {
-        get
-        {
-            world?.Sync();
-            return aether != null ? PhysicsMath.N(aether.Position) : Node.Position2;
-        }
+        get => aether != null && !pendingPose ? PhysicsMath.N(aether.Position) : Node.Position2;
         set
         {
             if (!PhysicsMath.Finite(value)) { Log.Error($"Body on '{Name}': position {value} refused"); return; }
-            world?.Sync();
             if (aether == null) { Node.Position2 = value; return; }
             world!.Teleport(this, value, aether.Rotation);
         }
@@ -225,15 +219,10 @@ public sealed class Body : Component
     /// <summary>World angle in degrees, as drawn (a mirrored node counts its angle from its y axis).</summary>
     public float Angle
     {
-        get
-        {
-            world?.Sync();
-            return aether != null ? aether.Rotation * PhysicsMath.ToDegrees : Affine2.Of(Node).Angle * PhysicsMath.ToDegrees;
-        }
+        get => SolverAngle * PhysicsMath.ToDegrees;
         set
         {
             if (!float.IsFinite(value)) { Log.Error($"Body on '{Name}': angle {value} refused"); return; }
-            world?.Sync();
             if (aether == null) { NodePose.Write(Node, Node.Position2, value * PhysicsMath.ToRadians); return; }
             world!.Teleport(this, PhysicsMath.N(aether.Position), value * PhysicsMath.ToRadians);
         }
@@ -265,22 +254,22 @@ public sealed class Body : Component
         }
     }
 
-    /// <summary>World position of the centre of mass.</summary>
+    /// <summary>World position of the centre of mass (as the colliders were when the world last took them up).</summary>
     public Vector2 CentreOfMass
     {
         get
         {
-            world?.Sync();
-            return aether != null ? PhysicsMath.N(aether.WorldCenter) : Node.Position2;
+            if (aether == null) return Node.Position2;
+            if (!pendingPose) return PhysicsMath.N(aether.WorldCenter);
+            return Node.Position2 + PhysicsMath.Rotate(PhysicsMath.N(aether.LocalCenter), SolverAngle);
         }
     }
 
-    /// <summary>Rotational inertia about the centre of mass, in kg m².</summary>
+    /// <summary>Rotational inertia about the centre of mass, in kg m², as of the last step or query.</summary>
     public float Inertia
     {
         get
         {
-            world?.Sync();
             if (aether == null) return 0f;
             var lc = aether.LocalCenter;
             return aether.Inertia - aether.Mass * (lc.X * lc.X + lc.Y * lc.Y);
@@ -295,13 +284,17 @@ public sealed class Body : Component
 
     public Vector2 LocalToWorld(Vector2 localPoint) => aether != null ? PhysicsMath.N(aether.GetWorldPoint(PhysicsMath.A(localPoint))) : localPoint + Node.Position2;
 
-    /// <summary>The colliders attached to this body.</summary>
-    public IReadOnlyList<Collider> Colliders
+    /// <summary>The colliders attached to this body when the world last took up changes (each step, query and drawing does).</summary>
+    public IReadOnlyList<Collider> Colliders => Attached;
+
+    /// <summary>The angle in radians the solver has, or will have once it takes up a move of the node, without a jump of a turn.</summary>
+    float SolverAngle
     {
         get
         {
-            world?.Sync();
-            return Attached;
+            if (aether == null) return Affine2.Of(Node).Angle;
+            float cur = aether.Rotation;
+            return pendingPose ? cur + PhysicsMath.WrapPi(Affine2.Of(Node).Angle - cur) : cur;
         }
     }
 
@@ -393,7 +386,7 @@ public sealed class Body : Component
     {
         get
         {
-            if (aether == null) return Node.Position2;
+            if (aether == null || pendingPose) return Node.Position2;
             float t = world!.InterpolationAlpha;
             return Vector2.Lerp(prevPos, currPos, t);
         }
@@ -406,7 +399,7 @@ public sealed class Body : Component
     {
         get
         {
-            if (aether == null) return Affine2.Of(Node).Angle;
+            if (aether == null || pendingPose) return SolverAngle;
             float t = world!.InterpolationAlpha;
             return prevAngle + (currAngle - prevAngle) * t;
         }
@@ -414,10 +407,12 @@ public sealed class Body : Component
 
     /// <summary>
     /// The world matrix to draw <paramref name="node"/> with (this body's node or a node that moves with it),
-    /// moved from the last step's pose to the interpolated one.
+    /// moved from the last step's pose to the interpolated one. Drawing is one of the points where the
+    /// world takes up what changed since the step.
     /// </summary>
     public Matrix4x4 DrawMatrix(Node node)
     {
+        world?.Sync();
         var m = node.WorldMatrix;
         if (aether == null) return m;
         var cur = Matrix4x4.CreateRotationZ(currAngle) * Matrix4x4.CreateTranslation(currPos.X, currPos.Y, 0f);

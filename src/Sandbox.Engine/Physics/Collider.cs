@@ -99,27 +99,13 @@ public abstract class Collider : Component
         }
     }
 
-    /// <summary>The body this collider moves with, or none when it is static.</summary>
-    public Body? AttachedBody
-    {
-        get
-        {
-            world?.Sync();
-            return body;
-        }
-    }
+    /// <summary>The body this collider moves with, or none when it is static, as of the last step or query.</summary>
+    public Body? AttachedBody => body;
 
-    /// <summary>In the world with its shapes built.</summary>
-    public bool InWorld
-    {
-        get
-        {
-            world?.Sync();
-            return fixtures is { Count: > 0 };
-        }
-    }
+    /// <summary>In the world with its shapes built (shapes are built at the step, at queries and at drawing).</summary>
+    public bool InWorld => fixtures is { Count: > 0 };
 
-    /// <summary>The world box around the shape (empty at the node's position when it is not in the world).</summary>
+    /// <summary>The world box around the shape as last built (empty at the node's position when it is not in the world).</summary>
     public Bounds2 Bounds => world != null ? world.BoundsOf(this) : new Bounds2(Node.Position2, Node.Position2);
 
     /// <summary>The point of the shape nearest to <paramref name="point"/>; the point itself when it is inside.</summary>

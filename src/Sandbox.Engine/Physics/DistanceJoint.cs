@@ -17,13 +17,10 @@ public sealed class DistanceJoint : Joint
     /// <summary>The connected anchor starts at the connected body's origin (or the world's).</summary>
     public DistanceJoint() => StartWithoutAutoAnchor();
 
+    /// <summary>Metres between the anchors; taken from them when the joint is made unless set (1 until then).</summary>
     public float Distance
     {
-        get
-        {
-            if (autoDistance && !distanceKnown) world?.Sync();
-            return distance;
-        }
+        get => distance;
         set
         {
             if (!float.IsFinite(value) || value < 0f) { Log.Warn($"DistanceJoint on '{Name}': distance {value} refused"); return; }

@@ -57,15 +57,11 @@ public sealed class HingeJoint : MotorJoint
 
     /// <summary>
     /// The relative angle read as 0, in degrees. Unless set, it is the relative angle when the joint
-    /// is first made, so a new hinge starts at 0.
+    /// is first made, so a new hinge starts at 0 (it reads 0 until then).
     /// </summary>
     public float ReferenceAngle
     {
-        get
-        {
-            if (!referenceKnown) world?.Sync();
-            return referenceAngle;
-        }
+        get => referenceAngle;
         set
         {
             if (!float.IsFinite(value)) { Log.Warn($"HingeJoint on '{Name}': reference angle {value} refused"); return; }

@@ -39,11 +39,7 @@ public abstract class Joint : Component
     /// <summary>The body this joint holds: the nearest body at or above its node.</summary>
     public Body? Body
     {
-        get
-        {
-            world?.Sync();
-            return builtOwn ?? PhysicsWorld.FindBody(Entity);
-        }
+        get => builtOwn ?? PhysicsWorld.FindBody(Entity);
     }
 
     /// <summary>The other body; none holds this body to the world. It may change at any time.</summary>
@@ -77,13 +73,17 @@ public abstract class Joint : Component
         }
     }
 
-    /// <summary>Setting it turns <see cref="AutoConnectedAnchor"/> off.</summary>
+    /// <summary>
+    /// Setting it turns <see cref="AutoConnectedAnchor"/> off. Automatic and not yet made, it reads where the
+    /// anchor is now, in the connected body's node space (world space without one).
+    /// </summary>
     public Vector2 ConnectedAnchor
     {
         get
         {
-            if (autoConnectedAnchor && !connectedAnchorKnown) world?.Sync();
-            return connectedAnchor;
+            if (!autoConnectedAnchor || connectedAnchorKnown) return connectedAnchor;
+            var at = Affine2.Of(Node).Point(anchor);
+            return connectedBody is { } c && EngineObject.Alive(c) ? Affine2.Of(c.Node).Inverse().Point(at) : at;
         }
         set
         {
@@ -148,15 +148,8 @@ public abstract class Joint : Component
     /// <summary>Broke in a step; it is destroyed at the end of the frame.</summary>
     public bool IsBroken => broken;
 
-    /// <summary>Made in the solver: both bodies exist and are in the world.</summary>
-    public bool IsActive
-    {
-        get
-        {
-            world?.Sync();
-            return aether != null;
-        }
-    }
+    /// <summary>Made in the solver: both bodies exist and are in the world (joints are made at the step, at queries and at drawing).</summary>
+    public bool IsActive => aether != null;
 
     /// <summary>The force the joint applied in the last step, in newtons (world space).</summary>
     public Vector2 ReactionForce => aether != null ? PhysicsMath.N(aether.GetReactionForce(1f / TimeState.StepLength)) : lastForce;
@@ -167,11 +160,7 @@ public abstract class Joint : Component
     /// <summary>The anchor on this body, in world space.</summary>
     public Vector2 WorldAnchor
     {
-        get
-        {
-            world?.Sync();
-            return ownSolver != null && aether != null ? PhysicsMath.N(ownSolver.GetWorldPoint(PhysicsMath.A(ownLocal))) : Affine2.Of(Node).Point(anchor);
-        }
+        get => ownSolver != null && aether != null ? PhysicsMath.N(ownSolver.GetWorldPoint(PhysicsMath.A(ownLocal))) : Affine2.Of(Node).Point(anchor);
     }
 
     /// <summary>The anchor on the connected body (or in the world), in world space.</summary>
@@ -179,7 +168,6 @@ public abstract class Joint : Component
     {
         get
         {
-            world?.Sync();
             if (otherSolver != null && aether != null) return PhysicsMath.N(otherSolver.GetWorldPoint(PhysicsMath.A(otherLocal)));
             return connectedBody is { } c && EngineObject.Alive(c) ? Affine2.Of(c.Node).Point(connectedAnchor) : connectedAnchor;
         }
@@ -202,15 +190,8 @@ public abstract class Joint : Component
         if (world != null && registered) world.MarkJoint(this);
     }
 
-    /// <summary>Whether the solver joint exists now, making it first if a change is waiting.</summary>
-    protected bool Ready
-    {
-        get
-        {
-            world?.Sync();
-            return aether != null;
-        }
-    }
+    /// <summary>Whether the solver joint exists, as of the last step or query.</summary>
+    protected bool Ready => aether != null;
 
     internal void SetConnectedAnchorAuto(Vector2 local)
     {

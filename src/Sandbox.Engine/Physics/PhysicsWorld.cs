@@ -306,8 +306,12 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
     // The last body a node move placed in this sync; its placement finds the contacts of every one of them.
     ABody? movedBySync;
 
-    /// <summary>Applies what changed since the last step: moved nodes, new colliders, joints to make.</summary>
-    internal void Sync()
+    /// <summary>
+    /// Takes up what changed since the last step: moved nodes, new and changed colliders, joints to make.
+    /// The step, every query and drawing do it; properties never do, so code that reads a body, collider or
+    /// joint it has just made or moved, before any of those, calls this first.
+    /// </summary>
+    public void Sync()
     {
         if (!dirty || disposed || solver.IsLocked) return;
         dirty = false;

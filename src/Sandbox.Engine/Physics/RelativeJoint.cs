@@ -18,11 +18,7 @@ public sealed class RelativeJoint : Joint
     /// <summary>Where this body's origin should be, in the connected body's node space (world space without one).</summary>
     public Vector2 LinearOffset
     {
-        get
-        {
-            if (autoOffset && !offsetKnown) world?.Sync();
-            return linearOffset;
-        }
+        get => linearOffset;
         set
         {
             if (!PhysicsMath.Finite(value)) { Log.Warn($"RelativeJoint on '{Name}': offset {value} refused"); return; }
@@ -36,11 +32,7 @@ public sealed class RelativeJoint : Joint
     /// <summary>Degrees of this body relative to the connected one.</summary>
     public float AngularOffset
     {
-        get
-        {
-            if (autoOffset && !offsetKnown) world?.Sync();
-            return angularOffset;
-        }
+        get => angularOffset;
         set
         {
             if (!float.IsFinite(value)) { Log.Warn($"RelativeJoint on '{Name}': angular offset {value} refused"); return; }

@@ -69,6 +69,7 @@ public sealed class BodyTests : PhysicsTest
     public void Setting_the_mass_keeps_the_shape_share_of_inertia_and_refuses_bad_values()
     {
         var body = Box(new Vector2(0f, 0f), new Vector2(1f, 1f), mass: 2f);
+        World.Sync();
         World.Gravity = Vector2.Zero;
         Near(2f, body.Mass);
         Near(2f * (1f + 1f) / 12f, body.Inertia, 1e-4f);

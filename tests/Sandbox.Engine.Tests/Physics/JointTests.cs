@@ -67,6 +67,7 @@ public sealed class JointTests : PhysicsTest
         var b = PhysicsScenarios.DynamicBox(new Vector2(1f, 0f), new Vector2(1f, 0.2f), 1f, 100f, "B");
         var h = b.Entity.Add<HingeJoint>();
         h.ConnectedBody = a;
+        World.Sync();
         Near(70f, h.ReferenceAngle, 1e-3f);
         Near(0f, h.JointAngle, 1e-3f);
         b.AngularVelocity = 30f;
@@ -169,10 +170,12 @@ public sealed class JointTests : PhysicsTest
         var b = PhysicsScenarios.DynamicBox(new Vector2(1f, 3f), new Vector2(0.5f, 0.5f), 1f, 0f, "B");
         var h = b.Entity.Add<HingeJoint>();
         h.ConnectedBody = a;
+        World.Sync();
         Assert.True(h.IsActive);
         a.Enabled = false;
         Assert.False(h.IsActive);
         a.Enabled = true;
+        World.Sync();
         Assert.True(h.IsActive);
         a.Entity.Destroy();
         Steps(1);
@@ -187,6 +190,7 @@ public sealed class JointTests : PhysicsTest
         var a = PhysicsScenarios.DynamicBox(new Vector2(0f, 3f), Vector2.One, 1f, 0f, "A");
         var h = a.Entity.Add<HingeJoint>();
         h.ConnectedBody = a;
+        World.Sync();
         Assert.False(h.IsActive);
         Assert.True(Logged(LogLevel.Error, "itself"));
         Steps(5);
@@ -202,8 +206,10 @@ public sealed class JointTests : PhysicsTest
         var b = PhysicsScenarios.DynamicBox(new Vector2(0f, 0f), new Vector2(0.5f, 0.5f), 1f, 0f, "B");
         var d = b.Entity.Add<DistanceJoint>();
         d.ConnectedBody = a;
+        World.Sync();
         Near(2f, d.Distance, 1e-3f);
         d.ConnectedBody = c;
+        World.Sync();
         Near(2f, d.Distance, 1e-3f);
         c.Velocity = new Vector2(3f, 0f);
         Steps(30);
@@ -267,6 +273,7 @@ public sealed class JointTests : PhysicsTest
         leader.Frozen = Freeze.All;
         var rel = follower.Entity.Add<RelativeJoint>();
         rel.ConnectedBody = leader;
+        World.Sync();
         Near(new Vector2(1f, 1f), rel.LinearOffset, 1e-4f);
         rel.MaxForce = 500f;
         rel.MaxTorque = 500f;
