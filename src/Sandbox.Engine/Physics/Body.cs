@@ -35,7 +35,7 @@ public sealed class Body : Component
     [NoCopy] internal Action<Node>? onMoved;
     [NoCopy] internal int depth;
     [NoCopy] internal int seq;
-    [NoCopy] internal Affine2 shapeKey;          // the node's scale and mirror in the body's frame when last placed
+    [NoCopy] internal Affine2 nodeInBodyFrame;   // the node's frame (scale, mirror) seen from the body's pose when last placed
     [NoCopy] internal Vector2 prevPos, currPos;  // interpolation, radians for the angles
     [NoCopy] internal float prevAngle, currAngle;
     [NoCopy] internal bool hasMovePosition, hasMoveRotation;
@@ -207,7 +207,7 @@ public sealed class Body : Component
     /// </summary>
     public Vector2 Position
     {
-        get => aether != null && !pendingPose ? PhysicsMath.N(aether.Position) : Node.Position2;
+        get => aether != null && !pendingPose ? PhysicsMath.FromSolver(aether.Position) : Node.Position2;
         set
         {
             if (!PhysicsMath.Finite(value)) { Log.Error($"Body on '{Name}': position {value} refused"); return; }
@@ -224,20 +224,20 @@ public sealed class Body : Component
         {
             if (!float.IsFinite(value)) { Log.Error($"Body on '{Name}': angle {value} refused"); return; }
             if (aether == null) { NodePose.Write(Node, Node.Position2, value * PhysicsMath.ToRadians); return; }
-            world!.Teleport(this, PhysicsMath.N(aether.Position), value * PhysicsMath.ToRadians);
+            world!.Teleport(this, PhysicsMath.FromSolver(aether.Position), value * PhysicsMath.ToRadians);
         }
     }
 
     /// <summary>Velocity of the body's centre of mass in metres per second.</summary>
     public Vector2 Velocity
     {
-        get => aether != null ? PhysicsMath.N(aether.LinearVelocity) : velocity;
+        get => aether != null ? PhysicsMath.FromSolver(aether.LinearVelocity) : velocity;
         set
         {
             if (!PhysicsMath.Finite(value)) { Log.Error($"Body on '{Name}': velocity {value} refused"); return; }
             velocity = value;
             if (aether != null && aether.BodyType != ABodyType.Static && !(kind == BodyKind.Dynamic && frozen == Freeze.All))
-                aether.LinearVelocity = PhysicsMath.A(value);
+                aether.LinearVelocity = PhysicsMath.ToSolver(value);
         }
     }
 
@@ -260,8 +260,8 @@ public sealed class Body : Component
         get
         {
             if (aether == null) return Node.Position2;
-            if (!pendingPose) return PhysicsMath.N(aether.WorldCenter);
-            return Node.Position2 + PhysicsMath.Rotate(PhysicsMath.N(aether.LocalCenter), SolverAngle);
+            if (!pendingPose) return PhysicsMath.FromSolver(aether.WorldCenter);
+            return Node.Position2 + PhysicsMath.Rotate(PhysicsMath.FromSolver(aether.LocalCenter), SolverAngle);
         }
     }
 
@@ -278,11 +278,11 @@ public sealed class Body : Component
 
     /// <summary>The velocity of the body's material at a world point.</summary>
     public Vector2 PointVelocity(Vector2 worldPoint) =>
-        aether != null ? PhysicsMath.N(aether.GetLinearVelocityFromWorldPoint(PhysicsMath.A(worldPoint))) : velocity;
+        aether != null ? PhysicsMath.FromSolver(aether.GetLinearVelocityFromWorldPoint(PhysicsMath.ToSolver(worldPoint))) : velocity;
 
-    public Vector2 WorldToLocal(Vector2 worldPoint) => aether != null ? PhysicsMath.N(aether.GetLocalPoint(PhysicsMath.A(worldPoint))) : worldPoint - Node.Position2;
+    public Vector2 WorldToLocal(Vector2 worldPoint) => aether != null ? PhysicsMath.FromSolver(aether.GetLocalPoint(PhysicsMath.ToSolver(worldPoint))) : worldPoint - Node.Position2;
 
-    public Vector2 LocalToWorld(Vector2 localPoint) => aether != null ? PhysicsMath.N(aether.GetWorldPoint(PhysicsMath.A(localPoint))) : localPoint + Node.Position2;
+    public Vector2 LocalToWorld(Vector2 localPoint) => aether != null ? PhysicsMath.FromSolver(aether.GetWorldPoint(PhysicsMath.ToSolver(localPoint))) : localPoint + Node.Position2;
 
     /// <summary>The colliders attached to this body when the world last took up changes (each step, query and drawing does).</summary>
     public IReadOnlyList<Collider> Colliders => Attached;
@@ -324,26 +324,26 @@ public sealed class Body : Component
     public void AddForce(Vector2 force)
     {
         if (!CanPush(force, "force")) return;
-        aether!.ApplyForce(PhysicsMath.A(force), aether.WorldCenter);
+        aether!.ApplyForce(PhysicsMath.ToSolver(force), aether.WorldCenter);
     }
 
     public void AddForceAt(Vector2 force, Vector2 worldPoint)
     {
         if (!CanPush(force, "force") || !PhysicsMath.Finite(worldPoint)) return;
-        aether!.ApplyForce(PhysicsMath.A(force), PhysicsMath.A(worldPoint));
+        aether!.ApplyForce(PhysicsMath.ToSolver(force), PhysicsMath.ToSolver(worldPoint));
     }
 
     /// <summary>An impulse in newton seconds at the centre of mass: changes the velocity at once.</summary>
     public void AddImpulse(Vector2 impulse)
     {
         if (!CanPush(impulse, "impulse")) return;
-        aether!.ApplyLinearImpulse(PhysicsMath.A(impulse));
+        aether!.ApplyLinearImpulse(PhysicsMath.ToSolver(impulse));
     }
 
     public void AddImpulseAt(Vector2 impulse, Vector2 worldPoint)
     {
         if (!CanPush(impulse, "impulse") || !PhysicsMath.Finite(worldPoint)) return;
-        aether!.ApplyLinearImpulse(PhysicsMath.A(impulse), PhysicsMath.A(worldPoint));
+        aether!.ApplyLinearImpulse(PhysicsMath.ToSolver(impulse), PhysicsMath.ToSolver(worldPoint));
     }
 
     /// <summary>A torque in newton metres, counter-clockwise positive, applied over the next step.</summary>
@@ -460,14 +460,14 @@ public sealed class Body : Component
     {
         if (aether == null || aether.BodyType == ABodyType.Static) return;
         if (aether.BodyType == ABodyType.Kinematic && frozen == Freeze.All && kind == BodyKind.Dynamic) return;
-        aether.LinearVelocity = PhysicsMath.A(velocity);
+        aether.LinearVelocity = PhysicsMath.ToSolver(velocity);
         if (!aether.FixedRotation) aether.AngularVelocity = angularVelocity * PhysicsMath.ToRadians;
     }
 
     internal void StoreVelocity()
     {
         if (aether == null) return;
-        velocity = PhysicsMath.N(aether.LinearVelocity);
+        velocity = PhysicsMath.FromSolver(aether.LinearVelocity);
         angularVelocity = aether.AngularVelocity * PhysicsMath.ToDegrees;
     }
 
@@ -486,7 +486,7 @@ public sealed class Body : Component
     internal void ResetInterpolation()
     {
         if (aether == null) return;
-        currPos = prevPos = PhysicsMath.N(aether.Position);
+        currPos = prevPos = PhysicsMath.FromSolver(aether.Position);
         currAngle = prevAngle = aether.Rotation;
     }
 

@@ -68,8 +68,8 @@ public sealed class DistanceJoint : Joint
             distanceKnown = true;
         }
         if (maxDistanceOnly)
-            return new ARope(f.Other, f.Own, PhysicsMath.A(f.OtherAnchor), PhysicsMath.A(f.OwnAnchor), true) { MaxLength = distance };
-        return new ADistance(f.Other, f.Own, PhysicsMath.A(f.OtherAnchor), PhysicsMath.A(f.OwnAnchor), true)
+            return new ARope(f.Other, f.Own, PhysicsMath.ToSolver(f.OtherAnchor), PhysicsMath.ToSolver(f.OwnAnchor), true) { MaxLength = distance };
+        return new ADistance(f.Other, f.Own, PhysicsMath.ToSolver(f.OtherAnchor), PhysicsMath.ToSolver(f.OwnAnchor), true)
         {
             Length = distance,
             Frequency = 0f,

@@ -31,7 +31,7 @@ public sealed class FixedJoint : Joint
     }
 
     internal override AJoint Create(in JointFrame f) =>
-        new AWeld(f.Other, f.Own, PhysicsMath.A(f.OtherAnchor), PhysicsMath.A(f.OwnAnchor), true)
+        new AWeld(f.Other, f.Own, PhysicsMath.ToSolver(f.OtherAnchor), PhysicsMath.ToSolver(f.OwnAnchor), true)
         {
             ReferenceAngle = f.RawRelativeAngle,
             FrequencyHz = frequency,

@@ -91,7 +91,7 @@ public sealed class HingeJoint : MotorJoint
 
     internal override AJoint Create(in JointFrame f)
     {
-        var j = new ARevolute(f.Other, f.Own, PhysicsMath.A(f.OtherAnchor), PhysicsMath.A(f.OwnAnchor), true);
+        var j = new ARevolute(f.Other, f.Own, PhysicsMath.ToSolver(f.OtherAnchor), PhysicsMath.ToSolver(f.OwnAnchor), true);
         float raw = f.RawRelativeAngle;
         if (!referenceKnown)
         {

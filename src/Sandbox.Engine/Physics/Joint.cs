@@ -152,7 +152,7 @@ public abstract class Joint : Component
     public bool IsActive => aether != null;
 
     /// <summary>The force the joint applied in the last step, in newtons (world space).</summary>
-    public Vector2 ReactionForce => aether != null ? PhysicsMath.N(aether.GetReactionForce(1f / TimeState.StepLength)) : lastForce;
+    public Vector2 ReactionForce => aether != null ? PhysicsMath.FromSolver(aether.GetReactionForce(1f / TimeState.StepLength)) : lastForce;
 
     /// <summary>The torque the joint applied in the last step, in newton metres.</summary>
     public float ReactionTorque => aether != null ? aether.GetReactionTorque(1f / TimeState.StepLength) : lastTorque;
@@ -160,7 +160,7 @@ public abstract class Joint : Component
     /// <summary>The anchor on this body, in world space.</summary>
     public Vector2 WorldAnchor
     {
-        get => ownSolver != null && aether != null ? PhysicsMath.N(ownSolver.GetWorldPoint(PhysicsMath.A(ownLocal))) : Affine2.Of(Node).Point(anchor);
+        get => ownSolver != null && aether != null ? PhysicsMath.FromSolver(ownSolver.GetWorldPoint(PhysicsMath.ToSolver(ownLocal))) : Affine2.Of(Node).Point(anchor);
     }
 
     /// <summary>The anchor on the connected body (or in the world), in world space.</summary>
@@ -168,7 +168,7 @@ public abstract class Joint : Component
     {
         get
         {
-            if (otherSolver != null && aether != null) return PhysicsMath.N(otherSolver.GetWorldPoint(PhysicsMath.A(otherLocal)));
+            if (otherSolver != null && aether != null) return PhysicsMath.FromSolver(otherSolver.GetWorldPoint(PhysicsMath.ToSolver(otherLocal)));
             return connectedBody is { } c && EngineObject.Alive(c) ? Affine2.Of(c.Node).Point(connectedAnchor) : connectedAnchor;
         }
     }
@@ -218,7 +218,7 @@ public abstract class Joint : Component
     internal void KeepForces()
     {
         if (aether == null) return;
-        lastForce = PhysicsMath.N(aether.GetReactionForce(1f / TimeState.StepLength));
+        lastForce = PhysicsMath.FromSolver(aether.GetReactionForce(1f / TimeState.StepLength));
         lastTorque = aether.GetReactionTorque(1f / TimeState.StepLength);
     }
 

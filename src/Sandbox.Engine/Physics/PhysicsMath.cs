@@ -9,9 +9,11 @@ internal static class PhysicsMath
     public const float ToDegrees = 180f / MathF.PI;
     public const float ToRadians = MathF.PI / 180f;
 
-    public static AVec A(Vector2 v) => new(v.X, v.Y);
+    /// <summary>Our vector as the solver's.</summary>
+    public static AVec ToSolver(Vector2 v) => new(v.X, v.Y);
 
-    public static Vector2 N(AVec v) => new(v.X, v.Y);
+    /// <summary>The solver's vector as ours.</summary>
+    public static Vector2 FromSolver(AVec v) => new(v.X, v.Y);
 
     public static bool Finite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
 

@@ -24,7 +24,7 @@ public sealed partial class PhysicsWorld
         float angle = frame.Angle;
         var a = new ABody();
         b.ConfigureSolverBody(a);
-        a.Position = PhysicsMath.A(pos);
+        a.Position = PhysicsMath.ToSolver(pos);
         a.Rotation = angle;
         solver.Add(a);
         if (!b.Simulated) a.Enabled = false;
@@ -32,7 +32,7 @@ public sealed partial class PhysicsWorld
         b.aether = a;
         b.world = this;
         b.seq = ++bodySeq;
-        b.shapeKey = frame.Then(Affine2.Rigid(pos, angle).RigidInverse());
+        b.nodeInBodyFrame = frame.Then(Affine2.Rigid(pos, angle).RigidInverse());
         b.depth = DepthOf(b.Node);
         b.ResetInterpolation();
         b.ApplyStoredVelocity();
@@ -118,10 +118,10 @@ public sealed partial class PhysicsWorld
         float cur = a.Rotation;
         var pos = frame.T;
         float angle = cur + PhysicsMath.WrapPi(frame.Angle - cur);
-        var key = frame.Then(Affine2.Rigid(pos, angle).RigidInverse());
-        bool moved = Vector2.DistanceSquared(pos, PhysicsMath.N(a.Position)) > 1e-12f || MathF.Abs(angle - cur) > 1e-6f;
-        bool reshaped = !key.Near(b.shapeKey, 1e-5f);
-        if (reshaped && key.Mirrored != b.shapeKey.Mirrored && a.BodyType != ABodyType.Static)
+        var nodeInBody = frame.Then(Affine2.Rigid(pos, angle).RigidInverse());
+        bool moved = Vector2.DistanceSquared(pos, PhysicsMath.FromSolver(a.Position)) > 1e-12f || MathF.Abs(angle - cur) > 1e-6f;
+        bool reshaped = !nodeInBody.Near(b.nodeInBodyFrame, 1e-5f);
+        if (reshaped && nodeInBody.Mirrored != b.nodeInBodyFrame.Mirrored && a.BodyType != ABodyType.Static)
         {
             MirrorVelocity(b, a, cur, frame);
             mirrored.Add(b);
@@ -129,7 +129,7 @@ public sealed partial class PhysicsWorld
         if (moved)
         {
             WakeTouching(a);
-            var ap = PhysicsMath.A(pos);
+            var ap = PhysicsMath.ToSolver(pos);
             a.SetTransformIgnoreContacts(ref ap, angle);
             movedBySync = a;
             if (a.BodyType == ABodyType.Dynamic) a.Awake = true;
@@ -138,7 +138,7 @@ public sealed partial class PhysicsWorld
         }
         if (reshaped)
         {
-            b.shapeKey = key;
+            b.nodeInBodyFrame = nodeInBody;
             foreach (var c in b.Attached) MarkCollider(c);
             foreach (var j in b.Joints) MarkJoint(j);
         }
@@ -153,11 +153,11 @@ public sealed partial class PhysicsWorld
     /// <summary>A body whose node was mirrored keeps moving as the mirror image of its old motion.</summary>
     static void MirrorVelocity(Body b, ABody a, float oldAngle, in Affine2 newFrame)
     {
-        var old = new Affine2(PhysicsMath.Rotate(b.shapeKey.Ex, oldAngle), PhysicsMath.Rotate(b.shapeKey.Ey, oldAngle), Vector2.Zero);
+        var old = new Affine2(PhysicsMath.Rotate(b.nodeInBodyFrame.Ex, oldAngle), PhysicsMath.Rotate(b.nodeInBodyFrame.Ey, oldAngle), Vector2.Zero);
         var now = new Affine2(newFrame.Ex, newFrame.Ey, Vector2.Zero);
         if (!old.TryInverse(out var inv)) return;
         var f = inv.Then(now);
-        var v = PhysicsMath.N(a.LinearVelocity);
+        var v = PhysicsMath.FromSolver(a.LinearVelocity);
         var nv = f.Dir(v);
         if (nv.LengthSquared() > 1e-12f) nv = Vector2.Normalize(nv) * v.Length();
         b.mirroredVelocity = nv;
@@ -171,7 +171,7 @@ public sealed partial class PhysicsWorld
         var a = b.aether;
         if (a == null) return;
         if (Defer(() => Teleport(b, pos, radians))) return;
-        var ap = PhysicsMath.A(pos);
+        var ap = PhysicsMath.ToSolver(pos);
         a.SetTransform(ref ap, radians);
         if (a.BodyType == ABodyType.Dynamic) a.Awake = true;
         writingPoses = true;
@@ -218,7 +218,7 @@ public sealed partial class PhysicsWorld
         var mode = b.Frozen & Freeze.Position;
         if (mode == Freeze.None || b.Frozen == Freeze.All) return;
         var p = a.Position;
-        b.frozenPos = PhysicsMath.N(p);
+        b.frozenPos = PhysicsMath.FromSolver(p);
         // The solver holds the frozen axes as joints to the world; the snap after each step removes their drift.
         AJoint j = mode switch
         {

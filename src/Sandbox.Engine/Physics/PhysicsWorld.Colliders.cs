@@ -110,7 +110,7 @@ public sealed partial class PhysicsWorld
             float angle = frame.Angle;
             if (c.ownStatic == null)
             {
-                var s = new ABody { Tag = c, BodyType = ABodyType.Static, Position = PhysicsMath.A(pos), Rotation = angle };
+                var s = new ABody { Tag = c, BodyType = ABodyType.Static, Position = PhysicsMath.ToSolver(pos), Rotation = angle };
                 solver.Add(s);
                 c.ownStatic = s;
             }
@@ -119,17 +119,17 @@ public sealed partial class PhysicsWorld
                 var s = c.ownStatic;
                 float cur = s.Rotation;
                 angle = cur + PhysicsMath.WrapPi(angle - cur);
-                if (Vector2.DistanceSquared(pos, PhysicsMath.N(s.Position)) > 1e-12f || MathF.Abs(angle - cur) > 1e-6f)
+                if (Vector2.DistanceSquared(pos, PhysicsMath.FromSolver(s.Position)) > 1e-12f || MathF.Abs(angle - cur) > 1e-6f)
                 {
                     WakeTouching(s);
-                    var ap = PhysicsMath.A(pos);
+                    var ap = PhysicsMath.ToSolver(pos);
                     s.SetTransformIgnoreContacts(ref ap, angle);
                     movedBySync = s;
                 }
             }
             target = c.ownStatic;
         }
-        var rel = frame.Then(Affine2.Rigid(PhysicsMath.N(target.Position), target.Rotation).RigidInverse());
+        var rel = frame.Then(Affine2.Rigid(PhysicsMath.FromSolver(target.Position), target.Rotation).RigidInverse());
         if (c.fixtures is { Count: > 0 } && ReferenceEquals(c.solverBody, target) && rel.Near(c.builtRel, 1e-5f)) return;
         BuildFixtures(c, target, owner, rel);
     }

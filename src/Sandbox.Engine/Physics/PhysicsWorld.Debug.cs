@@ -43,7 +43,7 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            pos = PhysicsMath.N(sb.Position);
+            pos = PhysicsMath.FromSolver(sb.Position);
             angle = sb.Rotation;
         }
         var colour = c.IsTrigger ? TriggerColour
@@ -61,15 +61,15 @@ public sealed partial class PhysicsWorld
                     var v = p.Vertices;
                     for (int i = 0; i < v.Count; i++)
                     {
-                        var a = view.Map(pose.Point(PhysicsMath.N(v[i])));
-                        var z = view.Map(pose.Point(PhysicsMath.N(v[(i + 1) % v.Count])));
+                        var a = view.Map(pose.Point(PhysicsMath.FromSolver(v[i])));
+                        var z = view.Map(pose.Point(PhysicsMath.FromSolver(v[(i + 1) % v.Count])));
                         list.Line(a, z, colour, 1.5f, layer);
                     }
                     break;
                 }
                 case ACircle circle:
                 {
-                    var centre = pose.Point(PhysicsMath.N(circle.Position));
+                    var centre = pose.Point(PhysicsMath.FromSolver(circle.Position));
                     const int segments = 20;
                     var prev = view.Map(centre + new Vector2(circle.Radius, 0f));
                     for (int i = 1; i <= segments; i++)
@@ -90,13 +90,13 @@ public sealed partial class PhysicsWorld
     static void DrawJoint(DrawList list, PhysicsDebugView view, Joint j, int layer)
     {
         if (j.aether == null || j.ownSolver == null || j.otherSolver == null) return;
-        var a = PhysicsMath.N(j.ownSolver.GetWorldPoint(PhysicsMath.A(j.ownLocal)));
-        var b = PhysicsMath.N(j.otherSolver.GetWorldPoint(PhysicsMath.A(j.otherLocal)));
+        var a = PhysicsMath.FromSolver(j.ownSolver.GetWorldPoint(PhysicsMath.ToSolver(j.ownLocal)));
+        var b = PhysicsMath.FromSolver(j.otherSolver.GetWorldPoint(PhysicsMath.ToSolver(j.otherLocal)));
         bool strained = float.IsFinite(j.BreakForce) && j.ReactionForce.Length() > 0.7f * j.BreakForce
             || float.IsFinite(j.BreakTorque) && MathF.Abs(j.ReactionTorque) > 0.7f * j.BreakTorque;
         var colour = strained ? StrainColour : JointColour;
-        list.Line(view.Map(PhysicsMath.N(j.ownSolver.Position)), view.Map(a), colour.WithAlpha(0.6f), 1f, layer);
-        list.Line(view.Map(PhysicsMath.N(j.otherSolver.Position)), view.Map(b), colour.WithAlpha(0.6f), 1f, layer);
+        list.Line(view.Map(PhysicsMath.FromSolver(j.ownSolver.Position)), view.Map(a), colour.WithAlpha(0.6f), 1f, layer);
+        list.Line(view.Map(PhysicsMath.FromSolver(j.otherSolver.Position)), view.Map(b), colour.WithAlpha(0.6f), 1f, layer);
         list.Line(view.Map(a), view.Map(b), colour, 2f, layer);
         list.Circle(view.Map(a), 3f, colour, layer);
     }
@@ -109,10 +109,10 @@ public sealed partial class PhysicsWorld
             if (!c.IsTouching || !c.Enabled || c.FixtureA.IsSensor || c.FixtureB.IsSensor) continue;
             c.GetWorldManifold(out var n, out var pts);
             int count = Math.Min(c.Manifold.PointCount, 2);
-            var normal = PhysicsMath.N(n);
+            var normal = PhysicsMath.FromSolver(n);
             for (int i = 0; i < count; i++)
             {
-                var p = PhysicsMath.N(pts[i]);
+                var p = PhysicsMath.FromSolver(pts[i]);
                 list.Circle(view.Map(p), 2.5f, ContactColour, layer);
                 list.Line(view.Map(p), view.Map(p + normal * 0.25f), ContactColour, 1f, layer);
             }

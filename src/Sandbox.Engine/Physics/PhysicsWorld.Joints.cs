@@ -135,8 +135,8 @@ public sealed partial class PhysicsWorld
         j.builtConnected = conn;
         j.ownSolver = own.aether;
         j.otherSolver = otherSolver;
-        j.ownLocal = PhysicsMath.N(own.aether!.GetLocalPoint(PhysicsMath.A(ownAnchor)));
-        j.otherLocal = PhysicsMath.N(otherSolver.GetLocalPoint(PhysicsMath.A(otherAnchor)));
+        j.ownLocal = PhysicsMath.FromSolver(own.aether!.GetLocalPoint(PhysicsMath.ToSolver(ownAnchor)));
+        j.otherLocal = PhysicsMath.FromSolver(otherSolver.GetLocalPoint(PhysicsMath.ToSolver(otherAnchor)));
         own.Joints.Add(j);
         conn?.Joints.Add(j);
         j.lastComplaint = null;
@@ -161,7 +161,7 @@ public sealed partial class PhysicsWorld
         {
             var aj = j.aether;
             if (aj == null || j.broken || !j.CanBreak) continue;
-            var force = PhysicsMath.N(aj.GetReactionForce(inv));
+            var force = PhysicsMath.FromSolver(aj.GetReactionForce(inv));
             float torque = aj.GetReactionTorque(inv);
             if (force.Length() > j.BreakForce || MathF.Abs(torque) > j.BreakTorque) brokenNow.Add(j);
         }

@@ -79,7 +79,7 @@ public sealed partial class PhysicsWorld
             queryFixtures.Add(f);
             return true;
         };
-        var box = new AAABB(PhysicsMath.A(min), PhysicsMath.A(max));
+        var box = new AAABB(PhysicsMath.ToSolver(min), PhysicsMath.ToSolver(max));
         solver.QueryAABB(collectFixture, ref box);
     }
 
@@ -159,7 +159,7 @@ public sealed partial class PhysicsWorld
         var m = mask ?? LayerMask.QueryDefault;
         var e = new Vector2(1e-4f);
         Candidates(point - e, point + e);
-        var p = PhysicsMath.A(point);
+        var p = PhysicsMath.ToSolver(point);
         foreach (var f in queryFixtures)
             if (Accept(f, m, includeTriggers, out var c) && f.TestPoint(ref p)) AddOnce(results, c);
         return Finish(results);
@@ -183,7 +183,7 @@ public sealed partial class PhysicsWorld
         var m = mask ?? LayerMask.QueryDefault;
         Candidates(centre - new Vector2(radius), centre + new Vector2(radius));
         var circle = CircleProxy(radius);
-        var xf = new ATransform(PhysicsMath.A(centre), 0f);
+        var xf = new ATransform(PhysicsMath.ToSolver(centre), 0f);
         foreach (var f in queryFixtures)
         {
             if (!Accept(f, m, includeTriggers, out var c)) continue;
@@ -224,7 +224,7 @@ public sealed partial class PhysicsWorld
         float reach = h.Length();
         Candidates(centre - new Vector2(reach), centre + new Vector2(reach));
         var box = BoxProxy(h);
-        var xf = new ATransform(PhysicsMath.A(centre), a);
+        var xf = new ATransform(PhysicsMath.ToSolver(centre), a);
         foreach (var f in queryFixtures)
         {
             if (!Accept(f, m, includeTriggers, out var c)) continue;
@@ -261,10 +261,10 @@ public sealed partial class PhysicsWorld
         rayCollect ??= (f, point, normal, fraction) =>
         {
             if (!Accept(f, rayMask, rayTriggers, out var c)) return -1f;
-            rayInto!.Add(new CastHit(c, PhysicsMath.N(point), PhysicsMath.N(normal), fraction * rayLength, fraction, PhysicsMath.N(point)));
+            rayInto!.Add(new CastHit(c, PhysicsMath.FromSolver(point), PhysicsMath.FromSolver(normal), fraction * rayLength, fraction, PhysicsMath.FromSolver(point)));
             return 1f;
         };
-        try { solver.RayCast(rayCollect, PhysicsMath.A(origin), PhysicsMath.A(origin + direction * distance)); }
+        try { solver.RayCast(rayCollect, PhysicsMath.ToSolver(origin), PhysicsMath.ToSolver(origin + direction * distance)); }
         finally { rayInto = null; }
         return NearestFirst(results);
     }
@@ -336,7 +336,7 @@ public sealed partial class PhysicsWorld
             var proxyB = ProxyOf(c, f);
             toiInput.ProxyA = proxyA;
             toiInput.ProxyB = proxyB;
-            toiInput.SweepA = new ASweep { LocalCenter = default, C0 = PhysicsMath.A(origin), C = PhysicsMath.A(end), A0 = 0f, A = 0f, Alpha0 = 0f };
+            toiInput.SweepA = new ASweep { LocalCenter = default, C0 = PhysicsMath.ToSolver(origin), C = PhysicsMath.ToSolver(end), A0 = 0f, A = 0f, Alpha0 = 0f };
             var bodyAngle = f.Body.Rotation;
             toiInput.SweepB = new ASweep { LocalCenter = default, C0 = xf.p, C = xf.p, A0 = bodyAngle, A = bodyAngle, Alpha0 = 0f };
             toiInput.TMax = 1f;
@@ -360,13 +360,13 @@ public sealed partial class PhysicsWorld
         {
             ProxyA = circle,
             ProxyB = shape,
-            TransformA = new ATransform(PhysicsMath.A(centre), 0f),
+            TransformA = new ATransform(PhysicsMath.ToSolver(centre), 0f),
             TransformB = shapeXf,
             UseRadii = false,
         };
         ADistance.ComputeDistance(out var output, out _, input);
-        var pa = PhysicsMath.N(output.PointA);
-        var pb = PhysicsMath.N(output.PointB);
+        var pa = PhysicsMath.FromSolver(output.PointA);
+        var pb = PhysicsMath.FromSolver(output.PointB);
         var d = pa - pb;
         float len = d.Length();
         var normal = len > 1e-6f ? d / len : -direction;
@@ -385,7 +385,7 @@ public sealed partial class PhysicsWorld
         foreach (var f in c.fixtures)
         {
             f.Shape.ComputeAABB(out var box, ref xf, 0);
-            var b = new Bounds2(PhysicsMath.N(box.LowerBound), PhysicsMath.N(box.UpperBound));
+            var b = new Bounds2(PhysicsMath.FromSolver(box.LowerBound), PhysicsMath.FromSolver(box.UpperBound));
             all = all is { } a ? a.Union(b) : b;
         }
         return all!.Value;
@@ -395,7 +395,7 @@ public sealed partial class PhysicsWorld
     {
         Sync();
         if (c.fixtures == null || !PhysicsMath.Finite(point)) return false;
-        var p = PhysicsMath.A(point);
+        var p = PhysicsMath.ToSolver(point);
         foreach (var f in c.fixtures)
             if (f.Body != null && f.TestPoint(ref p)) return true;
         return false;
@@ -406,7 +406,7 @@ public sealed partial class PhysicsWorld
         Sync();
         var sb = c.solverBody;
         if (sb == null || c.fixtures is not { Count: > 0 } || !PhysicsMath.Finite(point)) return c.Node.Position2;
-        var p = PhysicsMath.A(point);
+        var p = PhysicsMath.ToSolver(point);
         var xf = sb.GetTransform();
         float best = float.MaxValue;
         var bestPoint = point;
@@ -425,7 +425,7 @@ public sealed partial class PhysicsWorld
             if (output.Distance < best)
             {
                 best = output.Distance;
-                bestPoint = PhysicsMath.N(output.PointB);
+                bestPoint = PhysicsMath.FromSolver(output.PointB);
             }
         }
         return bestPoint;

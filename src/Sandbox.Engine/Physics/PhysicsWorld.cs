@@ -47,7 +47,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
     PhysicsWorld(Runtime runtime)
     {
         this.runtime = runtime;
-        solver = new AWorld(PhysicsMath.A(DefaultGravity));
+        solver = new AWorld(PhysicsMath.ToSolver(DefaultGravity));
         solver.ContactManager.BeginContact = OnBeginContact;
         solver.ContactManager.EndContact = OnEndContact;
         solver.ContactManager.ContactFilter = ShouldCollide;
@@ -73,11 +73,11 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
 
     public Vector2 Gravity
     {
-        get => PhysicsMath.N(solver.Gravity);
+        get => PhysicsMath.FromSolver(solver.Gravity);
         set
         {
             if (!PhysicsMath.Finite(value)) { Log.Error($"Physics: gravity {value} refused"); return; }
-            solver.Gravity = PhysicsMath.A(value);
+            solver.Gravity = PhysicsMath.ToSolver(value);
             foreach (var b in bodies) b.WakeUp();
         }
     }
@@ -170,8 +170,8 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
                 a.ApplyForce((gs - 1f) * a.Mass * g, a.WorldCenter);
             if (b.hasMovePosition)
             {
-                b.velocityBeforeMove = PhysicsMath.N(a.LinearVelocity);
-                if (a.BodyType != ABodyType.Static) a.LinearVelocity = PhysicsMath.A((b.moveTarget - PhysicsMath.N(a.Position)) / dt);
+                b.velocityBeforeMove = PhysicsMath.FromSolver(a.LinearVelocity);
+                if (a.BodyType != ABodyType.Static) a.LinearVelocity = PhysicsMath.ToSolver((b.moveTarget - PhysicsMath.FromSolver(a.Position)) / dt);
             }
             if (b.hasMoveRotation)
             {
@@ -187,10 +187,10 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         {
             var a = b.aether;
             if (a == null || !(b.hasMovePosition || b.hasMoveRotation)) continue;
-            var p = b.hasMovePosition ? PhysicsMath.A(b.moveTarget) : a.Position;
+            var p = b.hasMovePosition ? PhysicsMath.ToSolver(b.moveTarget) : a.Position;
             float r = b.hasMoveRotation ? a.Rotation + PhysicsMath.WrapPi(b.moveAngle - a.Rotation) : a.Rotation;
             a.SetTransformIgnoreContacts(ref p, r);
-            if (b.hasMovePosition && a.BodyType != ABodyType.Static) a.LinearVelocity = PhysicsMath.A(b.velocityBeforeMove);
+            if (b.hasMovePosition && a.BodyType != ABodyType.Static) a.LinearVelocity = PhysicsMath.ToSolver(b.velocityBeforeMove);
             if (b.hasMoveRotation && a.BodyType != ABodyType.Static && !a.FixedRotation) a.AngularVelocity = b.angularBeforeMove;
             b.hasMovePosition = b.hasMoveRotation = false;
             preStepDirty = true;
@@ -250,7 +250,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
                 {
                     if (!b.lostNumbers) Log.Error($"Body on '{b.Name}' lost its numbers in the step; put back at its last good pose");
                     b.lostNumbers = true;
-                    var good = PhysicsMath.A(b.currPos);
+                    var good = PhysicsMath.ToSolver(b.currPos);
                     a.SetTransformIgnoreContacts(ref good, b.currAngle);
                     a.LinearVelocity = default;
                     a.AngularVelocity = 0f;
@@ -260,7 +260,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
                 else b.lostNumbers = false;
                 b.prevPos = b.currPos;
                 b.prevAngle = b.currAngle;
-                var np = PhysicsMath.N(p);
+                var np = PhysicsMath.FromSolver(p);
                 var node = b.Node;
                 // A body that did not move is written all the same when a body above it moved its node.
                 if (np == b.currPos && r == b.currAngle && node.Version == b.writtenVersion) continue;
@@ -347,7 +347,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
                     var b = mirrored[i];
                     if (b.aether == null || !b.hasMirroredMotion) continue;
                     b.hasMirroredMotion = false;
-                    b.aether.LinearVelocity = PhysicsMath.A(b.mirroredVelocity);
+                    b.aether.LinearVelocity = PhysicsMath.ToSolver(b.mirroredVelocity);
                     b.aether.AngularVelocity = b.mirroredSpin;
                 }
                 mirrored.Clear();

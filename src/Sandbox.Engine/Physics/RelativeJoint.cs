@@ -84,7 +84,7 @@ public sealed class RelativeJoint : Joint
     {
         if (autoOffset && !offsetKnown)
         {
-            linearOffset = f.OtherFrame.Inverse().Point(PhysicsMath.N(f.Own.Position));
+            linearOffset = f.OtherFrame.Inverse().Point(PhysicsMath.FromSolver(f.Own.Position));
             angularOffset = Deg(PhysicsMath.WrapPi(f.Mirror * f.RawRelativeAngle));
             offsetKnown = true;
         }
@@ -95,7 +95,7 @@ public sealed class RelativeJoint : Joint
         {
             MaxForce = maxForce,
             MaxTorque = maxTorque,
-            LinearOffset = f.Other.GetLocalPoint(PhysicsMath.A(target)),
+            LinearOffset = f.Other.GetLocalPoint(PhysicsMath.ToSolver(target)),
             AngularOffset = NearestTurn(raw, f.Mirror * Rad(angularOffset), 0f),
         };
     }

@@ -67,7 +67,7 @@ public sealed class SliderJoint : MotorJoint
         var dir = new Vector2(MathF.Cos(Rad(angle)), MathF.Sin(Rad(angle)));
         var axis = f.OwnFrame.Dir(dir);
         axis = axis.LengthSquared() > 1e-12f ? Vector2.Normalize(axis) : Vector2.UnitX;
-        var j = new APrismatic(f.Other, f.Own, PhysicsMath.A(f.OtherAnchor), PhysicsMath.A(f.OwnAnchor), PhysicsMath.A(axis), true)
+        var j = new APrismatic(f.Other, f.Own, PhysicsMath.ToSolver(f.OtherAnchor), PhysicsMath.ToSolver(f.OwnAnchor), PhysicsMath.ToSolver(axis), true)
         {
             ReferenceAngle = f.RawRelativeAngle,
         };

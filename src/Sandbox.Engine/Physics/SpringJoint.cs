@@ -76,7 +76,7 @@ public sealed class SpringJoint : Joint
             distance = MathF.Max(Vector2.Distance(f.OwnAnchor, f.OtherAnchor), 0.005f);
             distanceKnown = true;
         }
-        return new ADistance(f.Other, f.Own, PhysicsMath.A(f.OtherAnchor), PhysicsMath.A(f.OwnAnchor), true)
+        return new ADistance(f.Other, f.Own, PhysicsMath.ToSolver(f.OtherAnchor), PhysicsMath.ToSolver(f.OwnAnchor), true)
         {
             Length = distance,
             Frequency = frequency,

@@ -24,7 +24,7 @@ public sealed class TargetJoint : Joint
             targetKnown = true;
             if (aether is AMouse m)
             {
-                m.WorldAnchorB = PhysicsMath.A(value);
+                m.WorldAnchorB = PhysicsMath.ToSolver(value);
                 m.BodyA.Awake = true;
             }
         }
@@ -69,13 +69,13 @@ public sealed class TargetJoint : Joint
             target = f.OwnAnchor;
             targetKnown = true;
         }
-        var j = new AMouse(f.Own, PhysicsMath.A(f.OwnAnchor))
+        var j = new AMouse(f.Own, PhysicsMath.ToSolver(f.OwnAnchor))
         {
             MaxForce = maxForce,
             Frequency = frequency,
             DampingRatio = damping,
         };
-        j.WorldAnchorB = PhysicsMath.A(target);
+        j.WorldAnchorB = PhysicsMath.ToSolver(target);
         return j;
     }
 }

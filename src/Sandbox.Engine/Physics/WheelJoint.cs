@@ -75,9 +75,9 @@ public sealed class WheelJoint : MotorJoint
         var axis = f.OwnFrame.Dir(dir);
         axis = axis.LengthSquared() > 1e-12f ? Vector2.Normalize(axis) : Vector2.UnitY;
         // The chassis holds the axis, so it is the solver's first body; the wheel turns about its own anchor.
-        var j = new AWheel(f.Own, f.Other, PhysicsMath.A(f.OtherAnchor), PhysicsMath.A(axis), true);
-        j.LocalAnchorA = f.Own.GetLocalPoint(PhysicsMath.A(f.OwnAnchor));
-        j.LocalAnchorB = f.Other.GetLocalPoint(PhysicsMath.A(f.OtherAnchor));
+        var j = new AWheel(f.Own, f.Other, PhysicsMath.ToSolver(f.OtherAnchor), PhysicsMath.ToSolver(axis), true);
+        j.LocalAnchorA = f.Own.GetLocalPoint(PhysicsMath.ToSolver(f.OwnAnchor));
+        j.LocalAnchorB = f.Other.GetLocalPoint(PhysicsMath.ToSolver(f.OtherAnchor));
         j.Frequency = MathF.Max(frequency, MinFrequency);
         j.DampingRatio = damping;
         Motor(j, f.Mirror);
