@@ -76,11 +76,7 @@ public sealed class Body : Component
         get => aether != null && kind == BodyKind.Dynamic ? aether.Mass : mass;
         set
         {
-            if (!(value > 0f) || !float.IsFinite(value))
-            {
-                Log.Warn($"Body on '{Name}': mass {value} refused, it must be a finite number above 0");
-                return;
-            }
+            if (!PhysicsInput.AboveZero(this, "mass", value)) return;
             mass = value;
             autoMass = false;
             ApplyMass();
@@ -107,11 +103,7 @@ public sealed class Body : Component
         get => gravityScale;
         set
         {
-            if (!float.IsFinite(value))
-            {
-                Log.Warn($"Body on '{Name}': gravity scale {value} refused");
-                return;
-            }
+            if (!PhysicsInput.Finite(this, "gravity scale", value)) return;
             gravityScale = value;
             if (aether != null) aether.IgnoreGravity = value == 0f;
             world?.PreStepChanged(this);
@@ -123,7 +115,7 @@ public sealed class Body : Component
         get => linearDrag;
         set
         {
-            if (!(value >= 0f) || !float.IsFinite(value)) { Log.Warn($"Body on '{Name}': linear drag {value} refused"); return; }
+            if (!PhysicsInput.AtLeastZero(this, "linear drag", value)) return;
             linearDrag = value;
             if (aether != null) aether.LinearDamping = value;
         }
@@ -134,7 +126,7 @@ public sealed class Body : Component
         get => angularDrag;
         set
         {
-            if (!(value >= 0f) || !float.IsFinite(value)) { Log.Warn($"Body on '{Name}': angular drag {value} refused"); return; }
+            if (!PhysicsInput.AtLeastZero(this, "angular drag", value)) return;
             angularDrag = value;
             if (aether != null) aether.AngularDamping = value;
         }
@@ -210,7 +202,7 @@ public sealed class Body : Component
         get => aether != null && !pendingPose ? PhysicsMath.FromSolver(aether.Position) : Node.Position2;
         set
         {
-            if (!PhysicsMath.Finite(value)) { Log.Error($"Body on '{Name}': position {value} refused"); return; }
+            if (!PhysicsInput.Finite(this, "position", value, error: true)) return;
             if (aether == null) { Node.Position2 = value; return; }
             world!.Teleport(this, value, aether.Rotation);
         }
@@ -222,7 +214,7 @@ public sealed class Body : Component
         get => SolverAngle * PhysicsMath.ToDegrees;
         set
         {
-            if (!float.IsFinite(value)) { Log.Error($"Body on '{Name}': angle {value} refused"); return; }
+            if (!PhysicsInput.Finite(this, "angle", value, error: true)) return;
             if (aether == null) { NodePose.Write(Node, Node.Position2, value * PhysicsMath.ToRadians); return; }
             world!.Teleport(this, PhysicsMath.FromSolver(aether.Position), value * PhysicsMath.ToRadians);
         }
@@ -234,7 +226,7 @@ public sealed class Body : Component
         get => aether != null ? PhysicsMath.FromSolver(aether.LinearVelocity) : velocity;
         set
         {
-            if (!PhysicsMath.Finite(value)) { Log.Error($"Body on '{Name}': velocity {value} refused"); return; }
+            if (!PhysicsInput.Finite(this, "velocity", value, error: true)) return;
             velocity = value;
             if (aether != null && aether.BodyType != ABodyType.Static && !(kind == BodyKind.Dynamic && frozen == Freeze.All))
                 aether.LinearVelocity = PhysicsMath.ToSolver(value);
@@ -247,7 +239,7 @@ public sealed class Body : Component
         get => aether != null ? aether.AngularVelocity * PhysicsMath.ToDegrees : angularVelocity;
         set
         {
-            if (!float.IsFinite(value)) { Log.Error($"Body on '{Name}': angular velocity {value} refused"); return; }
+            if (!PhysicsInput.Finite(this, "angular velocity", value, error: true)) return;
             angularVelocity = value;
             if (aether != null && aether.BodyType != ABodyType.Static && (frozen & Freeze.Rotation) == 0)
                 aether.AngularVelocity = value * PhysicsMath.ToRadians;
@@ -302,21 +294,13 @@ public sealed class Body : Component
 
     bool CanPush(Vector2 v, string what)
     {
-        if (!PhysicsMath.Finite(v))
-        {
-            Log.Error($"Body on '{Name}': {what} {v} refused");
-            return false;
-        }
+        if (!PhysicsInput.Finite(this, what, v, error: true)) return false;
         return aether != null && kind == BodyKind.Dynamic && frozen != Freeze.All;
     }
 
     bool CanTurn(float v, string what)
     {
-        if (!float.IsFinite(v))
-        {
-            Log.Error($"Body on '{Name}': {what} {v} refused");
-            return false;
-        }
+        if (!PhysicsInput.Finite(this, what, v, error: true)) return false;
         return aether != null && kind == BodyKind.Dynamic && (frozen & Freeze.Rotation) == 0;
     }
 
@@ -362,7 +346,7 @@ public sealed class Body : Component
     /// <summary>Moves the body to <paramref name="target"/> over the next step, pushing what is in the way.</summary>
     public void MovePosition(Vector2 target)
     {
-        if (!PhysicsMath.Finite(target)) { Log.Error($"Body on '{Name}': move target {target} refused"); return; }
+        if (!PhysicsInput.Finite(this, "move target", target, error: true)) return;
         if (aether == null) { Node.Position2 = target; return; }
         hasMovePosition = true;
         moveTarget = target;
@@ -372,7 +356,7 @@ public sealed class Body : Component
     /// <summary>Turns the body to <paramref name="degrees"/> over the next step.</summary>
     public void MoveRotation(float degrees)
     {
-        if (!float.IsFinite(degrees)) { Log.Error($"Body on '{Name}': move angle {degrees} refused"); return; }
+        if (!PhysicsInput.Finite(this, "move angle", degrees, error: true)) return;
         if (aether == null) { Angle = degrees; return; }
         hasMoveRotation = true;
         moveAngle = degrees * PhysicsMath.ToRadians;

@@ -46,7 +46,7 @@ public abstract class Collider : Component
         get => offset;
         set
         {
-            if (!PhysicsMath.Finite(value)) { Log.Error($"{GetType().Name} on '{Name}': offset {value} refused"); return; }
+            if (!PhysicsInput.Finite(this, "offset", value, error: true)) return;
             offset = value;
             ShapeChanged();
         }
@@ -70,7 +70,7 @@ public abstract class Collider : Component
         get => density;
         set
         {
-            if (!(value >= 0f) || !float.IsFinite(value)) { Log.Warn($"{GetType().Name} on '{Name}': density {value} refused"); return; }
+            if (!PhysicsInput.AtLeastZero(this, "density", value)) return;
             density = value;
             ShapeChanged();
         }
@@ -81,7 +81,7 @@ public abstract class Collider : Component
         get => friction;
         set
         {
-            if (!(value >= 0f) || !float.IsFinite(value)) { Log.Warn($"{GetType().Name} on '{Name}': friction {value} refused"); return; }
+            if (!PhysicsInput.AtLeastZero(this, "friction", value)) return;
             friction = value;
             if (fixtures != null) foreach (var f in fixtures) f.Friction = value;
         }
@@ -93,7 +93,7 @@ public abstract class Collider : Component
         get => bounciness;
         set
         {
-            if (!(value >= 0f) || !float.IsFinite(value)) { Log.Warn($"{GetType().Name} on '{Name}': bounciness {value} refused"); return; }
+            if (!PhysicsInput.AtLeastZero(this, "bounciness", value)) return;
             bounciness = value;
             if (fixtures != null) foreach (var f in fixtures) f.Restitution = value;
         }

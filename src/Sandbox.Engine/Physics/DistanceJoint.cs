@@ -23,7 +23,7 @@ public sealed class DistanceJoint : Joint
         get => distance;
         set
         {
-            if (!float.IsFinite(value) || value < 0f) { Log.Warn($"DistanceJoint on '{Name}': distance {value} refused"); return; }
+            if (!PhysicsInput.AtLeastZero(this, "distance", value)) return;
             distance = MathF.Max(value, 0.005f);
             autoDistance = false;
             distanceKnown = true;

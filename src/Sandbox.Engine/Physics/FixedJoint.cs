@@ -15,7 +15,7 @@ public sealed class FixedJoint : Joint
         get => frequency;
         set
         {
-            frequency = float.IsFinite(value) && value >= 0f ? value : 0f;
+            frequency = PhysicsInput.AtLeastZero(this, "frequency", value) ? value : 0f;
             if (aether is AWeld w) w.FrequencyHz = frequency;
         }
     }
@@ -25,7 +25,7 @@ public sealed class FixedJoint : Joint
         get => damping;
         set
         {
-            damping = float.IsFinite(value) && value >= 0f ? value : 0f;
+            damping = PhysicsInput.AtLeastZero(this, "damping", value) ? value : 0f;
             if (aether is AWeld w) w.DampingRatio = damping;
         }
     }

@@ -39,11 +39,7 @@ public sealed class HingeJoint : MotorJoint
 
     public void SetLimits(float lowerDegrees, float upperDegrees)
     {
-        if (!float.IsFinite(lowerDegrees) || !float.IsFinite(upperDegrees))
-        {
-            Log.Warn($"HingeJoint on '{Name}': limits {lowerDegrees}..{upperDegrees} refused");
-            return;
-        }
+        if (!PhysicsInput.Finite(this, "lower limit", lowerDegrees) || !PhysicsInput.Finite(this, "upper limit", upperDegrees)) return;
         lower = lowerDegrees;
         upper = upperDegrees;
         ApplyLimits();
@@ -64,7 +60,7 @@ public sealed class HingeJoint : MotorJoint
         get => referenceAngle;
         set
         {
-            if (!float.IsFinite(value)) { Log.Warn($"HingeJoint on '{Name}': reference angle {value} refused"); return; }
+            if (!PhysicsInput.Finite(this, "reference angle", value)) return;
             referenceAngle = value;
             autoReference = false;
             referenceKnown = true;

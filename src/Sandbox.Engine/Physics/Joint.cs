@@ -66,7 +66,7 @@ public abstract class Joint : Component
         get => anchor;
         set
         {
-            if (!PhysicsMath.Finite(value)) { Log.Error($"{GetType().Name} on '{Name}': anchor {value} refused"); return; }
+            if (!PhysicsInput.Finite(this, "anchor", value, error: true)) return;
             anchor = value;
             if (autoConnectedAnchor) connectedAnchorKnown = false;
             Changed();
@@ -87,7 +87,7 @@ public abstract class Joint : Component
         }
         set
         {
-            if (!PhysicsMath.Finite(value)) { Log.Error($"{GetType().Name} on '{Name}': connected anchor {value} refused"); return; }
+            if (!PhysicsInput.Finite(this, "connected anchor", value, error: true)) return;
             connectedAnchor = value;
             autoConnectedAnchor = false;
             connectedAnchorKnown = true;
@@ -125,7 +125,7 @@ public abstract class Joint : Component
         get => breakForce;
         set
         {
-            if (float.IsNaN(value) || value < 0f) { Log.Warn($"{GetType().Name} on '{Name}': break force {value} refused"); return; }
+            if (!PhysicsInput.Limit(this, "break force", value)) return;
             breakForce = value;
             world?.BreakLimitsChanged();
         }
@@ -137,7 +137,7 @@ public abstract class Joint : Component
         get => breakTorque;
         set
         {
-            if (float.IsNaN(value) || value < 0f) { Log.Warn($"{GetType().Name} on '{Name}': break torque {value} refused"); return; }
+            if (!PhysicsInput.Limit(this, "break torque", value)) return;
             breakTorque = value;
             world?.BreakLimitsChanged();
         }
@@ -233,5 +233,4 @@ public abstract class Joint : Component
         return wanted + k * 2f * MathF.PI;
     }
 
-    protected static float SafeTorque(float v) => float.IsFinite(v) && v >= 0f ? v : 0f;
 }

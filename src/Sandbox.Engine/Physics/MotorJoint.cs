@@ -23,7 +23,7 @@ public abstract class MotorJoint : Joint
         get => motorSpeed;
         set
         {
-            if (!float.IsFinite(value)) { Log.Warn($"{GetType().Name} on '{Name}': motor speed {value} refused"); return; }
+            if (!PhysicsInput.Finite(this, "motor speed", value)) return;
             motorSpeed = value;
             ApplyMotor();
         }
@@ -35,7 +35,7 @@ public abstract class MotorJoint : Joint
         get => motorLimit;
         set
         {
-            motorLimit = SafeTorque(value);
+            motorLimit = PhysicsInput.AtLeastZero(this, "motor limit", value) ? value : 0f;
             ApplyMotor();
         }
     }

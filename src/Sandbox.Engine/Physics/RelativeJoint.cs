@@ -21,7 +21,7 @@ public sealed class RelativeJoint : Joint
         get => linearOffset;
         set
         {
-            if (!PhysicsMath.Finite(value)) { Log.Warn($"RelativeJoint on '{Name}': offset {value} refused"); return; }
+            if (!PhysicsInput.Finite(this, "offset", value)) return;
             linearOffset = value;
             autoOffset = false;
             offsetKnown = true;
@@ -35,7 +35,7 @@ public sealed class RelativeJoint : Joint
         get => angularOffset;
         set
         {
-            if (!float.IsFinite(value)) { Log.Warn($"RelativeJoint on '{Name}': angular offset {value} refused"); return; }
+            if (!PhysicsInput.Finite(this, "angular offset", value)) return;
             angularOffset = value;
             autoOffset = false;
             offsetKnown = true;
@@ -60,7 +60,7 @@ public sealed class RelativeJoint : Joint
         get => maxForce;
         set
         {
-            maxForce = SafeTorque(value);
+            maxForce = PhysicsInput.AtLeastZero(this, "max force", value) ? value : 0f;
             if (aether is AMotor m) m.MaxForce = maxForce;
         }
     }
@@ -70,7 +70,7 @@ public sealed class RelativeJoint : Joint
         get => maxTorque;
         set
         {
-            maxTorque = SafeTorque(value);
+            maxTorque = PhysicsInput.AtLeastZero(this, "max torque", value) ? value : 0f;
             if (aether is AMotor m) m.MaxTorque = maxTorque;
         }
     }

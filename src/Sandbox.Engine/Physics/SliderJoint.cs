@@ -17,7 +17,7 @@ public sealed class SliderJoint : MotorJoint
         get => angle;
         set
         {
-            if (!float.IsFinite(value)) return;
+            if (!PhysicsInput.Finite(this, "angle", value)) return;
             angle = value;
             Changed();
         }
@@ -48,7 +48,7 @@ public sealed class SliderJoint : MotorJoint
 
     public void SetLimits(float lowerMetres, float upperMetres)
     {
-        if (!float.IsFinite(lowerMetres) || !float.IsFinite(upperMetres)) return;
+        if (!PhysicsInput.Finite(this, "lower translation", lowerMetres) || !PhysicsInput.Finite(this, "upper translation", upperMetres)) return;
         lower = lowerMetres;
         upper = upperMetres;
         ApplyLimits();

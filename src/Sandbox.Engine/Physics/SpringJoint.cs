@@ -23,7 +23,7 @@ public sealed class SpringJoint : Joint
         get => distance;
         set
         {
-            if (!float.IsFinite(value) || value < 0f) { Log.Warn($"SpringJoint on '{Name}': distance {value} refused"); return; }
+            if (!PhysicsInput.AtLeastZero(this, "distance", value)) return;
             distance = MathF.Max(value, 0.005f);
             autoDistance = false;
             distanceKnown = true;
@@ -49,7 +49,7 @@ public sealed class SpringJoint : Joint
         get => frequency;
         set
         {
-            frequency = float.IsFinite(value) && value >= 0f ? value : 0f;
+            frequency = PhysicsInput.AtLeastZero(this, "frequency", value) ? value : 0f;
             if (aether is ADistance d) d.Frequency = frequency;
         }
     }
@@ -59,7 +59,7 @@ public sealed class SpringJoint : Joint
         get => damping;
         set
         {
-            damping = float.IsFinite(value) && value >= 0f ? value : 0f;
+            damping = PhysicsInput.AtLeastZero(this, "damping", value) ? value : 0f;
             if (aether is ADistance d) d.DampingRatio = damping;
         }
     }

@@ -19,7 +19,7 @@ public sealed class TargetJoint : Joint
         get => target;
         set
         {
-            if (!PhysicsMath.Finite(value)) { Log.Warn($"TargetJoint on '{Name}': target {value} refused"); return; }
+            if (!PhysicsInput.Finite(this, "target", value)) return;
             target = value;
             targetKnown = true;
             if (aether is AMouse m)
@@ -35,7 +35,7 @@ public sealed class TargetJoint : Joint
         get => maxForce;
         set
         {
-            maxForce = SafeTorque(value);
+            maxForce = PhysicsInput.AtLeastZero(this, "max force", value) ? value : 0f;
             if (aether is AMouse m) m.MaxForce = maxForce;
         }
     }
@@ -45,7 +45,7 @@ public sealed class TargetJoint : Joint
         get => frequency;
         set
         {
-            frequency = float.IsFinite(value) && value > 0f ? value : 5f;
+            frequency = PhysicsInput.AboveZero(this, "frequency", value) ? value : 5f;
             if (aether is AMouse m) m.Frequency = frequency;
         }
     }
@@ -55,7 +55,7 @@ public sealed class TargetJoint : Joint
         get => damping;
         set
         {
-            damping = float.IsFinite(value) && value >= 0f ? value : 0f;
+            damping = PhysicsInput.AtLeastZero(this, "damping", value) ? value : 0f;
             if (aether is AMouse m) m.DampingRatio = damping;
         }
     }

@@ -44,7 +44,7 @@ public sealed class WheelJoint : MotorJoint
         get => damping;
         set
         {
-            damping = float.IsFinite(value) && value >= 0f ? value : 0f;
+            damping = PhysicsInput.AtLeastZero(this, "suspension damping", value) ? value : 0f;
             if (aether is AWheel w) w.DampingRatio = damping;
         }
     }
@@ -55,7 +55,7 @@ public sealed class WheelJoint : MotorJoint
         get => suspensionAngle;
         set
         {
-            if (!float.IsFinite(value)) return;
+            if (!PhysicsInput.Finite(this, "suspension angle", value)) return;
             suspensionAngle = value;
             Changed();
         }
