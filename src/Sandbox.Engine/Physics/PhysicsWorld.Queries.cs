@@ -22,21 +22,18 @@ namespace Sandbox.Engine;
 // Queries: the broad phase finds candidates, an exact test on each shape decides. Every query takes a
 // layer mask (every layer but the ignore-queries one unless given) and includes triggers unless told not to.
 // A query allocates nothing once warm: each collider keeps the solver's distance proxies of its shapes, and
-// the query's own circle or box proxy is kept by size. Bad input (a position or direction that is not
+// the query's own circle and box are one proxy each, rewritten in place for every call. Bad input (a position or direction that is not
 // finite, a radius or box that is zero or not finite) finds nothing and is logged once for each caller.
 public sealed partial class PhysicsWorld
 {
     /// <summary>Casts longer than this are cut to it.</summary>
     public const float MaxCastDistance = 100_000f;
 
-    /// <summary>Query shapes kept by size; past this many sizes the kept ones are let go and made again.</summary>
-    const int KeptQueryShapes = 64;
-
     readonly List<AFixture> queryFixtures = new();
     readonly HashSet<Collider> querySeen = new(IdentityComparer<Collider>.Instance);
     readonly List<CastHit> castScratch = new();
-    readonly Dictionary<float, AProxy> circleProxies = new();
-    readonly Dictionary<Vector2, AProxy> boxProxies = new();
+    AProxy circleProxy = new(new ACircle(0.5f, 0f), 0);
+    AProxy boxProxy = new(new APolygon(new AVertices(4) { new AVec(-1f, -1f), new AVec(1f, -1f), new AVec(1f, 1f), new AVec(-1f, 1f) }, 0f), 0);
     readonly AProxy pointProxy = new(new ACircle(0f, 0f), 0);
     readonly HashSet<string> badQueriesLogged = new(StringComparer.Ordinal);
     readonly ATOIInput toiInput = new();
@@ -112,23 +109,22 @@ public sealed partial class PhysicsWorld
         return new AProxy(f.Shape, 0);
     }
 
+    /// <summary>The query's circle, of <paramref name="radius"/> about its own origin.</summary>
     AProxy CircleProxy(float radius)
     {
-        if (circleProxies.TryGetValue(radius, out var p)) return p;
-        if (circleProxies.Count >= KeptQueryShapes) circleProxies.Clear();
-        p = new AProxy(new ACircle(radius, 0f), 0);
-        circleProxies.Add(radius, p);
-        return p;
+        SolverProxy.Radius(ref circleProxy) = radius;
+        return circleProxy;
     }
 
+    /// <summary>The query's box, of half size <paramref name="half"/> about its own origin (the solver's skin kept).</summary>
     AProxy BoxProxy(Vector2 half)
     {
-        if (boxProxies.TryGetValue(half, out var p)) return p;
-        if (boxProxies.Count >= KeptQueryShapes) boxProxies.Clear();
-        var box = new APolygon(new AVertices(4) { new AVec(-half.X, -half.Y), new AVec(half.X, -half.Y), new AVec(half.X, half.Y), new AVec(-half.X, half.Y) }, 0f);
-        p = new AProxy(box, 0);
-        boxProxies.Add(half, p);
-        return p;
+        var p = SolverProxy.Points(ref boxProxy);
+        p[0] = new AVec(-half.X, -half.Y);
+        p[1] = new AVec(half.X, -half.Y);
+        p[2] = new AVec(half.X, half.Y);
+        p[3] = new AVec(-half.X, half.Y);
+        return boxProxy;
     }
 
     /// <summary>The solver's overlap test (skins included), on proxies that are kept instead of made for each test.</summary>

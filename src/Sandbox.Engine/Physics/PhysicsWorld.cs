@@ -9,7 +9,8 @@ namespace Sandbox.Engine;
 /// The physics of one runtime: bodies, colliders and joints of the scene, stepped by the frame loop.
 /// Made on first use by a body, collider or joint (or by <see cref="Of"/>). After every step it writes
 /// the bodies' nodes, then hands out contacts and joint breaks in a stable order, when game code may
-/// change anything. Changes to nodes between steps are picked up before the next step or query.
+/// change anything. Changes made between steps are taken up at the next step, query or drawing, never
+/// when a property is read (see <see cref="Sync"/>).
 /// </summary>
 public sealed partial class PhysicsWorld : IPhysicsStepper
 {

@@ -67,6 +67,6 @@ public sealed class RemovalTests : PhysicsTest
                 break;
         }
         Steps(5);
-        Assert.Empty(host.LogLines.Where(l => l.Level >= LogLevel.Warning));
+        Assert.DoesNotContain(host.LogLines, l => l.Level >= LogLevel.Warning);
     }
 }

@@ -6,7 +6,7 @@ using AContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 namespace Sandbox.Engine.Tests.Physics;
 
 /// <summary>
-/// The world leans on two behaviours of the solver that its interface does not promise. These tests say
+/// The world leans on behaviours and fields of the solver that its interface does not promise. These tests say
 /// so by name when a new version of the library stops doing them.
 /// </summary>
 public sealed class SolverTrickTests : PhysicsTest
@@ -51,5 +51,19 @@ public sealed class SolverTrickTests : PhysicsTest
         Assert.True(ContactBetween(box, floor) == null,
             "setting a fixture's CollisionGroup no longer flags its contacts for filtering: Refilter must find another way");
         Assert.Equal(1, journal.Count("Ended"));
+    }
+
+    [Fact]
+    public void The_queries_rewrite_their_own_circle_and_box_inside_the_solvers_distance_proxy()
+    {
+        // A box from x = 0.5 to 1.5: each size is asked twice, so a shape kept from the call before shows.
+        var target = PhysicsScenarios.StaticBox(new Vector2(1f, 0f), new Vector2(1f, 1f), 0f, "Target").Get<Collider>()!;
+        var found = new List<Collider>();
+        foreach (var (half, hit) in new[] { (0.3f, false), (0.7f, true), (0.7f, true), (0.3f, false) })
+        {
+            Assert.Equal(hit ? 1 : 0, World.OverlapBoxAll(Vector2.Zero, new Vector2(2f * half, 0.2f), 0f, found));
+            Assert.Equal(hit ? 1 : 0, World.OverlapCircleAll(Vector2.Zero, half, found));
+            Assert.Equal(hit, World.CircleCast(new Vector2(0f, -3f), half, Vector2.UnitY, 6f, out var cast) && ReferenceEquals(cast.Collider, target));
+        }
     }
 }
