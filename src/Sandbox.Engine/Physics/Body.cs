@@ -5,29 +5,6 @@ using AJoint = nkast.Aether.Physics2D.Dynamics.Joints.Joint;
 
 namespace Sandbox.Engine;
 
-public enum BodyKind { Dynamic, Kinematic, Static }
-
-/// <summary>Which parts of a dynamic body's motion are held still.</summary>
-[Flags]
-public enum Freeze
-{
-    None = 0,
-    PositionX = 1,
-    PositionY = 2,
-    Rotation = 4,
-    Position = PositionX | PositionY,
-    All = PositionX | PositionY | Rotation,
-}
-
-public enum CollisionDetection
-{
-    /// <summary>Overlaps are found at the end of each step: cheap, but a fast body may pass through a thin one.</summary>
-    Discrete,
-
-    /// <summary>Sweeps the body between steps, also against other moving bodies.</summary>
-    Continuous,
-}
-
 /// <summary>
 /// A rigid body on its entity's node. It takes its pose from the node when it comes alive, writes the
 /// node after every physics step, and follows the node when game code moves it (a teleport).
@@ -52,12 +29,13 @@ public sealed class Body : Component
     [NoCopy] internal PhysicsWorld? world;
     [NoCopy] internal ABody? aether;
     [NoCopy] internal List<Collider>? attached;
-    [NoCopy] internal List<Joint>? joints;
+    [NoCopy] internal List<Joint>? joints;           // built joints on either side
+    [NoCopy] internal List<Joint>? connectedJoints;  // joints in the world that name this body as their connected one
     [NoCopy] internal bool pendingPose;
     [NoCopy] internal Action<Node>? onMoved;
     [NoCopy] internal int depth;
     [NoCopy] internal int seq;
-    [NoCopy] internal Affine2 shapeKey;          // the node's scale and mirror in the body's frame when last placed
+    [NoCopy] internal Affine2 nodeInBodyFrame;   // the node's frame (scale, mirror) seen from the body's pose when last placed
     [NoCopy] internal Vector2 prevPos, currPos;  // interpolation, radians for the angles
     [NoCopy] internal float prevAngle, currAngle;
     [NoCopy] internal bool hasMovePosition, hasMoveRotation;
@@ -67,6 +45,7 @@ public sealed class Body : Component
     [NoCopy] internal Vector2 frozenPos;
     [NoCopy] internal bool lostNumbers;
     [NoCopy] internal ParentFrame parentFrame;
+    [NoCopy] internal int writtenVersion;         // the node's version when the step last wrote it
     [NoCopy] internal bool hasMirroredMotion;
     [NoCopy] internal Vector2 mirroredVelocity;
     [NoCopy] internal float mirroredSpin;
@@ -94,18 +73,10 @@ public sealed class Body : Component
     /// <summary>Mass in kilograms. Setting it keeps the shape's share of inertia; zero or less is refused.</summary>
     public float Mass
     {
-        get
-        {
-            world?.Sync();
-            return aether != null && kind == BodyKind.Dynamic ? aether.Mass : mass;
-        }
+        get => aether != null && kind == BodyKind.Dynamic ? aether.Mass : mass;
         set
         {
-            if (!(value > 0f) || !float.IsFinite(value))
-            {
-                Log.Warn($"Body on '{Name}': mass {value} refused, it must be a finite number above 0");
-                return;
-            }
+            if (!PhysicsInput.AboveZero(this, "mass", value)) return;
             mass = value;
             autoMass = false;
             ApplyMass();
@@ -132,11 +103,7 @@ public sealed class Body : Component
         get => gravityScale;
         set
         {
-            if (!float.IsFinite(value))
-            {
-                Log.Warn($"Body on '{Name}': gravity scale {value} refused");
-                return;
-            }
+            if (!PhysicsInput.Finite(this, "gravity scale", value)) return;
             gravityScale = value;
             if (aether != null) aether.IgnoreGravity = value == 0f;
             world?.PreStepChanged(this);
@@ -148,7 +115,7 @@ public sealed class Body : Component
         get => linearDrag;
         set
         {
-            if (!(value >= 0f) || !float.IsFinite(value)) { Log.Warn($"Body on '{Name}': linear drag {value} refused"); return; }
+            if (!PhysicsInput.AtLeastZero(this, "linear drag", value)) return;
             linearDrag = value;
             if (aether != null) aether.LinearDamping = value;
         }
@@ -159,7 +126,7 @@ public sealed class Body : Component
         get => angularDrag;
         set
         {
-            if (!(value >= 0f) || !float.IsFinite(value)) { Log.Warn($"Body on '{Name}': angular drag {value} refused"); return; }
+            if (!PhysicsInput.AtLeastZero(this, "angular drag", value)) return;
             angularDrag = value;
             if (aether != null) aether.AngularDamping = value;
         }
@@ -226,18 +193,16 @@ public sealed class Body : Component
         if (aether != null) aether.Awake = false;
     }
 
-    /// <summary>World position of the body's origin (its node's origin). Setting it moves body and node at once.</summary>
+    /// <summary>
+    /// World position of the body's origin (its node's origin). Setting it moves body and node at once.
+    /// A node moved since the last step or query answers for the body until the world takes the move up.
+    /// </summary>
     public Vector2 Position
     {
-        get
-        {
-            world?.Sync();
-            return aether != null ? PhysicsMath.N(aether.Position) : Node.Position2;
-        }
+        get => aether != null && !pendingPose ? PhysicsMath.FromSolver(aether.Position) : Node.Position2;
         set
         {
-            if (!PhysicsMath.Finite(value)) { Log.Error($"Body on '{Name}': position {value} refused"); return; }
-            world?.Sync();
+            if (!PhysicsInput.Finite(this, "position", value, error: true)) return;
             if (aether == null) { Node.Position2 = value; return; }
             world!.Teleport(this, value, aether.Rotation);
         }
@@ -246,30 +211,25 @@ public sealed class Body : Component
     /// <summary>World angle in degrees, as drawn (a mirrored node counts its angle from its y axis).</summary>
     public float Angle
     {
-        get
-        {
-            world?.Sync();
-            return aether != null ? aether.Rotation * PhysicsMath.ToDegrees : Affine2.Of(Node).Angle * PhysicsMath.ToDegrees;
-        }
+        get => SolverAngle * PhysicsMath.ToDegrees;
         set
         {
-            if (!float.IsFinite(value)) { Log.Error($"Body on '{Name}': angle {value} refused"); return; }
-            world?.Sync();
+            if (!PhysicsInput.Finite(this, "angle", value, error: true)) return;
             if (aether == null) { NodePose.Write(Node, Node.Position2, value * PhysicsMath.ToRadians); return; }
-            world!.Teleport(this, PhysicsMath.N(aether.Position), value * PhysicsMath.ToRadians);
+            world!.Teleport(this, PhysicsMath.FromSolver(aether.Position), value * PhysicsMath.ToRadians);
         }
     }
 
     /// <summary>Velocity of the body's centre of mass in metres per second.</summary>
     public Vector2 Velocity
     {
-        get => aether != null ? PhysicsMath.N(aether.LinearVelocity) : velocity;
+        get => aether != null ? PhysicsMath.FromSolver(aether.LinearVelocity) : velocity;
         set
         {
-            if (!PhysicsMath.Finite(value)) { Log.Error($"Body on '{Name}': velocity {value} refused"); return; }
+            if (!PhysicsInput.Finite(this, "velocity", value, error: true)) return;
             velocity = value;
             if (aether != null && aether.BodyType != ABodyType.Static && !(kind == BodyKind.Dynamic && frozen == Freeze.All))
-                aether.LinearVelocity = PhysicsMath.A(value);
+                aether.LinearVelocity = PhysicsMath.ToSolver(value);
         }
     }
 
@@ -279,29 +239,29 @@ public sealed class Body : Component
         get => aether != null ? aether.AngularVelocity * PhysicsMath.ToDegrees : angularVelocity;
         set
         {
-            if (!float.IsFinite(value)) { Log.Error($"Body on '{Name}': angular velocity {value} refused"); return; }
+            if (!PhysicsInput.Finite(this, "angular velocity", value, error: true)) return;
             angularVelocity = value;
             if (aether != null && aether.BodyType != ABodyType.Static && (frozen & Freeze.Rotation) == 0)
                 aether.AngularVelocity = value * PhysicsMath.ToRadians;
         }
     }
 
-    /// <summary>World position of the centre of mass.</summary>
+    /// <summary>World position of the centre of mass (as the colliders were when the world last took them up).</summary>
     public Vector2 CentreOfMass
     {
         get
         {
-            world?.Sync();
-            return aether != null ? PhysicsMath.N(aether.WorldCenter) : Node.Position2;
+            if (aether == null) return Node.Position2;
+            if (!pendingPose) return PhysicsMath.FromSolver(aether.WorldCenter);
+            return Node.Position2 + PhysicsMath.Rotate(PhysicsMath.FromSolver(aether.LocalCenter), SolverAngle);
         }
     }
 
-    /// <summary>Rotational inertia about the centre of mass, in kg m².</summary>
+    /// <summary>Rotational inertia about the centre of mass, in kg m², as of the last step or query.</summary>
     public float Inertia
     {
         get
         {
-            world?.Sync();
             if (aether == null) return 0f;
             var lc = aether.LocalCenter;
             return aether.Inertia - aether.Mass * (lc.X * lc.X + lc.Y * lc.Y);
@@ -310,19 +270,23 @@ public sealed class Body : Component
 
     /// <summary>The velocity of the body's material at a world point.</summary>
     public Vector2 PointVelocity(Vector2 worldPoint) =>
-        aether != null ? PhysicsMath.N(aether.GetLinearVelocityFromWorldPoint(PhysicsMath.A(worldPoint))) : velocity;
+        aether != null ? PhysicsMath.FromSolver(aether.GetLinearVelocityFromWorldPoint(PhysicsMath.ToSolver(worldPoint))) : velocity;
 
-    public Vector2 WorldToLocal(Vector2 worldPoint) => aether != null ? PhysicsMath.N(aether.GetLocalPoint(PhysicsMath.A(worldPoint))) : worldPoint - Node.Position2;
+    public Vector2 WorldToLocal(Vector2 worldPoint) => aether != null ? PhysicsMath.FromSolver(aether.GetLocalPoint(PhysicsMath.ToSolver(worldPoint))) : worldPoint - Node.Position2;
 
-    public Vector2 LocalToWorld(Vector2 localPoint) => aether != null ? PhysicsMath.N(aether.GetWorldPoint(PhysicsMath.A(localPoint))) : localPoint + Node.Position2;
+    public Vector2 LocalToWorld(Vector2 localPoint) => aether != null ? PhysicsMath.FromSolver(aether.GetWorldPoint(PhysicsMath.ToSolver(localPoint))) : localPoint + Node.Position2;
 
-    /// <summary>The colliders attached to this body.</summary>
-    public IReadOnlyList<Collider> Colliders
+    /// <summary>The colliders attached to this body when the world last took up changes (each step, query and drawing does).</summary>
+    public IReadOnlyList<Collider> Colliders => Attached;
+
+    /// <summary>The angle in radians the solver has, or will have once it takes up a move of the node, without a jump of a turn.</summary>
+    float SolverAngle
     {
         get
         {
-            world?.Sync();
-            return Attached;
+            if (aether == null) return Affine2.Of(Node).Angle;
+            float cur = aether.Rotation;
+            return pendingPose ? cur + PhysicsMath.WrapPi(Affine2.Of(Node).Angle - cur) : cur;
         }
     }
 
@@ -330,21 +294,13 @@ public sealed class Body : Component
 
     bool CanPush(Vector2 v, string what)
     {
-        if (!PhysicsMath.Finite(v))
-        {
-            Log.Error($"Body on '{Name}': {what} {v} refused");
-            return false;
-        }
+        if (!PhysicsInput.Finite(this, what, v, error: true)) return false;
         return aether != null && kind == BodyKind.Dynamic && frozen != Freeze.All;
     }
 
     bool CanTurn(float v, string what)
     {
-        if (!float.IsFinite(v))
-        {
-            Log.Error($"Body on '{Name}': {what} {v} refused");
-            return false;
-        }
+        if (!PhysicsInput.Finite(this, what, v, error: true)) return false;
         return aether != null && kind == BodyKind.Dynamic && (frozen & Freeze.Rotation) == 0;
     }
 
@@ -352,26 +308,26 @@ public sealed class Body : Component
     public void AddForce(Vector2 force)
     {
         if (!CanPush(force, "force")) return;
-        aether!.ApplyForce(PhysicsMath.A(force), aether.WorldCenter);
+        aether!.ApplyForce(PhysicsMath.ToSolver(force), aether.WorldCenter);
     }
 
     public void AddForceAt(Vector2 force, Vector2 worldPoint)
     {
         if (!CanPush(force, "force") || !PhysicsMath.Finite(worldPoint)) return;
-        aether!.ApplyForce(PhysicsMath.A(force), PhysicsMath.A(worldPoint));
+        aether!.ApplyForce(PhysicsMath.ToSolver(force), PhysicsMath.ToSolver(worldPoint));
     }
 
     /// <summary>An impulse in newton seconds at the centre of mass: changes the velocity at once.</summary>
     public void AddImpulse(Vector2 impulse)
     {
         if (!CanPush(impulse, "impulse")) return;
-        aether!.ApplyLinearImpulse(PhysicsMath.A(impulse));
+        aether!.ApplyLinearImpulse(PhysicsMath.ToSolver(impulse));
     }
 
     public void AddImpulseAt(Vector2 impulse, Vector2 worldPoint)
     {
         if (!CanPush(impulse, "impulse") || !PhysicsMath.Finite(worldPoint)) return;
-        aether!.ApplyLinearImpulse(PhysicsMath.A(impulse), PhysicsMath.A(worldPoint));
+        aether!.ApplyLinearImpulse(PhysicsMath.ToSolver(impulse), PhysicsMath.ToSolver(worldPoint));
     }
 
     /// <summary>A torque in newton metres, counter-clockwise positive, applied over the next step.</summary>
@@ -390,7 +346,7 @@ public sealed class Body : Component
     /// <summary>Moves the body to <paramref name="target"/> over the next step, pushing what is in the way.</summary>
     public void MovePosition(Vector2 target)
     {
-        if (!PhysicsMath.Finite(target)) { Log.Error($"Body on '{Name}': move target {target} refused"); return; }
+        if (!PhysicsInput.Finite(this, "move target", target, error: true)) return;
         if (aether == null) { Node.Position2 = target; return; }
         hasMovePosition = true;
         moveTarget = target;
@@ -400,7 +356,7 @@ public sealed class Body : Component
     /// <summary>Turns the body to <paramref name="degrees"/> over the next step.</summary>
     public void MoveRotation(float degrees)
     {
-        if (!float.IsFinite(degrees)) { Log.Error($"Body on '{Name}': move angle {degrees} refused"); return; }
+        if (!PhysicsInput.Finite(this, "move angle", degrees, error: true)) return;
         if (aether == null) { Angle = degrees; return; }
         hasMoveRotation = true;
         moveAngle = degrees * PhysicsMath.ToRadians;
@@ -414,7 +370,7 @@ public sealed class Body : Component
     {
         get
         {
-            if (aether == null) return Node.Position2;
+            if (aether == null || pendingPose) return Node.Position2;
             float t = world!.InterpolationAlpha;
             return Vector2.Lerp(prevPos, currPos, t);
         }
@@ -427,7 +383,7 @@ public sealed class Body : Component
     {
         get
         {
-            if (aether == null) return Affine2.Of(Node).Angle;
+            if (aether == null || pendingPose) return SolverAngle;
             float t = world!.InterpolationAlpha;
             return prevAngle + (currAngle - prevAngle) * t;
         }
@@ -435,10 +391,12 @@ public sealed class Body : Component
 
     /// <summary>
     /// The world matrix to draw <paramref name="node"/> with (this body's node or a node that moves with it),
-    /// moved from the last step's pose to the interpolated one.
+    /// moved from the last step's pose to the interpolated one. Drawing is one of the points where the
+    /// world takes up what changed since the step.
     /// </summary>
     public Matrix4x4 DrawMatrix(Node node)
     {
+        world?.Sync();
         var m = node.WorldMatrix;
         if (aether == null) return m;
         var cur = Matrix4x4.CreateRotationZ(currAngle) * Matrix4x4.CreateTranslation(currPos.X, currPos.Y, 0f);
@@ -486,14 +444,14 @@ public sealed class Body : Component
     {
         if (aether == null || aether.BodyType == ABodyType.Static) return;
         if (aether.BodyType == ABodyType.Kinematic && frozen == Freeze.All && kind == BodyKind.Dynamic) return;
-        aether.LinearVelocity = PhysicsMath.A(velocity);
+        aether.LinearVelocity = PhysicsMath.ToSolver(velocity);
         if (!aether.FixedRotation) aether.AngularVelocity = angularVelocity * PhysicsMath.ToRadians;
     }
 
     internal void StoreVelocity()
     {
         if (aether == null) return;
-        velocity = PhysicsMath.N(aether.LinearVelocity);
+        velocity = PhysicsMath.FromSolver(aether.LinearVelocity);
         angularVelocity = aether.AngularVelocity * PhysicsMath.ToDegrees;
     }
 
@@ -512,7 +470,7 @@ public sealed class Body : Component
     internal void ResetInterpolation()
     {
         if (aether == null) return;
-        currPos = prevPos = PhysicsMath.N(aether.Position);
+        currPos = prevPos = PhysicsMath.FromSolver(aether.Position);
         currAngle = prevAngle = aether.Rotation;
     }
 

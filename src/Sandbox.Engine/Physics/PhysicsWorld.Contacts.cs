@@ -83,8 +83,8 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            a.ignores?.Remove(b);
-            b.ignores?.Remove(a);
+            a.ignores?.RemoveReference(b);
+            b.ignores?.RemoveReference(a);
         }
         if (Defer(() => Refilter(a))) return;
         Refilter(a);
@@ -185,12 +185,12 @@ public sealed partial class PhysicsWorld
         if (contact != null && !trigger && contact.Manifold.PointCount > 0)
         {
             contact.GetWorldManifold(out var n, out var pts);
-            var normal = PhysicsMath.N(n);
+            var normal = PhysicsMath.FromSolver(n);
             if (swap) normal = -normal;
             e.Normal = normal;
             e.Points = Math.Min(contact.Manifold.PointCount, 2);
-            e.P0 = PhysicsMath.N(pts[0]);
-            e.P1 = e.Points > 1 ? PhysicsMath.N(pts[1]) : e.P0;
+            e.P0 = PhysicsMath.FromSolver(pts[0]);
+            e.P1 = e.Points > 1 ? PhysicsMath.FromSolver(pts[1]) : e.P0;
             at = e.Points > 1 ? (e.P0 + e.P1) * 0.5f : e.P0;
         }
         else
@@ -213,13 +213,13 @@ public sealed partial class PhysicsWorld
         if (sb == null || c.fixtures is not { Count: > 0 }) return c.Node.Position2;
         var xf = sb.GetTransform();
         c.fixtures[0].Shape.ComputeAABB(out var box, ref xf, 0);
-        return PhysicsMath.N(box.Center);
+        return PhysicsMath.FromSolver(box.Center);
     }
 
     static Vector2 VelocityAt(Collider c, Vector2 point)
     {
         var sb = c.solverBody;
-        return sb == null ? Vector2.Zero : PhysicsMath.N(sb.GetLinearVelocityFromWorldPoint(PhysicsMath.A(point)));
+        return sb == null ? Vector2.Zero : PhysicsMath.FromSolver(sb.GetLinearVelocityFromWorldPoint(PhysicsMath.ToSolver(point)));
     }
 
     // ---- who listens --------------------------------------------------------------------------

@@ -1,13 +1,14 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using AAABB = nkast.Aether.Physics2D.Collision.AABB;
 using ACircle = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
-using ACollision = nkast.Aether.Physics2D.Collision.Collision;
 using ADistance = nkast.Aether.Physics2D.Collision.Distance;
 using ADistanceInput = nkast.Aether.Physics2D.Collision.DistanceInput;
 using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 using APolygon = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
 using AProxy = nkast.Aether.Physics2D.Collision.DistanceProxy;
 using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
+using ASettings = nkast.Aether.Physics2D.Settings;
 using ASweep = nkast.Aether.Physics2D.Common.Sweep;
 using ATimeOfImpact = nkast.Aether.Physics2D.Collision.TimeOfImpact;
 using ATOIInput = nkast.Aether.Physics2D.Collision.TOIInput;
@@ -20,16 +21,21 @@ namespace Sandbox.Engine;
 
 // Queries: the broad phase finds candidates, an exact test on each shape decides. Every query takes a
 // layer mask (every layer but the ignore-queries one unless given) and includes triggers unless told not to.
+// A query allocates nothing once warm: each collider keeps the solver's distance proxies of its shapes, and
+// the query's own circle and box are one proxy each, rewritten in place for every call. Bad input (a position or direction that is not
+// finite, a radius or box that is zero or not finite) finds nothing and is logged once for each caller.
 public sealed partial class PhysicsWorld
 {
     /// <summary>Casts longer than this are cut to it.</summary>
     public const float MaxCastDistance = 100_000f;
 
     readonly List<AFixture> queryFixtures = new();
-    readonly HashSet<Collider> querySeen = new(ReferenceEqualityComparer.Instance);
+    readonly HashSet<Collider> querySeen = new(IdentityComparer<Collider>.Instance);
     readonly List<CastHit> castScratch = new();
-    readonly ACircle queryCircle = new(0.5f, 0f);
-    readonly ACircle queryPoint = new(0f, 0f);
+    AProxy circleProxy = new(new ACircle(0.5f, 0f), 0);
+    AProxy boxProxy = new(new APolygon(new AVertices(4) { new AVec(-1f, -1f), new AVec(1f, -1f), new AVec(1f, 1f), new AVec(-1f, 1f) }, 0f), 0);
+    readonly AProxy pointProxy = new(new ACircle(0f, 0f), 0);
+    readonly HashSet<string> badQueriesLogged = new(StringComparer.Ordinal);
     readonly ATOIInput toiInput = new();
     nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate? collectFixture;
     nkast.Aether.Physics2D.Dynamics.RayCastReportFixtureDelegate? rayCollect;
@@ -47,6 +53,21 @@ public sealed partial class PhysicsWorld
         return mask.Contains(collider.entity.Layer) && f.Body is { Enabled: true };
     }
 
+    /// <summary>Logs a query refused for bad input, once for each query and calling method; always false.</summary>
+    bool Refuse(string query, string problem, string caller, string callerFile)
+    {
+        var who = $"{Path.GetFileNameWithoutExtension(callerFile)}.{caller}";
+        if (badQueriesLogged.Add(query + " " + who + " " + problem))
+            Log.Warn($"Physics: {query} called from {who} with {problem}; it finds nothing");
+        return false;
+    }
+
+    bool CheckPoint(string query, Vector2 point, string caller, string callerFile) =>
+        PhysicsMath.Finite(point) || Refuse(query, "a position that is not finite", caller, callerFile);
+
+    bool CheckRadius(string query, float radius, string caller, string callerFile) =>
+        (float.IsFinite(radius) && radius > 0f) || Refuse(query, radius == 0f ? "a radius of 0" : "a radius that is not a finite number above 0", caller, callerFile);
+
     void Candidates(Vector2 min, Vector2 max)
     {
         queryFixtures.Clear();
@@ -55,7 +76,7 @@ public sealed partial class PhysicsWorld
             queryFixtures.Add(f);
             return true;
         };
-        var box = new AAABB(PhysicsMath.A(min), PhysicsMath.A(max));
+        var box = new AAABB(PhysicsMath.ToSolver(min), PhysicsMath.ToSolver(max));
         solver.QueryAABB(collectFixture, ref box);
     }
 
@@ -73,82 +94,138 @@ public sealed partial class PhysicsWorld
         if (querySeen.Add(c)) results.Add(c);
     }
 
+    /// <summary>The distance proxy of one of the collider's solver shapes, made when its shapes were last built.</summary>
+    static AProxy ProxyOf(Collider c, AFixture f)
+    {
+        var fx = c.fixtures!;
+        var kept = c.proxies ??= new List<AProxy>();
+        if (kept.Count != fx.Count)
+        {
+            kept.Clear();
+            foreach (var each in fx) kept.Add(new AProxy(each.Shape, 0));
+        }
+        for (int i = 0; i < fx.Count; i++)
+            if (ReferenceEquals(fx[i], f)) return kept[i];
+        return new AProxy(f.Shape, 0);
+    }
+
+    /// <summary>The query's circle, of <paramref name="radius"/> about its own origin.</summary>
+    AProxy CircleProxy(float radius)
+    {
+        SolverProxy.Radius(ref circleProxy) = radius;
+        return circleProxy;
+    }
+
+    /// <summary>The query's box, of half size <paramref name="half"/> about its own origin (the solver's skin kept).</summary>
+    AProxy BoxProxy(Vector2 half)
+    {
+        var p = SolverProxy.Points(ref boxProxy);
+        p[0] = new AVec(-half.X, -half.Y);
+        p[1] = new AVec(half.X, -half.Y);
+        p[2] = new AVec(half.X, half.Y);
+        p[3] = new AVec(-half.X, half.Y);
+        return boxProxy;
+    }
+
+    /// <summary>The solver's overlap test (skins included), on proxies that are kept instead of made for each test.</summary>
+    static bool Overlaps(in AProxy a, in ATransform xa, in AProxy b, in ATransform xb)
+    {
+        var input = new ADistanceInput { ProxyA = a, ProxyB = b, TransformA = xa, TransformB = xb, UseRadii = true };
+        ADistance.ComputeDistance(out var output, out _, input);
+        return output.Distance < 10f * ASettings.Epsilon;
+    }
+
     // ---- overlaps -----------------------------------------------------------------------------
 
-    public Collider? OverlapPoint(Vector2 point, LayerMask? mask = null, bool includeTriggers = true)
+    public Collider? OverlapPoint(Vector2 point, LayerMask? mask = null, bool includeTriggers = true,
+        [CallerMemberName] string caller = "", [CallerFilePath] string callerFile = "")
     {
-        var found = OverlapPointAll(point, firstScratch, mask, includeTriggers) > 0 ? firstScratch[0] : null;
+        var found = OverlapPointAll(point, firstScratch, mask, includeTriggers, caller, callerFile) > 0 ? firstScratch[0] : null;
         firstScratch.Clear();
         return found;
     }
 
     /// <summary>Every collider containing <paramref name="point"/>, into <paramref name="results"/> (cleared first).</summary>
-    public int OverlapPointAll(Vector2 point, List<Collider> results, LayerMask? mask = null, bool includeTriggers = true)
+    public int OverlapPointAll(Vector2 point, List<Collider> results, LayerMask? mask = null, bool includeTriggers = true,
+        [CallerMemberName] string caller = "", [CallerFilePath] string callerFile = "")
     {
         results.Clear();
-        if (!PhysicsMath.Finite(point)) return 0;
+        if (!CheckPoint(nameof(OverlapPointAll), point, caller, callerFile)) return 0;
         Sync();
         var m = mask ?? LayerMask.QueryDefault;
         var e = new Vector2(1e-4f);
         Candidates(point - e, point + e);
-        var p = PhysicsMath.A(point);
+        var p = PhysicsMath.ToSolver(point);
         foreach (var f in queryFixtures)
             if (Accept(f, m, includeTriggers, out var c) && f.TestPoint(ref p)) AddOnce(results, c);
         return Finish(results);
     }
 
-    public Collider? OverlapCircle(Vector2 centre, float radius, LayerMask? mask = null, bool includeTriggers = true)
+    public Collider? OverlapCircle(Vector2 centre, float radius, LayerMask? mask = null, bool includeTriggers = true,
+        [CallerMemberName] string caller = "", [CallerFilePath] string callerFile = "")
     {
-        var found = OverlapCircleAll(centre, radius, firstScratch, mask, includeTriggers) > 0 ? firstScratch[0] : null;
+        var found = OverlapCircleAll(centre, radius, firstScratch, mask, includeTriggers, caller, callerFile) > 0 ? firstScratch[0] : null;
         firstScratch.Clear();
         return found;
     }
 
     /// <summary>Every collider that overlaps the circle, into <paramref name="results"/> (cleared first).</summary>
-    public int OverlapCircleAll(Vector2 centre, float radius, List<Collider> results, LayerMask? mask = null, bool includeTriggers = true)
+    public int OverlapCircleAll(Vector2 centre, float radius, List<Collider> results, LayerMask? mask = null, bool includeTriggers = true,
+        [CallerMemberName] string caller = "", [CallerFilePath] string callerFile = "")
     {
         results.Clear();
-        if (!PhysicsMath.Finite(centre) || !float.IsFinite(radius) || radius < 0f) return 0;
-        if (radius <= 0f) return OverlapPointAll(centre, results, mask, includeTriggers);
+        if (!CheckPoint(nameof(OverlapCircleAll), centre, caller, callerFile) || !CheckRadius(nameof(OverlapCircleAll), radius, caller, callerFile)) return 0;
         Sync();
         var m = mask ?? LayerMask.QueryDefault;
         Candidates(centre - new Vector2(radius), centre + new Vector2(radius));
-        queryCircle.Radius = radius;
-        var xf = new ATransform(PhysicsMath.A(centre), 0f);
+        var circle = CircleProxy(radius);
+        var xf = new ATransform(PhysicsMath.ToSolver(centre), 0f);
         foreach (var f in queryFixtures)
         {
             if (!Accept(f, m, includeTriggers, out var c)) continue;
             var bxf = f.Body.GetTransform();
-            if (ACollision.TestOverlap(queryCircle, 0, f.Shape, 0, ref xf, ref bxf)) AddOnce(results, c);
+            if (Overlaps(circle, xf, ProxyOf(c, f), bxf)) AddOnce(results, c);
         }
         return Finish(results);
     }
 
-    public Collider? OverlapBox(Vector2 centre, Vector2 size, float angleDegrees = 0f, LayerMask? mask = null, bool includeTriggers = true)
+    public Collider? OverlapBox(Vector2 centre, Vector2 size, float angleDegrees = 0f, LayerMask? mask = null, bool includeTriggers = true,
+        [CallerMemberName] string caller = "", [CallerFilePath] string callerFile = "")
     {
-        var found = OverlapBoxAll(centre, size, angleDegrees, firstScratch, mask, includeTriggers) > 0 ? firstScratch[0] : null;
+        var found = OverlapBoxAll(centre, size, angleDegrees, firstScratch, mask, includeTriggers, caller, callerFile) > 0 ? firstScratch[0] : null;
         firstScratch.Clear();
         return found;
     }
 
     /// <summary>Every collider that overlaps the box (turned by <paramref name="angleDegrees"/>), into <paramref name="results"/>.</summary>
-    public int OverlapBoxAll(Vector2 centre, Vector2 size, float angleDegrees, List<Collider> results, LayerMask? mask = null, bool includeTriggers = true)
+    public int OverlapBoxAll(Vector2 centre, Vector2 size, float angleDegrees, List<Collider> results, LayerMask? mask = null, bool includeTriggers = true,
+        [CallerMemberName] string caller = "", [CallerFilePath] string callerFile = "")
     {
         results.Clear();
-        if (!PhysicsMath.Finite(centre) || !PhysicsMath.Finite(size) || !float.IsFinite(angleDegrees)) return 0;
+        if (!CheckPoint(nameof(OverlapBoxAll), centre, caller, callerFile)) return 0;
+        if (!PhysicsMath.Finite(size) || !float.IsFinite(angleDegrees))
+        {
+            Refuse(nameof(OverlapBoxAll), "a box that is not finite", caller, callerFile);
+            return 0;
+        }
+        if (size.X == 0f || size.Y == 0f)
+        {
+            Refuse(nameof(OverlapBoxAll), "a box of size 0", caller, callerFile);
+            return 0;
+        }
         Sync();
         var m = mask ?? LayerMask.QueryDefault;
         var h = Vector2.Max(Vector2.Abs(size) * 0.5f, new Vector2(Collider.MinSize * 0.5f));
         float a = angleDegrees * PhysicsMath.ToRadians;
         float reach = h.Length();
         Candidates(centre - new Vector2(reach), centre + new Vector2(reach));
-        var box = new APolygon(new AVertices(4) { new AVec(-h.X, -h.Y), new AVec(h.X, -h.Y), new AVec(h.X, h.Y), new AVec(-h.X, h.Y) }, 0f);
-        var xf = new ATransform(PhysicsMath.A(centre), a);
+        var box = BoxProxy(h);
+        var xf = new ATransform(PhysicsMath.ToSolver(centre), a);
         foreach (var f in queryFixtures)
         {
             if (!Accept(f, m, includeTriggers, out var c)) continue;
             var bxf = f.Body.GetTransform();
-            if (ACollision.TestOverlap(box, 0, f.Shape, 0, ref xf, ref bxf)) AddOnce(results, c);
+            if (Overlaps(box, xf, ProxyOf(c, f), bxf)) AddOnce(results, c);
         }
         return Finish(results);
     }
@@ -156,20 +233,22 @@ public sealed partial class PhysicsWorld
     // ---- ray casts ----------------------------------------------------------------------------
 
     /// <summary>The nearest collider along the ray. Shapes that contain the origin are not hit.</summary>
-    public bool RayCast(Vector2 origin, Vector2 direction, float distance, out CastHit hit, LayerMask? mask = null, bool includeTriggers = true)
+    public bool RayCast(Vector2 origin, Vector2 direction, float distance, out CastHit hit, LayerMask? mask = null, bool includeTriggers = true,
+        [CallerMemberName] string caller = "", [CallerFilePath] string callerFile = "")
     {
         castScratch.Clear();
-        int n = RayCastAll(origin, direction, distance, castScratch, mask, includeTriggers);
+        int n = RayCastAll(origin, direction, distance, castScratch, mask, includeTriggers, caller, callerFile);
         hit = n > 0 ? castScratch[0] : default;
         castScratch.Clear();
         return n > 0;
     }
 
     /// <summary>Every collider along the ray, nearest first, each once, into <paramref name="results"/> (cleared first).</summary>
-    public int RayCastAll(Vector2 origin, Vector2 direction, float distance, List<CastHit> results, LayerMask? mask = null, bool includeTriggers = true)
+    public int RayCastAll(Vector2 origin, Vector2 direction, float distance, List<CastHit> results, LayerMask? mask = null, bool includeTriggers = true,
+        [CallerMemberName] string caller = "", [CallerFilePath] string callerFile = "")
     {
         results.Clear();
-        if (!CastArguments(origin, ref direction, ref distance)) return 0;
+        if (!CastArguments(nameof(RayCastAll), origin, ref direction, ref distance, caller, callerFile)) return 0;
         Sync();
         rayMask = mask ?? LayerMask.QueryDefault;
         rayTriggers = includeTriggers;
@@ -178,19 +257,23 @@ public sealed partial class PhysicsWorld
         rayCollect ??= (f, point, normal, fraction) =>
         {
             if (!Accept(f, rayMask, rayTriggers, out var c)) return -1f;
-            rayInto!.Add(new CastHit(c, PhysicsMath.N(point), PhysicsMath.N(normal), fraction * rayLength, fraction, PhysicsMath.N(point)));
+            rayInto!.Add(new CastHit(c, PhysicsMath.FromSolver(point), PhysicsMath.FromSolver(normal), fraction * rayLength, fraction, PhysicsMath.FromSolver(point)));
             return 1f;
         };
-        try { solver.RayCast(rayCollect, PhysicsMath.A(origin), PhysicsMath.A(origin + direction * distance)); }
+        try { solver.RayCast(rayCollect, PhysicsMath.ToSolver(origin), PhysicsMath.ToSolver(origin + direction * distance)); }
         finally { rayInto = null; }
         return NearestFirst(results);
     }
 
-    static bool CastArguments(Vector2 origin, ref Vector2 direction, ref float distance)
+    /// <summary>A cast of no length finds nothing; a position or direction that is not finite, or no direction at all, is bad input.</summary>
+    bool CastArguments(string query, Vector2 origin, ref Vector2 direction, ref float distance, string caller, string callerFile)
     {
-        if (!PhysicsMath.Finite(origin) || !PhysicsMath.Finite(direction) || float.IsNaN(distance) || distance <= 0f) return false;
+        if (!CheckPoint(query, origin, caller, callerFile)) return false;
+        if (!PhysicsMath.Finite(direction)) return Refuse(query, "a direction that is not finite", caller, callerFile);
+        if (float.IsNaN(distance)) return Refuse(query, "a distance that is not a number", caller, callerFile);
+        if (distance <= 0f) return false;
         float len = direction.Length();
-        if (!(len > 1e-9f)) return false;
+        if (!(len > 1e-9f)) return Refuse(query, "no direction", caller, callerFile);
         direction /= len;
         distance = MathF.Min(distance, MaxCastDistance);
         return true;
@@ -215,10 +298,11 @@ public sealed partial class PhysicsWorld
 
     // ---- circle casts -------------------------------------------------------------------------
 
-    public bool CircleCast(Vector2 origin, float radius, Vector2 direction, float distance, out CastHit hit, LayerMask? mask = null, bool includeTriggers = true)
+    public bool CircleCast(Vector2 origin, float radius, Vector2 direction, float distance, out CastHit hit, LayerMask? mask = null, bool includeTriggers = true,
+        [CallerMemberName] string caller = "", [CallerFilePath] string callerFile = "")
     {
         castScratch.Clear();
-        int n = CircleCastAll(origin, radius, direction, distance, castScratch, mask, includeTriggers);
+        int n = CircleCastAll(origin, radius, direction, distance, castScratch, mask, includeTriggers, caller, callerFile);
         hit = n > 0 ? castScratch[0] : default;
         castScratch.Clear();
         return n > 0;
@@ -229,26 +313,26 @@ public sealed partial class PhysicsWorld
     /// first, each once. Found by time of impact, so a thin shape between two positions is not missed.
     /// Colliders already overlapping the circle at the start are hit at distance 0.
     /// </summary>
-    public int CircleCastAll(Vector2 origin, float radius, Vector2 direction, float distance, List<CastHit> results, LayerMask? mask = null, bool includeTriggers = true)
+    public int CircleCastAll(Vector2 origin, float radius, Vector2 direction, float distance, List<CastHit> results, LayerMask? mask = null, bool includeTriggers = true,
+        [CallerMemberName] string caller = "", [CallerFilePath] string callerFile = "")
     {
         results.Clear();
-        if (!float.IsFinite(radius) || radius < 0f) return 0;
-        if (!CastArguments(origin, ref direction, ref distance)) return 0;
+        if (!CheckRadius(nameof(CircleCastAll), radius, caller, callerFile)) return 0;
+        if (!CastArguments(nameof(CircleCastAll), origin, ref direction, ref distance, caller, callerFile)) return 0;
         if (radius < Collider.MinSize * 0.5f) radius = Collider.MinSize * 0.5f;
         Sync();
         var m = mask ?? LayerMask.QueryDefault;
         var end = origin + direction * distance;
         Candidates(Vector2.Min(origin, end) - new Vector2(radius), Vector2.Max(origin, end) + new Vector2(radius));
-        queryCircle.Radius = radius;
-        var proxyA = new AProxy(queryCircle, 0);
+        var proxyA = CircleProxy(radius);
         foreach (var f in queryFixtures)
         {
             if (!Accept(f, m, includeTriggers, out var c)) continue;
             var xf = f.Body.GetTransform();
-            var proxyB = new AProxy(f.Shape, 0);
+            var proxyB = ProxyOf(c, f);
             toiInput.ProxyA = proxyA;
             toiInput.ProxyB = proxyB;
-            toiInput.SweepA = new ASweep { LocalCenter = default, C0 = PhysicsMath.A(origin), C = PhysicsMath.A(end), A0 = 0f, A = 0f, Alpha0 = 0f };
+            toiInput.SweepA = new ASweep { LocalCenter = default, C0 = PhysicsMath.ToSolver(origin), C = PhysicsMath.ToSolver(end), A0 = 0f, A = 0f, Alpha0 = 0f };
             var bodyAngle = f.Body.Rotation;
             toiInput.SweepB = new ASweep { LocalCenter = default, C0 = xf.p, C = xf.p, A0 = bodyAngle, A = bodyAngle, Alpha0 = 0f };
             toiInput.TMax = 1f;
@@ -272,13 +356,13 @@ public sealed partial class PhysicsWorld
         {
             ProxyA = circle,
             ProxyB = shape,
-            TransformA = new ATransform(PhysicsMath.A(centre), 0f),
+            TransformA = new ATransform(PhysicsMath.ToSolver(centre), 0f),
             TransformB = shapeXf,
             UseRadii = false,
         };
         ADistance.ComputeDistance(out var output, out _, input);
-        var pa = PhysicsMath.N(output.PointA);
-        var pb = PhysicsMath.N(output.PointB);
+        var pa = PhysicsMath.FromSolver(output.PointA);
+        var pb = PhysicsMath.FromSolver(output.PointB);
         var d = pa - pb;
         float len = d.Length();
         var normal = len > 1e-6f ? d / len : -direction;
@@ -287,9 +371,9 @@ public sealed partial class PhysicsWorld
 
     // ---- one collider -------------------------------------------------------------------------
 
+    /// <summary>The collider's box as its shapes were last built: a property reads it, so it takes nothing up.</summary>
     internal Bounds2 BoundsOf(Collider c)
     {
-        Sync();
         var sb = c.solverBody;
         if (sb == null || c.fixtures is not { Count: > 0 }) return new Bounds2(c.Node.Position2, c.Node.Position2);
         var xf = sb.GetTransform();
@@ -297,7 +381,7 @@ public sealed partial class PhysicsWorld
         foreach (var f in c.fixtures)
         {
             f.Shape.ComputeAABB(out var box, ref xf, 0);
-            var b = new Bounds2(PhysicsMath.N(box.LowerBound), PhysicsMath.N(box.UpperBound));
+            var b = new Bounds2(PhysicsMath.FromSolver(box.LowerBound), PhysicsMath.FromSolver(box.UpperBound));
             all = all is { } a ? a.Union(b) : b;
         }
         return all!.Value;
@@ -307,7 +391,7 @@ public sealed partial class PhysicsWorld
     {
         Sync();
         if (c.fixtures == null || !PhysicsMath.Finite(point)) return false;
-        var p = PhysicsMath.A(point);
+        var p = PhysicsMath.ToSolver(point);
         foreach (var f in c.fixtures)
             if (f.Body != null && f.TestPoint(ref p)) return true;
         return false;
@@ -318,9 +402,8 @@ public sealed partial class PhysicsWorld
         Sync();
         var sb = c.solverBody;
         if (sb == null || c.fixtures is not { Count: > 0 } || !PhysicsMath.Finite(point)) return c.Node.Position2;
-        var p = PhysicsMath.A(point);
+        var p = PhysicsMath.ToSolver(point);
         var xf = sb.GetTransform();
-        var pointProxy = new AProxy(queryPoint, 0);
         float best = float.MaxValue;
         var bestPoint = point;
         foreach (var f in c.fixtures)
@@ -329,7 +412,7 @@ public sealed partial class PhysicsWorld
             var input = new ADistanceInput
             {
                 ProxyA = pointProxy,
-                ProxyB = new AProxy(f.Shape, 0),
+                ProxyB = ProxyOf(c, f),
                 TransformA = new ATransform(p, 0f),
                 TransformB = xf,
                 UseRadii = true,
@@ -338,7 +421,7 @@ public sealed partial class PhysicsWorld
             if (output.Distance < best)
             {
                 best = output.Distance;
-                bestPoint = PhysicsMath.N(output.PointB);
+                bestPoint = PhysicsMath.FromSolver(output.PointB);
             }
         }
         return bestPoint;

@@ -1,13 +1,6 @@
 using System.Numerics;
 using ABody = nkast.Aether.Physics2D.Dynamics.Body;
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
-using ACategory = nkast.Aether.Physics2D.Dynamics.Category;
-using ACircle = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
-using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
-using AJoint = nkast.Aether.Physics2D.Dynamics.Joints.Joint;
-using APolygon = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
-using ARevolute = nkast.Aether.Physics2D.Dynamics.Joints.RevoluteJoint;
-using AWheel = nkast.Aether.Physics2D.Dynamics.Joints.WheelJoint;
 using AWorld = nkast.Aether.Physics2D.Dynamics.World;
 
 namespace Sandbox.Engine;
@@ -16,7 +9,8 @@ namespace Sandbox.Engine;
 /// The physics of one runtime: bodies, colliders and joints of the scene, stepped by the frame loop.
 /// Made on first use by a body, collider or joint (or by <see cref="Of"/>). After every step it writes
 /// the bodies' nodes, then hands out contacts and joint breaks in a stable order, when game code may
-/// change anything. Changes to nodes between steps are picked up before the next step or query.
+/// change anything. Changes made between steps are taken up at the next step, query or drawing, never
+/// when a property is read (see <see cref="Sync"/>).
 /// </summary>
 public sealed partial class PhysicsWorld : IPhysicsStepper
 {
@@ -54,7 +48,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
     PhysicsWorld(Runtime runtime)
     {
         this.runtime = runtime;
-        solver = new AWorld(PhysicsMath.A(DefaultGravity));
+        solver = new AWorld(PhysicsMath.ToSolver(DefaultGravity));
         solver.ContactManager.BeginContact = OnBeginContact;
         solver.ContactManager.EndContact = OnEndContact;
         solver.ContactManager.ContactFilter = ShouldCollide;
@@ -80,11 +74,11 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
 
     public Vector2 Gravity
     {
-        get => PhysicsMath.N(solver.Gravity);
+        get => PhysicsMath.FromSolver(solver.Gravity);
         set
         {
             if (!PhysicsMath.Finite(value)) { Log.Error($"Physics: gravity {value} refused"); return; }
-            solver.Gravity = PhysicsMath.A(value);
+            solver.Gravity = PhysicsMath.ToSolver(value);
             foreach (var b in bodies) b.WakeUp();
         }
     }
@@ -177,8 +171,8 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
                 a.ApplyForce((gs - 1f) * a.Mass * g, a.WorldCenter);
             if (b.hasMovePosition)
             {
-                b.velocityBeforeMove = PhysicsMath.N(a.LinearVelocity);
-                if (a.BodyType != ABodyType.Static) a.LinearVelocity = PhysicsMath.A((b.moveTarget - PhysicsMath.N(a.Position)) / dt);
+                b.velocityBeforeMove = PhysicsMath.FromSolver(a.LinearVelocity);
+                if (a.BodyType != ABodyType.Static) a.LinearVelocity = PhysicsMath.ToSolver((b.moveTarget - PhysicsMath.FromSolver(a.Position)) / dt);
             }
             if (b.hasMoveRotation)
             {
@@ -194,10 +188,10 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         {
             var a = b.aether;
             if (a == null || !(b.hasMovePosition || b.hasMoveRotation)) continue;
-            var p = b.hasMovePosition ? PhysicsMath.A(b.moveTarget) : a.Position;
+            var p = b.hasMovePosition ? PhysicsMath.ToSolver(b.moveTarget) : a.Position;
             float r = b.hasMoveRotation ? a.Rotation + PhysicsMath.WrapPi(b.moveAngle - a.Rotation) : a.Rotation;
             a.SetTransformIgnoreContacts(ref p, r);
-            if (b.hasMovePosition && a.BodyType != ABodyType.Static) a.LinearVelocity = PhysicsMath.A(b.velocityBeforeMove);
+            if (b.hasMovePosition && a.BodyType != ABodyType.Static) a.LinearVelocity = PhysicsMath.ToSolver(b.velocityBeforeMove);
             if (b.hasMoveRotation && a.BodyType != ABodyType.Static && !a.FixedRotation) a.AngularVelocity = b.angularBeforeMove;
             b.hasMovePosition = b.hasMoveRotation = false;
             preStepDirty = true;
@@ -257,7 +251,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
                 {
                     if (!b.lostNumbers) Log.Error($"Body on '{b.Name}' lost its numbers in the step; put back at its last good pose");
                     b.lostNumbers = true;
-                    var good = PhysicsMath.A(b.currPos);
+                    var good = PhysicsMath.ToSolver(b.currPos);
                     a.SetTransformIgnoreContacts(ref good, b.currAngle);
                     a.LinearVelocity = default;
                     a.AngularVelocity = 0f;
@@ -267,16 +261,18 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
                 else b.lostNumbers = false;
                 b.prevPos = b.currPos;
                 b.prevAngle = b.currAngle;
-                var np = PhysicsMath.N(p);
-                if (np == b.currPos && r == b.currAngle) continue;
+                var np = PhysicsMath.FromSolver(p);
+                var node = b.Node;
+                // A body that did not move is written all the same when a body above it moved its node.
+                if (np == b.currPos && r == b.currAngle && node.Version == b.writtenVersion) continue;
                 b.currPos = np;
                 b.currAngle = r;
                 // The node's own move handlers would only be told to ignore this write: leave them out of it.
-                var node = b.Node;
                 var moved = node.Moved;
                 node.Moved = null;
                 try { NodePose.Write(node, np, r, ref b.parentFrame); }
                 finally { node.Moved = moved; }
+                b.writtenVersion = node.Version;
             }
         }
         finally { writingPoses = false; }
@@ -311,8 +307,12 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
     // The last body a node move placed in this sync; its placement finds the contacts of every one of them.
     ABody? movedBySync;
 
-    /// <summary>Applies what changed since the last step: moved nodes, new colliders, joints to make.</summary>
-    internal void Sync()
+    /// <summary>
+    /// Takes up what changed since the last step: moved nodes, new and changed colliders, joints to make.
+    /// The step, every query and drawing do it; properties never do, so code that reads a body, collider or
+    /// joint it has just made or moved, before any of those, calls this first.
+    /// </summary>
+    public void Sync()
     {
         if (!dirty || disposed || solver.IsLocked) return;
         dirty = false;
@@ -348,7 +348,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
                     var b = mirrored[i];
                     if (b.aether == null || !b.hasMirroredMotion) continue;
                     b.hasMirroredMotion = false;
-                    b.aether.LinearVelocity = PhysicsMath.A(b.mirroredVelocity);
+                    b.aether.LinearVelocity = PhysicsMath.ToSolver(b.mirroredVelocity);
                     b.aether.AngularVelocity = b.mirroredSpin;
                 }
                 mirrored.Clear();
@@ -391,656 +391,6 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         int d = 0;
         for (var p = n.Parent; p != null; p = p.Parent) d++;
         return d;
-    }
-
-    // ---- bodies -------------------------------------------------------------------------------
-
-    internal void AddBody(Body b)
-    {
-        if (b.aether != null || disposed) return;
-        if (Defer(() => { if (b.IsRunning) AddBody(b); })) return;
-        var frame = Affine2.Of(b.Node);
-        if (!frame.IsFinite)
-        {
-            Log.Error($"Body on '{b.Name}': its node's placement is not finite; it starts at the origin");
-            frame = Affine2.Identity;
-        }
-        var pos = frame.T;
-        float angle = frame.Angle;
-        var a = new ABody();
-        b.ConfigureSolverBody(a);
-        a.Position = PhysicsMath.A(pos);
-        a.Rotation = angle;
-        solver.Add(a);
-        if (!b.Simulated) a.Enabled = false;
-
-        b.aether = a;
-        b.world = this;
-        b.seq = ++bodySeq;
-        b.shapeKey = frame.Then(Affine2.Rigid(pos, angle).RigidInverse());
-        b.depth = DepthOf(b.Node);
-        b.ResetInterpolation();
-        b.ApplyStoredVelocity();
-        bodies.Add(b);
-        writeOrderDirty = preStepDirty = freezeDirty = true;
-        b.onMoved ??= b.NodeMoved;
-        b.Node.Moved += b.onMoved;
-        ApplyFreeze(b);
-        b.ApplyMass();
-
-        // Colliders and joints below may now belong to this body.
-        colliderScratch.Clear();
-        b.Entity.GetAllInChildren(true, colliderScratch);
-        foreach (var c in colliderScratch)
-            if (c.registered) MarkCollider(c);
-        colliderScratch.Clear();
-        jointScratch.Clear();
-        b.Entity.GetAllInChildren(true, jointScratch);
-        foreach (var j in jointScratch)
-            if (j.registered) MarkJoint(j);
-        jointScratch.Clear();
-        foreach (var j in joints)
-            if (j.aether == null || ReferenceEquals(j.ConnectedRaw, b)) MarkJoint(j);
-    }
-
-    internal void RemoveBody(Body b)
-    {
-        var a = b.aether;
-        if (a == null) return;
-        if (Defer(() => RemoveBody(b))) return;
-        b.StoreVelocity();
-        if (b.onMoved != null) b.Node.Moved -= b.onMoved;
-        var att = b.Attached;
-        for (int i = att.Count - 1; i >= 0; i--)
-        {
-            var c = att[i];
-            DropFixtures(c);
-            if (c.registered) MarkCollider(c);
-        }
-        att.Clear();
-        var js = b.Joints;
-        for (int i = js.Count - 1; i >= 0; i--)
-        {
-            var j = js[i];
-            DropJoint(j);
-            if (j.registered) MarkJoint(j);
-        }
-        js.Clear();
-        RemoveFreezeJoint(b);
-        WakeTouching(a);
-        if (a.World != null) solver.Remove(a);
-        b.aether = null;
-        b.pendingPose = false;
-        bodies.Remove(b);
-        writeOrderDirty = preStepDirty = freezeDirty = true;
-    }
-
-    /// <summary>A destroyed body takes the joints connected to it along.</summary>
-    internal void BodyDestroyed(Body b)
-    {
-        for (int i = joints.Count - 1; i >= 0; i--)
-        {
-            if (i >= joints.Count) continue;
-            var j = joints[i];
-            if (!ReferenceEquals(j.ConnectedRaw, b) || j.destroyed) continue;
-            DropJoint(j);
-            j.Destroy();
-        }
-    }
-
-    void ApplyNodePose(Body b)
-    {
-        var a = b.aether!;
-        var frame = Affine2.Of(b.Node);
-        if (!frame.IsFinite)
-        {
-            Log.Error($"Body on '{b.Name}': its node was moved to a placement that is not finite; the body stays");
-            return;
-        }
-        float cur = a.Rotation;
-        var pos = frame.T;
-        float angle = cur + PhysicsMath.WrapPi(frame.Angle - cur);
-        var key = frame.Then(Affine2.Rigid(pos, angle).RigidInverse());
-        bool moved = Vector2.DistanceSquared(pos, PhysicsMath.N(a.Position)) > 1e-12f || MathF.Abs(angle - cur) > 1e-6f;
-        bool reshaped = !key.Near(b.shapeKey, 1e-5f);
-        if (reshaped && key.Mirrored != b.shapeKey.Mirrored && a.BodyType != ABodyType.Static)
-        {
-            MirrorVelocity(b, a, cur, frame);
-            mirrored.Add(b);
-        }
-        if (moved)
-        {
-            WakeTouching(a);
-            var ap = PhysicsMath.A(pos);
-            a.SetTransformIgnoreContacts(ref ap, angle);
-            movedBySync = a;
-            if (a.BodyType == ABodyType.Dynamic) a.Awake = true;
-            b.ResetInterpolation();
-            if (b.freezeJoint != null) ApplyFreeze(b);
-        }
-        if (reshaped)
-        {
-            b.shapeKey = key;
-            foreach (var c in b.Attached) MarkCollider(c);
-            foreach (var j in b.Joints) MarkJoint(j);
-        }
-        int d = DepthOf(b.Node);
-        if (d != b.depth)
-        {
-            b.depth = d;
-            writeOrderDirty = true;
-        }
-    }
-
-    /// <summary>A body whose node was mirrored keeps moving as the mirror image of its old motion.</summary>
-    static void MirrorVelocity(Body b, ABody a, float oldAngle, in Affine2 newFrame)
-    {
-        var old = new Affine2(PhysicsMath.Rotate(b.shapeKey.Ex, oldAngle), PhysicsMath.Rotate(b.shapeKey.Ey, oldAngle), Vector2.Zero);
-        var now = new Affine2(newFrame.Ex, newFrame.Ey, Vector2.Zero);
-        if (!old.TryInverse(out var inv)) return;
-        var f = inv.Then(now);
-        var v = PhysicsMath.N(a.LinearVelocity);
-        var nv = f.Dir(v);
-        if (nv.LengthSquared() > 1e-12f) nv = Vector2.Normalize(nv) * v.Length();
-        b.mirroredVelocity = nv;
-        b.mirroredSpin = -a.AngularVelocity;
-        b.hasMirroredMotion = true;
-    }
-
-    /// <summary>Moves a body and its node at once (a teleport asked for through the body).</summary>
-    internal void Teleport(Body b, Vector2 pos, float radians)
-    {
-        var a = b.aether;
-        if (a == null) return;
-        if (Defer(() => Teleport(b, pos, radians))) return;
-        var ap = PhysicsMath.A(pos);
-        a.SetTransform(ref ap, radians);
-        if (a.BodyType == ABodyType.Dynamic) a.Awake = true;
-        writingPoses = true;
-        try { NodePose.Write(b.Node, pos, radians); }
-        finally { writingPoses = false; }
-        b.ResetInterpolation();
-        if (b.freezeJoint != null) ApplyFreeze(b);
-    }
-
-    internal void BodySettingsChanged(Body b, bool retype)
-    {
-        var a = b.aether;
-        if (a == null) return;
-        if (Defer(() => BodySettingsChanged(b, retype))) return;
-        if (retype)
-        {
-            var t = b.SolverType;
-            if (a.BodyType != t) a.BodyType = t;
-            a.FixedRotation = (b.Frozen & Freeze.Rotation) != 0 && b.Kind == BodyKind.Dynamic;
-            if (t == ABodyType.Kinematic && b.Kind == BodyKind.Dynamic)
-            {
-                a.LinearVelocity = default;
-                a.AngularVelocity = 0f;
-            }
-            b.ApplyMass();
-            ApplyFreeze(b);
-            preStepDirty = true;
-        }
-        if (a.Enabled != b.Simulated)
-        {
-            if (!b.Simulated) WakeTouching(a);
-            a.Enabled = b.Simulated;
-            if (b.Simulated) b.ResetInterpolation();
-        }
-    }
-
-    internal void PreStepChanged(Body b) => preStepDirty = true;
-
-    void ApplyFreeze(Body b)
-    {
-        RemoveFreezeJoint(b);
-        var a = b.aether;
-        if (a == null || b.Kind != BodyKind.Dynamic) return;
-        var mode = b.Frozen & Freeze.Position;
-        if (mode == Freeze.None || b.Frozen == Freeze.All) return;
-        var p = a.Position;
-        b.frozenPos = PhysicsMath.N(p);
-        // The solver holds the frozen axes as joints to the world; the snap after each step removes their drift.
-        AJoint j = mode switch
-        {
-            Freeze.PositionX => new AWheel(ground, a, p, new nkast.Aether.Physics2D.Common.Vector2(0f, 1f), true) { Frequency = 0f },
-            Freeze.PositionY => new AWheel(ground, a, p, new nkast.Aether.Physics2D.Common.Vector2(1f, 0f), true) { Frequency = 0f },
-            _ => new ARevolute(ground, a, p, true),
-        };
-        j.CollideConnected = true;
-        solver.Add(j);
-        b.freezeJoint = j;
-        freezeDirty = true;
-    }
-
-    void RemoveFreezeJoint(Body b)
-    {
-        if (b.freezeJoint == null) return;
-        if (b.freezeJoint.World != null) solver.Remove(b.freezeJoint);
-        b.freezeJoint = null;
-        freezeDirty = true;
-    }
-
-    // ---- colliders ----------------------------------------------------------------------------
-
-    internal void AddCollider(Collider c)
-    {
-        if (c.registered || disposed) return;
-        c.world = this;
-        c.registered = true;
-        c.index = colliders.Count;
-        colliders.Add(c);
-        c.onMoved ??= c.NodeMoved;
-        c.Node.Moved += c.onMoved;
-        c.onLayer ??= c.EntityLayerChanged;
-        c.Entity.LayerChanged += c.onLayer;
-        MarkCollider(c);
-    }
-
-    internal void RemoveCollider(Collider c)
-    {
-        if (!c.registered) return;
-        if (Defer(() => RemoveCollider(c))) return;
-        if (c.onMoved != null) c.Node.Moved -= c.onMoved;
-        if (c.onLayer != null) c.Entity.LayerChanged -= c.onLayer;
-        DropFixtures(c);
-        DropOwnStatic(c);
-        int i = c.index;
-        int last = colliders.Count - 1;
-        if (i != last)
-        {
-            colliders[i] = colliders[last];
-            colliders[i].index = i;
-        }
-        colliders.RemoveAt(last);
-        c.index = 0;
-        c.registered = false;
-        c.pending = false;
-    }
-
-    internal void ColliderDestroyed(Collider c)
-    {
-        if (c.ignores == null) return;
-        foreach (var other in c.ignores)
-        {
-            ignored.Remove(PairKey(c, other));
-            other.ignores?.Remove(c);
-        }
-        c.ignores = null;
-    }
-
-    void DropFixtures(Collider c)
-    {
-        var sb = c.solverBody;
-        if (sb != null && c.fixtures != null)
-        {
-            WakeTouching(sb, c);
-            foreach (var f in c.fixtures)
-                if (f.Body == sb && sb.World != null) sb.Remove(f);
-        }
-        c.fixtures?.Clear();
-        if (c.body != null)
-        {
-            c.body.Attached.Remove(c);
-            c.body.ApplyMass();
-            c.body = null;
-            Entity.ComponentsEpoch++;
-        }
-        c.solverBody = null;
-        c.builtRel = default;
-    }
-
-    /// <summary>Removes the static body a collider without a body of its own stood on, if it had one.</summary>
-    void DropOwnStatic(Collider c)
-    {
-        if (c.ownStatic == null) return;
-        if (c.ownStatic.World != null) solver.Remove(c.ownStatic);
-        c.ownStatic = null;
-    }
-
-    void RefreshCollider(Collider c)
-    {
-        var frame = Affine2.Of(c.Node);
-        if (!frame.IsFinite)
-        {
-            Log.Error($"{c.GetType().Name} on '{c.Name}': its node's placement is not finite; the shape is left as it was");
-            return;
-        }
-        var owner = FindBody(c.Entity);
-        ABody target;
-        if (owner != null)
-        {
-            if (!ReferenceEquals(c.solverBody, owner.aether)) DropFixtures(c);
-            DropOwnStatic(c);
-            target = owner.aether!;
-        }
-        else
-        {
-            if (c.body != null) DropFixtures(c);
-            var pos = frame.T;
-            float angle = frame.Angle;
-            if (c.ownStatic == null)
-            {
-                var s = new ABody { Tag = c, BodyType = ABodyType.Static, Position = PhysicsMath.A(pos), Rotation = angle };
-                solver.Add(s);
-                c.ownStatic = s;
-            }
-            else
-            {
-                var s = c.ownStatic;
-                float cur = s.Rotation;
-                angle = cur + PhysicsMath.WrapPi(angle - cur);
-                if (Vector2.DistanceSquared(pos, PhysicsMath.N(s.Position)) > 1e-12f || MathF.Abs(angle - cur) > 1e-6f)
-                {
-                    WakeTouching(s);
-                    var ap = PhysicsMath.A(pos);
-                    s.SetTransformIgnoreContacts(ref ap, angle);
-                    movedBySync = s;
-                }
-            }
-            target = c.ownStatic;
-        }
-        var rel = frame.Then(Affine2.Rigid(PhysicsMath.N(target.Position), target.Rotation).RigidInverse());
-        if (c.fixtures is { Count: > 0 } && ReferenceEquals(c.solverBody, target) && rel.Near(c.builtRel, 1e-5f)) return;
-        BuildFixtures(c, target, owner, rel);
-    }
-
-    void BuildFixtures(Collider c, ABody target, Body? owner, in Affine2 rel)
-    {
-        shapeScratch.Clear();
-        c.BuildShapes(rel, shapeScratch);
-        var fx = c.fixtures;
-        bool inPlace = fx is { Count: > 0 } && ReferenceEquals(c.solverBody, target) && fx.Count == shapeScratch.Count;
-        if (inPlace)
-        {
-            for (int i = 0; i < fx!.Count && inPlace; i++)
-                inPlace = fx[i].Shape.GetType() == shapeScratch[i].GetType() && fx[i].Shape.Density == shapeScratch[i].Density;
-        }
-        if (inPlace)
-        {
-            // Reshaping in place keeps the contacts, so a turning unit does not end and begin every touch.
-            for (int i = 0; i < fx!.Count; i++)
-            {
-                switch (fx[i].Shape, shapeScratch[i])
-                {
-                    case (APolygon p, APolygon q): p.Vertices = q.Vertices; break;
-                    case (ACircle p, ACircle q):
-                        p.Radius = q.Radius;
-                        p.Position = q.Position;
-                        break;
-                }
-            }
-            var tp = target.Position;
-            target.SetTransformIgnoreContacts(ref tp, target.Rotation);
-        }
-        else
-        {
-            if (fx is { Count: > 0 }) DropFixtures(c);
-            fx = c.fixtures ??= new List<AFixture>();
-            foreach (var s in shapeScratch)
-            {
-                var f = target.CreateFixture(s);
-                ConfigureFixture(c, f);
-                fx.Add(f);
-            }
-            c.solverBody = target;
-            if (owner != null)
-            {
-                c.body = owner;
-                Entity.ComponentsEpoch++;
-                owner.Attached.Add(c);
-            }
-        }
-        shapeScratch.Clear();
-        c.builtRel = rel;
-        if (owner != null)
-        {
-            owner.ApplyMass();
-            owner.WakeUp();
-        }
-    }
-
-    void ConfigureFixture(Collider c, AFixture f)
-    {
-        int layer = c.Entity.Layer;
-        f.Tag = c;
-        f.IsSensor = c.IsTrigger;
-        f.Friction = c.Friction;
-        f.Restitution = c.Bounciness;
-        f.CollisionCategories = (ACategory)unchecked((int)(1u << layer));
-        f.CollidesWith = (ACategory)unchecked((int)Layers.Row(layer));
-    }
-
-    internal void TriggerChanged(Collider c)
-    {
-        if (c.fixtures == null) return;
-        if (Defer(() => TriggerChanged(c))) return;
-        // The solver would carry a touching contact over into the new kind; make the shapes again so
-        // that it ends as what it began as and begins again as the new kind.
-        DropFixtures(c);
-        if (c.registered) MarkCollider(c);
-    }
-
-    internal void LayerChanged(Collider c)
-    {
-        if (c.fixtures == null) return;
-        if (Defer(() => LayerChanged(c))) return;
-        foreach (var f in c.fixtures) ConfigureFixture(c, f);
-    }
-
-    void LayerMatrixChanged(int a, int b)
-    {
-        foreach (var c in colliders)
-        {
-            int l = c.Entity.Layer;
-            if ((l == a || l == b) && c.fixtures != null)
-                foreach (var f in c.fixtures) f.CollidesWith = (ACategory)unchecked((int)Layers.Row(l));
-        }
-    }
-
-    /// <summary>Wakes the bodies touching <paramref name="body"/> (only those touching <paramref name="only"/>'s shapes when given).</summary>
-    static void WakeTouching(ABody? body, Collider? only = null)
-    {
-        if (body == null) return;
-        for (var e = body.ContactList; e != null; e = e.Next)
-        {
-            var c = e.Contact;
-            if (only != null && !ReferenceEquals(c.FixtureA.Tag, only) && !ReferenceEquals(c.FixtureB.Tag, only)) continue;
-            if (e.Other is { } other && other.BodyType == ABodyType.Dynamic) other.Awake = true;
-        }
-    }
-
-    /// <summary>Makes the solver check every contact of the collider against the filters again.</summary>
-    static void Refilter(Collider c)
-    {
-        if (c.fixtures == null) return;
-        WakeTouching(c.solverBody, c);
-        foreach (var f in c.fixtures)
-        {
-            if (f.Body == null) continue;
-            short g = f.CollisionGroup;
-            f.CollisionGroup = (short)(g == 1 ? 2 : 1);
-            f.CollisionGroup = g;
-        }
-    }
-
-    // ---- joints -------------------------------------------------------------------------------
-
-    internal void AddJoint(Joint j)
-    {
-        if (j.registered || disposed) return;
-        j.world = this;
-        j.registered = true;
-        j.index = joints.Count;
-        joints.Add(j);
-        breakableDirty = true;
-        MarkJoint(j);
-    }
-
-    internal void RemoveJoint(Joint j)
-    {
-        if (!j.registered) return;
-        if (Defer(() => RemoveJoint(j))) return;
-        DropJoint(j);
-        int i = j.index;
-        int last = joints.Count - 1;
-        if (i != last)
-        {
-            joints[i] = joints[last];
-            joints[i].index = i;
-        }
-        joints.RemoveAt(last);
-        j.index = 0;
-        j.registered = false;
-        breakableDirty = true;
-        j.pending = false;
-    }
-
-    void DropJoint(Joint j)
-    {
-        var aj = j.aether;
-        if (aj == null) return;
-        j.BeforeDrop();
-        j.KeepForces();
-        if (aj.World != null) solver.Remove(aj);
-        j.builtOwn?.joints?.Remove(j);
-        j.builtConnected?.joints?.Remove(j);
-        j.aether = null;
-        j.builtOwn = j.builtConnected = null;
-        j.ownSolver = j.otherSolver = null;
-    }
-
-    void Complain(Joint j, string problem, bool error = false)
-    {
-        if (j.lastComplaint == problem) return;
-        j.lastComplaint = problem;
-        var text = $"{j.GetType().Name} on '{j.Name}': {problem}";
-        if (error) Log.Error(text);
-        else Log.Info(text);
-    }
-
-    void RefreshJoint(Joint j)
-    {
-        DropJoint(j);
-        if (j.broken || j.destroyed) return;
-        var own = FindBody(j.Entity);
-        if (own == null)
-        {
-            Complain(j, "waits for a body at or above its node");
-            return;
-        }
-        Body? conn = null;
-        if (!j.SingleBody && j.ConnectedRaw is { } cr)
-        {
-            if (cr.destroyed)
-            {
-                j.Destroy();
-                return;
-            }
-            if (cr.aether == null)
-            {
-                Complain(j, $"waits for its connected body on '{cr.Name}' to be in the world");
-                return;
-            }
-            conn = cr;
-        }
-        if (ReferenceEquals(conn, own))
-        {
-            Complain(j, "connects its body to itself; refused", error: true);
-            return;
-        }
-        if (j.NeedsConnectedBody && conn == null)
-        {
-            Complain(j, "needs a connected body", error: true);
-            return;
-        }
-        var ownFrame = Affine2.Of(j.Node);
-        var otherFrame = conn != null ? Affine2.Of(conn.Node) : Affine2.Identity;
-        if (!ownFrame.IsFinite || !otherFrame.IsFinite)
-        {
-            Complain(j, "has a node whose placement is not finite", error: true);
-            return;
-        }
-        var ownAnchor = ownFrame.Point(j.Anchor);
-        if (j.AutoConnectedAnchor && !j.connectedAnchorKnown)
-            j.SetConnectedAnchorAuto(conn != null ? otherFrame.Inverse().Point(ownAnchor) : ownAnchor);
-        var otherAnchor = conn != null ? otherFrame.Point(j.ConnectedAnchorRaw) : j.ConnectedAnchorRaw;
-        int m = ownFrame.Mirrored ? -1 : 1;
-        var otherSolver = conn?.aether ?? ground;
-        var f = new JointFrame(own.aether!, otherSolver, ownAnchor, otherAnchor, m, ownFrame, otherFrame);
-        AJoint aj;
-        try { aj = j.Create(f); }
-        catch (Exception e)
-        {
-            Log.Exception($"{j.GetType().Name} on '{j.Name}'", e);
-            return;
-        }
-        aj.CollideConnected = j.CollideConnected;
-        aj.Tag = j;
-        solver.Add(aj);
-        j.aether = aj;
-        j.mirror = m;
-        j.builtOwn = own;
-        j.builtConnected = conn;
-        j.ownSolver = own.aether;
-        j.otherSolver = otherSolver;
-        j.ownLocal = PhysicsMath.N(own.aether!.GetLocalPoint(PhysicsMath.A(ownAnchor)));
-        j.otherLocal = PhysicsMath.N(otherSolver.GetLocalPoint(PhysicsMath.A(otherAnchor)));
-        own.Joints.Add(j);
-        conn?.Joints.Add(j);
-        j.lastComplaint = null;
-        own.WakeUp();
-        conn?.WakeUp();
-    }
-
-    internal void BreakLimitsChanged() => breakableDirty = true;
-
-    /// <summary>Reads the force and torque of each joint that can break, over the step, and marks those past their limits.</summary>
-    void CheckJoints(float dt)
-    {
-        if (breakableDirty)
-        {
-            breakableDirty = false;
-            breakable.Clear();
-            foreach (var j in joints)
-                if (j.CanBreak) breakable.Add(j);
-        }
-        float inv = 1f / dt;
-        foreach (var j in breakable)
-        {
-            var aj = j.aether;
-            if (aj == null || j.broken || !j.CanBreak) continue;
-            var force = PhysicsMath.N(aj.GetReactionForce(inv));
-            float torque = aj.GetReactionTorque(inv);
-            if (force.Length() > j.BreakForce || MathF.Abs(torque) > j.BreakTorque) brokenNow.Add(j);
-        }
-    }
-
-    void DispatchBreaks()
-    {
-        if (brokenNow.Count == 0) return;
-        jointScratch.Clear();
-        jointScratch.AddRange(brokenNow);
-        brokenNow.Clear();
-        foreach (var j in jointScratch)
-        {
-            if (j.destroyed || j.broken) continue;
-            j.broken = true;
-            DropJoint(j);
-            var e = j.Entity;
-            handlerScratch.Clear();
-            handlerScratch.AddRange(e.components);
-            foreach (var comp in handlerScratch)
-            {
-                if (comp.destroyed || !comp.Enabled || !e.inScene || comp is not IJointBreakHandler h) continue;
-                try { h.JointBroke(j); }
-                catch (Exception ex) { Log.Exception($"{comp.GetType().Name}.JointBroke on '{e.Name}'", ex); }
-            }
-            handlerScratch.Clear();
-            if (!j.destroyed) j.Destroy();
-        }
-        jointScratch.Clear();
     }
 
     // ---- state --------------------------------------------------------------------------------
@@ -1094,3 +444,4 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         pendingCount = 0;
     }
 }
+

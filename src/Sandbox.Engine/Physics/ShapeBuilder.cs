@@ -16,7 +16,7 @@ internal static class ShapeBuilder
     public static void Circle(Vector2 centre, float radius, float density, List<AShape> into)
     {
         if (!(radius >= Collider.MinSize * 0.5f) || !float.IsFinite(radius)) radius = Collider.MinSize * 0.5f;
-        into.Add(new ACircle(radius, density) { Position = PhysicsMath.A(centre) });
+        into.Add(new ACircle(radius, density) { Position = PhysicsMath.ToSolver(centre) });
     }
 
     /// <summary>Maps <paramref name="local"/> through <paramref name="rel"/> and adds one convex shape, or several for a concave outline.</summary>
@@ -27,7 +27,7 @@ internal static class ShapeBuilder
         for (int i = 0; i < local.Length; i++)
         {
             var p = rel.Point(local[i]);
-            verts.Add(PhysicsMath.A(p));
+            verts.Add(PhysicsMath.ToSolver(p));
             centre += p;
         }
         centre /= Math.Max(1, local.Length);
@@ -71,10 +71,10 @@ internal static class ShapeBuilder
         float h = Collider.MinSize * 0.5f;
         var v = new AVertices(4)
         {
-            PhysicsMath.A(centre + new Vector2(-h, -h)),
-            PhysicsMath.A(centre + new Vector2(h, -h)),
-            PhysicsMath.A(centre + new Vector2(h, h)),
-            PhysicsMath.A(centre + new Vector2(-h, h)),
+            PhysicsMath.ToSolver(centre + new Vector2(-h, -h)),
+            PhysicsMath.ToSolver(centre + new Vector2(h, -h)),
+            PhysicsMath.ToSolver(centre + new Vector2(h, h)),
+            PhysicsMath.ToSolver(centre + new Vector2(-h, h)),
         };
         into.Add(new APolygon(v, density));
     }

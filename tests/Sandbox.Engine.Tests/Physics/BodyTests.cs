@@ -69,6 +69,7 @@ public sealed class BodyTests : PhysicsTest
     public void Setting_the_mass_keeps_the_shape_share_of_inertia_and_refuses_bad_values()
     {
         var body = Box(new Vector2(0f, 0f), new Vector2(1f, 1f), mass: 2f);
+        World.Sync();
         World.Gravity = Vector2.Zero;
         Near(2f, body.Mass);
         Near(2f * (1f + 1f) / 12f, body.Inertia, 1e-4f);
@@ -212,6 +213,26 @@ public sealed class BodyTests : PhysicsTest
             Near(body.Position, body.Node.Position2, 1e-5f);
             Assert.True(AngleGap(body.Angle, body.Node.Angle) < 1e-2f);
         }
+    }
+
+    [Theory]
+    [InlineData(BodyKind.Kinematic, Freeze.None)]
+    [InlineData(BodyKind.Dynamic, Freeze.All)]
+    public void A_body_held_still_under_a_falling_body_keeps_its_node_on_it(BodyKind kind, Freeze frozen)
+    {
+        var carrier = Box(new Vector2(0f, 20f), name: "Carrier");
+        var held = new Entity("Held");
+        held.Node.SetParent(carrier.Node, keepWorld: false);
+        held.Node.LocalPosition2 = new Vector2(1f, 0f);
+        var body = held.Add<Body>();
+        body.Kind = kind;
+        body.Frozen = frozen;
+        held.Add<CircleCollider>().Radius = 0.2f;
+        Steps(20);
+        // The carrier's fall moves the held node with it; the held body stays, and writes its node back.
+        Assert.True(carrier.Position.Y < 19.5f, $"carrier at {carrier.Position}, held body at {body.Position}, held node at {held.Node.Position2}");
+        Near(new Vector2(1f, 20f), body.Position, 1e-4f);
+        Near(body.Position, held.Node.Position2, 1e-4f);
     }
 
     [Fact]

@@ -21,6 +21,7 @@ public sealed class ColliderTests : PhysicsTest
         var c = arm.Add<CircleCollider>();
         c.Radius = 0.2f;
 
+        World.Sync();
         Assert.Same(body, c.AttachedBody);
         Near(new Vector2(3f, 1f), c.Bounds.Centre);
         body.AngularVelocity = 90f;
@@ -31,6 +32,7 @@ public sealed class ColliderTests : PhysicsTest
 
         // The child's own moves reshape it on the body.
         arm.Node.LocalPosition2 = new Vector2(2f, 0f);
+        World.Sync();
         Near(new Vector2(2f, 3f), c.Bounds.Centre, 0.01f);
     }
 
@@ -45,6 +47,7 @@ public sealed class ColliderTests : PhysicsTest
         Assert.InRange(ball.Position.Y, 0.4f, 0.6f);
 
         var body = platform.Add<Body>();
+        World.Sync();
         Assert.Same(body, collider.AttachedBody);
         Steps(60);
         Assert.True(platform.Node.Position.Y < -1f, "the platform did not fall once it had a body");
@@ -61,8 +64,10 @@ public sealed class ColliderTests : PhysicsTest
         var inner = new Entity("Inner", outer);
         var leaf = new Entity("Leaf", inner);
         var c = leaf.Add<BoxCollider>();
+        World.Sync();
         Assert.Same(outerBody, c.AttachedBody);
         var innerBody = inner.Add<Body>();
+        World.Sync();
         Assert.Same(innerBody, c.AttachedBody);
         Assert.Contains(c, innerBody.Colliders);
         Assert.DoesNotContain(c, outerBody.Colliders);
@@ -83,6 +88,7 @@ public sealed class ColliderTests : PhysicsTest
         var wedge = e.Add<PolygonCollider>();
         wedge.Points = [new(0f, 0f), new(2f, 0f), new(0f, 1f)]; // points along +x in local space
 
+        World.Sync();
         var b = wedge.Bounds;
         float x0 = sx * 1f, x1 = sx * 3f;
         Near(MathF.Min(x0, x1), b.Min.X, 0.02f);
@@ -101,19 +107,25 @@ public sealed class ColliderTests : PhysicsTest
         var box = e.Add<BoxCollider>();
         var circle = e.Add<CircleCollider>();
         circle.Radius = 0.5f;
+        World.Sync();
         Near(new Vector2(1f, 1f), box.Bounds.Size, 0.03f);
         box.Size = new Vector2(3f, 2f);
         box.Offset = new Vector2(5f, 0f);
+        World.Sync();
         Near(new Vector2(3f, 2f), box.Bounds.Size, 0.03f);
         Near(new Vector2(5f, 0f), box.Bounds.Centre, 0.01f);
         circle.Radius = 2f;
+        World.Sync();
         Near(new Vector2(4f, 4f), circle.Bounds.Size, 1e-3f);
         var capsule = e.Add<CapsuleCollider>();
         capsule.Size = new Vector2(1f, 3f);
+        World.Sync();
         Near(new Vector2(1f, 3f), capsule.Bounds.Size, 0.03f);
         capsule.Direction = CapsuleDirection.Horizontal; // round ends across the short side: a circle
+        World.Sync();
         Near(new Vector2(3f, 3f), capsule.Bounds.Size, 0.03f);
         capsule.Size = new Vector2(3f, 1f);
+        World.Sync();
         Near(new Vector2(3f, 1f), capsule.Bounds.Size, 0.03f);
     }
 
@@ -131,10 +143,12 @@ public sealed class ColliderTests : PhysicsTest
         Assert.Equal(Collider.MinSize, box.Size.X);
         Assert.Equal(Collider.MinSize, circle.Radius);
         Assert.True(Logged(LogLevel.Warning, "too small"));
+        World.Sync();
         Assert.True(box.InWorld && circle.InWorld);
 
         var flat = new Entity("Flat").Add<PolygonCollider>();
         flat.Points = [new(0f, 0f), new(1f, 0f), new(2f, 0f)];
+        World.Sync();
         Assert.True(flat.InWorld);
         Assert.True(Logged(LogLevel.Warning, "no area"));
     }
@@ -186,6 +200,7 @@ public sealed class ColliderTests : PhysicsTest
         var e = PhysicsScenarios.StaticBox(new Vector2(1f, 1f), new Vector2(2f, 2f), 45f, "Diamond");
         var box = e.Get<BoxCollider>()!;
         float h = MathF.Sqrt(2f);
+        World.Sync();
         Near(new Vector2(1f - h, 1f - h), box.Bounds.Min, 0.03f);
         Near(new Vector2(1f + h, 1f + h), box.Bounds.Max, 0.03f);
         Near(new Vector2(1f + h, 1f), box.ClosestPoint(new Vector2(5f, 1f)), 0.03f);

@@ -19,6 +19,14 @@ public sealed class JointTests : PhysicsTest
         }
     }
 
+    /// <summary>Writes the joints it hears break into one shared list.</summary>
+    sealed class BreakLog : Component, IJointBreakHandler
+    {
+        public List<Joint> Into = null!;
+
+        public void JointBroke(Joint joint) => Into.Add(joint);
+    }
+
     /// <summary>A bob of <paramref name="mass"/> hanging 1 m under a pin in the world at (0, 5).</summary>
     static (Body Bob, HingeJoint Pin) Pendulum(float mass = 1f)
     {
@@ -59,6 +67,7 @@ public sealed class JointTests : PhysicsTest
         var b = PhysicsScenarios.DynamicBox(new Vector2(1f, 0f), new Vector2(1f, 0.2f), 1f, 100f, "B");
         var h = b.Entity.Add<HingeJoint>();
         h.ConnectedBody = a;
+        World.Sync();
         Near(70f, h.ReferenceAngle, 1e-3f);
         Near(0f, h.JointAngle, 1e-3f);
         b.AngularVelocity = 30f;
@@ -109,6 +118,30 @@ public sealed class JointTests : PhysicsTest
     }
 
     [Fact]
+    public void Joints_breaking_in_the_same_step_are_told_in_the_order_they_were_made()
+    {
+        var heard = new List<Joint>();
+        var pins = new List<HingeJoint>();
+        var bobs = new List<Body>();
+        for (int i = 0; i < 4; i++)
+        {
+            var bob = PhysicsScenarios.DynamicBox(new Vector2(2f * i, 4f), new Vector2(0.2f, 0.2f), 1f, 0f, $"Bob{i}");
+            var pin = bob.Entity.Add<HingeJoint>();
+            pin.Anchor = new Vector2(0f, 1f);
+            pin.BreakForce = 30f;
+            bob.Entity.Add<BreakLog>().Into = heard;
+            pins.Add(pin);
+            bobs.Add(bob);
+        }
+        Steps(5);
+        // Taking the first joint out moves the last one into its place in the world's list.
+        pins[0].Enabled = false;
+        foreach (var bob in bobs) bob.Mass = 5f;
+        Steps(2);
+        Assert.Equal([pins[1], pins[2], pins[3]], heard);
+    }
+
+    [Fact]
     public void A_joint_breaks_over_its_torque_limit()
     {
         World.Gravity = Vector2.Zero;
@@ -137,10 +170,12 @@ public sealed class JointTests : PhysicsTest
         var b = PhysicsScenarios.DynamicBox(new Vector2(1f, 3f), new Vector2(0.5f, 0.5f), 1f, 0f, "B");
         var h = b.Entity.Add<HingeJoint>();
         h.ConnectedBody = a;
+        World.Sync();
         Assert.True(h.IsActive);
         a.Enabled = false;
         Assert.False(h.IsActive);
         a.Enabled = true;
+        World.Sync();
         Assert.True(h.IsActive);
         a.Entity.Destroy();
         Steps(1);
@@ -155,6 +190,7 @@ public sealed class JointTests : PhysicsTest
         var a = PhysicsScenarios.DynamicBox(new Vector2(0f, 3f), Vector2.One, 1f, 0f, "A");
         var h = a.Entity.Add<HingeJoint>();
         h.ConnectedBody = a;
+        World.Sync();
         Assert.False(h.IsActive);
         Assert.True(Logged(LogLevel.Error, "itself"));
         Steps(5);
@@ -170,8 +206,10 @@ public sealed class JointTests : PhysicsTest
         var b = PhysicsScenarios.DynamicBox(new Vector2(0f, 0f), new Vector2(0.5f, 0.5f), 1f, 0f, "B");
         var d = b.Entity.Add<DistanceJoint>();
         d.ConnectedBody = a;
+        World.Sync();
         Near(2f, d.Distance, 1e-3f);
         d.ConnectedBody = c;
+        World.Sync();
         Near(2f, d.Distance, 1e-3f);
         c.Velocity = new Vector2(3f, 0f);
         Steps(30);
@@ -235,6 +273,7 @@ public sealed class JointTests : PhysicsTest
         leader.Frozen = Freeze.All;
         var rel = follower.Entity.Add<RelativeJoint>();
         rel.ConnectedBody = leader;
+        World.Sync();
         Near(new Vector2(1f, 1f), rel.LinearOffset, 1e-4f);
         rel.MaxForce = 500f;
         rel.MaxTorque = 500f;

@@ -46,6 +46,7 @@ public sealed class MirrorTests : PhysicsTest
         b.AngularVelocity = 50f;
 
         root.Node.LocalScale = new Vector3(-1f, 1f, 0f);
+        World.Sync();
 
         Near(MirrorAbout(posB, 3f), b.Position, 1e-4f);
         Assert.True(AngleGap(-angleB, b.Angle) < 1e-2f, $"angle {b.Angle}, expected {-angleB}");

@@ -118,6 +118,51 @@ public sealed class QueryTests : PhysicsTest
         Assert.Equal(3, World.CircleCastAll(Vector2.Zero, 0.3f, Vector2.UnitX, 12f, hits, includeTriggers: false));
     }
 
+    [Theory]
+    [InlineData("circle of radius 0", "OverlapCircleAll")]
+    [InlineData("circle of radius NaN", "OverlapCircleAll")]
+    [InlineData("circle of infinite radius", "OverlapCircleAll")]
+    [InlineData("box of size 0", "OverlapBoxAll")]
+    [InlineData("box of NaN size", "OverlapBoxAll")]
+    [InlineData("box at NaN", "OverlapBoxAll")]
+    [InlineData("point at infinity", "OverlapPointAll")]
+    [InlineData("cast of radius 0", "CircleCastAll")]
+    [InlineData("cast of infinite radius", "CircleCastAll")]
+    [InlineData("cast along NaN", "CircleCastAll")]
+    [InlineData("ray along NaN", "RayCastAll")]
+    public void A_query_with_bad_input_finds_nothing_and_says_so_once_naming_its_caller(string input, string query)
+    {
+        PhysicsScenarios.StaticBox(Vector2.Zero, new Vector2(2f, 2f), 0f, "Target");
+        var nan = new Vector2(float.NaN, 0f);
+        for (int i = 0; i < 3; i++)
+        {
+            int n = input switch
+            {
+                "circle of radius 0" => World.OverlapCircleAll(Vector2.Zero, 0f, found),
+                "circle of radius NaN" => World.OverlapCircleAll(Vector2.Zero, float.NaN, found),
+                "circle of infinite radius" => World.OverlapCircle(Vector2.Zero, float.PositiveInfinity) != null ? 1 : 0,
+                "box of size 0" => World.OverlapBox(Vector2.Zero, new Vector2(0f, 1f)) != null ? 1 : 0,
+                "box of NaN size" => World.OverlapBoxAll(Vector2.Zero, nan, 0f, found),
+                "box at NaN" => World.OverlapBoxAll(nan, Vector2.One, 0f, found),
+                "point at infinity" => World.OverlapPointAll(new Vector2(float.PositiveInfinity, 0f), found),
+                "cast of radius 0" => World.CircleCastAll(new Vector2(-5f, 0f), 0f, Vector2.UnitX, 10f, hits),
+                "cast of infinite radius" => World.CircleCast(new Vector2(-5f, 0f), float.PositiveInfinity, Vector2.UnitX, 10f, out _) ? 1 : 0,
+                "cast along NaN" => World.CircleCastAll(new Vector2(-5f, 0f), 0.2f, nan, 10f, hits),
+                "ray along NaN" => World.RayCast(new Vector2(-5f, 0f), nan, 10f, out _) ? 1 : 0,
+                _ => throw new ArgumentException(input),
+            };
+            Assert.Equal(0, n);
+            Assert.Empty(found);
+            Assert.Empty(hits);
+            Steps(1);
+        }
+        var line = Assert.Single(host.LogLines, l => l.Level == LogLevel.Warning);
+        Assert.Contains(query, line.Text, StringComparison.Ordinal);
+        Assert.Contains($"{nameof(QueryTests)}.{nameof(A_query_with_bad_input_finds_nothing_and_says_so_once_naming_its_caller)}", line.Text, StringComparison.Ordinal);
+        // Good input from the same caller still finds the target.
+        Assert.Equal(1, World.OverlapCircleAll(Vector2.Zero, 0.5f, found));
+    }
+
     [Fact]
     public void Queries_see_bodies_where_they_are_after_a_move_in_the_same_frame()
     {

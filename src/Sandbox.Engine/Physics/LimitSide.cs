@@ -1,0 +1,3 @@
+namespace Sandbox.Engine;
+
+public enum LimitSide { Inside, AtLower, AtUpper }
