@@ -62,9 +62,6 @@ public sealed class Entity : EngineObject
     /// <summary>Active itself, every ancestor active, and in the scene (not a template).</summary>
     public bool ActiveInScene => activeInScene;
 
-    // The physics layer still reads the old name; it moves to ActiveInScene with the physics split.
-    internal bool inScene => activeInScene;
-
     /// <summary>
     /// Destroyed, or going at the end of this frame because it or an ancestor was asked to be destroyed.
     /// Until then it still exists and compares as itself; nothing should take it up for later use.

@@ -106,7 +106,7 @@ public abstract class Collider : Component
     public bool InWorld => fixtures is { Count: > 0 };
 
     /// <summary>The world box around the shape as last built (empty at the node's position when it is not in the world).</summary>
-    public Bounds2 Bounds => world != null ? world.BoundsOf(this) : new Bounds2(Node.Position2, Node.Position2);
+    public Bounds2 Bounds => world != null ? PhysicsWorld.BoundsOf(this) : new Bounds2(Node.Position2, Node.Position2);
 
     /// <summary>The point of the shape nearest to <paramref name="point"/>; the point itself when it is inside.</summary>
     public Vector2 ClosestPoint(Vector2 point) => world != null ? world.ClosestPoint(this, point) : Node.Position2;

@@ -51,7 +51,7 @@ public abstract class Joint : Component
             if (ReferenceEquals(connectedBody, value)) return;
             connectedBody = value;
             if (autoConnectedAnchor) connectedAnchorKnown = false;
-            world?.IndexJoint(this);
+            if (world != null) PhysicsWorld.IndexJoint(this);
             ConnectionChanged();
             Changed();
         }

@@ -57,7 +57,7 @@ public sealed partial class PhysicsWorld
         c.ignores = null;
     }
 
-    void DropFixtures(Collider c)
+    static void DropFixtures(Collider c)
     {
         var sb = c.solverBody;
         if (sb != null && c.fixtures != null)

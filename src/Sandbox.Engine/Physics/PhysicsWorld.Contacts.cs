@@ -306,7 +306,7 @@ public sealed partial class PhysicsWorld
 
     void Call(Entity e, ContactKind kind, in ContactEvent ev)
     {
-        if (!e.inScene || e.destroyed) return;
+        if (!e.ActiveInScene || e.destroyed) return;
         int start = handlerScratch.Count;
         var list = e.components;
         for (int i = 0; i < list.Count; i++)
@@ -318,7 +318,7 @@ public sealed partial class PhysicsWorld
         for (int i = start; i < end; i++)
         {
             var comp = handlerScratch[i];
-            if (comp.destroyed || !comp.Enabled || !e.inScene) continue;
+            if (comp.destroyed || !comp.Enabled || !e.ActiveInScene) continue;
             try
             {
                 switch (kind)

@@ -30,7 +30,7 @@ public sealed partial class PhysicsWorld
         if (view.ShowContacts) DrawContacts(list, view, layer + 1);
     }
 
-    void DrawCollider(DrawList list, PhysicsDebugView view, Collider c, int layer)
+    static void DrawCollider(DrawList list, PhysicsDebugView view, Collider c, int layer)
     {
         var sb = c.solverBody;
         if (sb == null || c.fixtures is not { Count: > 0 }) return;

@@ -18,7 +18,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Files the joint under its connected body, so that a body coming or going finds its joints without walking them all.</summary>
-    internal void IndexJoint(Joint j)
+    internal static void IndexJoint(Joint j)
     {
         var now = j.registered ? j.ConnectedRaw : null;
         if (ReferenceEquals(now, j.indexedUnder)) return;
@@ -61,7 +61,7 @@ public sealed partial class PhysicsWorld
         j.ownSolver = j.otherSolver = null;
     }
 
-    void Complain(Joint j, string problem, bool error = false)
+    static void Complain(Joint j, string problem, bool error = false)
     {
         if (j.lastComplaint == problem) return;
         j.lastComplaint = problem;
@@ -185,7 +185,7 @@ public sealed partial class PhysicsWorld
             handlerScratch.AddRange(e.components);
             foreach (var comp in handlerScratch)
             {
-                if (comp.destroyed || !comp.Enabled || !e.inScene || comp is not IJointBreakHandler h) continue;
+                if (comp.destroyed || !comp.Enabled || !e.ActiveInScene || comp is not IJointBreakHandler h) continue;
                 try { h.JointBroke(j); }
                 catch (Exception ex) { Log.Exception($"{comp.GetType().Name}.JointBroke on '{e.Name}'", ex); }
             }

@@ -372,7 +372,7 @@ public sealed partial class PhysicsWorld
     // ---- one collider -------------------------------------------------------------------------
 
     /// <summary>The collider's box as its shapes were last built: a property reads it, so it takes nothing up.</summary>
-    internal Bounds2 BoundsOf(Collider c)
+    internal static Bounds2 BoundsOf(Collider c)
     {
         var sb = c.solverBody;
         if (sb == null || c.fixtures is not { Count: > 0 }) return new Bounds2(c.Node.Position2, c.Node.Position2);

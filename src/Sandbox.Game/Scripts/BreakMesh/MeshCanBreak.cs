@@ -223,6 +223,8 @@ public class MeshCanBreak : Component
     public void MakeAHole(CircleCollider col)
     {
         if (IsAllPixelClear() || cloneTexture == null || !EngineObject.Alive(col)) return;
+        // The collider may have been made or moved since the last step: its box is read as it stands now.
+        PhysicsWorld.Of(Runtime.Current).Sync();
         var b = col.Bounds;
         LogMeasures();
         var (cx, cy) = World2Pixel(b.Centre);
