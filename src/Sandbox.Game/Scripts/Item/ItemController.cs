@@ -52,7 +52,10 @@ public class ItemController : BaseItemController, IPoolObject
 
     protected override void WhenCreated()
     {
-        colliders.Clear();
+        // Gathered afresh for every copy: a copy does not take these lists over.
+        colliders = new List<Collider>();
+        fixedJoints ??= new List<FixedJoint>();
+        rigi2Ds ??= new List<Body>();
         foreach (var c in GetAllInChildren<Collider>()) if (c.Enabled) colliders.Add(c);
         fixedJoints.AddRange(GetAllInChildren<FixedJoint>(true));
         rigi2Ds.AddRange(GetAllInChildren<Body>(true));
