@@ -81,16 +81,16 @@ public static class ItemScenarios
 
     public static FightScenarios.Battle BuildGunHeld(Runtime r)
     {
-        var b = FightScenarios.Fight(r, 3.2f, new Vector2(0f, 0.9f),
-            (WeaponTemplates.Rifleman, -0.5f, 1), (UnitTemplates.Zombie, -4f, 2), (UnitTemplates.Zombie, 3f, 2), (UnitTemplates.Zombie, 4.2f, 2));
         EnsureContent(r);
+        var b = FightScenarios.Fight(r, 2.6f, new Vector2(0f, 0.2f),
+            (WeaponTemplates.Rifleman, -0.5f, 1), (UnitTemplates.Zombie, -4.5f, 2), (UnitTemplates.Zombie, 3.5f, 2), (UnitTemplates.Zombie, 5f, 2));
         return b;
     }
 
     public static FightScenarios.Battle BuildGunUnit(Runtime r)
     {
-        var b = FightScenarios.Fight(r, 2.4f, new Vector2(0.5f, 0.2f), (WeaponTemplates.Gunner, -1.8f, 1), (UnitTemplates.Zombie, 3.2f, 2));
         EnsureContent(r);
+        var b = FightScenarios.Fight(r, 2.2f, new Vector2(0.6f, -0.1f), (WeaponTemplates.Gunner, -1.8f, 1), (UnitTemplates.Zombie, 3.2f, 2));
         return b;
     }
 

@@ -108,8 +108,11 @@ public static class WeaponTemplates
             new Vector2((art.GripX + 0.5f) / tex.Width, (art.GripY + 0.5f) / tex.Height), GunArt.PixelsPerUnit, g.CodeName);
         float ppu = GunArt.PixelsPerUnit;
         var rg = root.Add<Body>();
-        rg.Mass = 0.1f;
         rg.Detection = CollisionDetection.Continuous;
+        // A small grip shape gives the body its turning inertia: without one it could not turn, nor the hand welded to it.
+        var grip = root.Add<CircleCollider>();
+        grip.Radius = 0.03f;
+        grip.Density = 5f;
         var item = root.Add<ItemController>();
         item.codeName = g.CodeName;
         item.IsTwoHand = g.TwoHand;
@@ -123,9 +126,9 @@ public static class WeaponTemplates
         item.Rg = rg;
         // Held, the lower arm's down axis runs along the arm: the barrel turns onto it, the grip in the fist.
         item.PosSpam = Seat;
-        item.angularR = -90f;
+        item.angularR = -80f;
         item.PosSpamL = Seat with { X = -Seat.X };
-        item.angularL = 90f;
+        item.angularL = 80f;
         item.RotSpam = new Vector3(0f, 0f, -90f);
         item.RotSpamL = new Vector3(0f, 0f, 90f);
         var activity = root.Add<ActivityItem>();
@@ -134,7 +137,7 @@ public static class WeaponTemplates
 
         var model = new Entity("Model", root);
         var body = model.Add<Body>();
-        body.Mass = g.TwoHand ? 0.4f : 0.2f;
+        body.Mass = g.TwoHand ? 0.06f : 0.04f;
         body.Detection = CollisionDetection.Continuous;
         var box = model.Add<BoxCollider>();
         box.Size = new Vector2(tex.Width - 2, Math.Max(4, tex.Height / 2)) / ppu;

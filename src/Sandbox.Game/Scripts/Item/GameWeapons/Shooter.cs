@@ -78,7 +78,8 @@ public class Shooter : ActionBase
             var target = item.User?.ActivityUnit?.TargetEnemy;
             if (SmartArm && target != null)
             {
-                Shoot(Flat(target.Node.Position - Origin.Position), vanTocBullet);
+                // A unit's root stays where the unit was placed or last turned; its main body is where it is.
+                Shoot(target.PosMain - Origin.Position2, vanTocBullet);
                 return;
             }
             Shoot(AimDirection(payload), vanTocBullet);
