@@ -107,6 +107,7 @@ public static class WeaponTemplates
         var sprite = new Sprite(tex, new Sandbox.Engine.RectangleF(0, 0, tex.Width, tex.Height),
             new Vector2((art.GripX + 0.5f) / tex.Width, (art.GripY + 0.5f) / tex.Height), GunArt.PixelsPerUnit, g.CodeName);
         float ppu = GunArt.PixelsPerUnit;
+        root.Layer = WeaponLayers.Item;
         var rg = root.Add<Body>();
         rg.Detection = CollisionDetection.Continuous;
         // A small grip shape gives the body its turning inertia: without one it could not turn, nor the hand welded to it.
@@ -136,6 +137,7 @@ public static class WeaponTemplates
         item.activity = activity;
 
         var model = new Entity("Model", root);
+        model.Layer = WeaponLayers.Item;
         var body = model.Add<Body>();
         body.Mass = g.TwoHand ? 0.06f : 0.04f;
         body.Detection = CollisionDetection.Continuous;

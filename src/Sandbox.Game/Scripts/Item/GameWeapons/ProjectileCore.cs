@@ -92,7 +92,7 @@ public abstract class ProjectileCore : Component
         float resist = hit?.resistForce ?? 0f;
         if (hit != null && !EngineObject.Alive(MyMaterialCustom))
         {
-            var template = Entity.Name.EndsWith("(Clone)", StringComparison.Ordinal) ? Entity.Name[..^7] : Entity.Name;
+            var template = WeaponNames.TemplateOf(Entity);
             if (warnedNoMaterial.Add(template)) Log.Warn($"{GetType().Name} on '{template}': no material of its own; it stops at the first registered material");
             Return();
             return;
@@ -104,7 +104,7 @@ public abstract class ProjectileCore : Component
             if (controller != null)
             {
                 controller.TakeDmg(Dmg);
-                ShowImpact(PlainName(controller.Entity), point);
+                ShowImpact(WeaponNames.TemplateOf(controller.Entity), point);
             }
         }
         if (resist > GetTotalBreakThrough())
@@ -130,8 +130,6 @@ public abstract class ProjectileCore : Component
 
     /// <summary>Sticks the bullet in what it hit; a trigger bullet overrides it.</summary>
     protected virtual void Stick(Collider k) { }
-
-    static string PlainName(Entity e) => e.Name.EndsWith("(Clone)", StringComparison.Ordinal) ? e.Name[..^7] : e.Name;
 
     /// <summary>The impact effect named <paramref name="name"/> at <paramref name="at"/>: this bullet's own effect when it has one.</summary>
     public void ShowImpact(string name, Vector2 at)

@@ -62,7 +62,7 @@ public class Shooter : ActionBase
 
     Node OwnNodeFor(string what)
     {
-        var template = Entity.Name.EndsWith("(Clone)", StringComparison.Ordinal) ? Entity.Name[..^7] : Entity.Name;
+        var template = WeaponNames.TemplateOf(Entity);
         if (warnedOrigin.Add(template + "/" + what)) Log.Warn($"Shooter on '{template}': no {what} set; it shoots from its own node");
         return Node;
     }

@@ -11,6 +11,9 @@ public static class WeaponLayers
     public const int Trap = 13;
     public const int Bullet = 14;
 
+    /// <summary>Items lying about or held: guns' casts and bullets pass them, so a gun never hits itself.</summary>
+    public const int Item = 15;
+
     /// <summary>What guns' casts and bullets meet: units living and fallen, blocks and plain bodies.</summary>
     public static LayerMask Impact => LayerMask.Of(LayerTable.Default, UnitLayers.Unit, UnitLayers.Fallen, MapLayers.Block, Trap);
 
@@ -25,6 +28,7 @@ public static class WeaponLayers
         if (layers.NameOf(Trap) == nameof(Trap)) return;
         layers.SetName(Trap, nameof(Trap));
         layers.SetName(Bullet, nameof(Bullet));
+        layers.SetName(Item, nameof(Item));
         layers.SetCollides(Bullet, Bullet, false);
     }
 }
