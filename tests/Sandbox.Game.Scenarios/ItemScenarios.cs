@@ -136,16 +136,19 @@ public static class ItemScenarios
         var touch = Stage(r, 2.4f, new Vector2(0.3f, -0.2f), out var battle);
         UnitScenarios.Spawn(battle, UnitTemplates.Civilian, 1.2f, faceLeft: true);
         UnitScenarios.Spawn(battle, UnitTemplates.Robot, -1.8f);
-        var nail = Tap(touch, "NailGun", new Vector2(-0.6f, UnitScenarios.GroundTop + 1.3f));
-        var dart = Tap(touch, "DartLauncher", new Vector2(0.3f, UnitScenarios.GroundTop + 1.6f));
+        var nail = Tap(touch, "NailGun", new Vector2(-0.4f, UnitScenarios.GroundTop + 1.3f));
+        var dart = Tap(touch, "DartLauncher", new Vector2(0.2f, UnitScenarios.GroundTop + 1.05f));
         new Entity("Script").Add<UnitScript>().At(0.3f, () =>
         {
-            if (nail != null) { HangAndFire(nail, -6f); nail.Activity()!.ActiveItem(false, false); }
-            if (dart != null) HangAndFire(dart, 195f);
-        }).At(0.35f, () => nail?.Activity()!.ActiveItem(true, true))
-          .At(0.8f, () => nail?.Activity()!.ActiveItem(true, true))
-          .At(1.3f, () => nail?.Activity()!.ActiveItem(true, true))
-          .At(1.4f, () => dart?.Activity()!.ActiveItem(false, false));
+            if (nail != null) { HangAndFire(nail, 0f); nail.Activity()!.ActiveItem(false, false); }
+            if (dart != null) { dart.Activity()!.Flip(); HangAndFire(dart, 0f); dart.Activity()!.ActiveItem(false, false); }
+        });
+        for (int i = 0; i < 4; i++)
+            new Entity("Script").Add<UnitScript>().At(0.35f + 0.45f * i, () =>
+            {
+                nail?.Activity()!.ActiveItem(true, true);
+                dart?.Activity()!.ActiveItem(true, true);
+            });
         return nail;
     }
 

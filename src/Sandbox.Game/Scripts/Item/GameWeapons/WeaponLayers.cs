@@ -20,7 +20,7 @@ public static class WeaponLayers
     /// <summary>What stops a tracer that hit nothing and a bullet at once.</summary>
     public static LayerMask Stop => LayerMask.Of(LayerTable.Default, MapLayers.Block);
 
-    /// <summary>Names the layers; bullets pass through each other. Cheap to call again.</summary>
+    /// <summary>Names the layers; bullets pass through each other and through guns. Cheap to call again.</summary>
     public static void Ensure()
     {
         if (!Runtime.HasCurrent) return;
@@ -30,5 +30,6 @@ public static class WeaponLayers
         layers.SetName(Bullet, nameof(Bullet));
         layers.SetName(Item, nameof(Item));
         layers.SetCollides(Bullet, Bullet, false);
+        layers.SetCollides(Bullet, Item, false);
     }
 }
