@@ -132,7 +132,7 @@ public class Shooter : ActionBase
     /// <summary>Fires along <paramref name="direction"/>: the physical bullet, or none in hit-scan mode.</summary>
     public virtual Entity? Shoot(Vector2 direction, float speed)
     {
-        if (particle != null) { particle.Play(); particle.Emit(6); }
+        particle?.Play();
         var muzzle = Muzzle;
         var from = muzzle.Position2;
         if (Raycast)
