@@ -68,6 +68,22 @@ public class HeldItemTests
     }
 
     [Fact]
+    public void A_template_armed_hand_lets_go_of_its_gun_when_the_gun_is_replaced()
+    {
+        using var f = new ItemFixture();
+        var unit = f.Spawn(WeaponTemplates.Rifleman);
+        var rifle = unit.itemsInRightHand[0];
+        var pistol = (ItemController)f.Tap("Glock", new Vector2(1f, 1f))!;
+        unit.SetRightItem(pistol);
+        f.Host.Frame();
+        Assert.DoesNotContain(rifle.Entity.GetAll<FixedJoint>(), j => EngineObject.Alive(j));
+        var hand = unit.grabbingR!.Node;
+        f.Host.Frames(60);
+        float apart = Vector2.Distance(rifle.Node.Position2, hand.Position2);
+        Assert.True(apart > 0.3f, $"the old rifle stays by the hand, {apart} away");
+    }
+
+    [Fact]
     public void Weightless_gives_every_body_the_mass()
     {
         using var f = new ItemFixture();

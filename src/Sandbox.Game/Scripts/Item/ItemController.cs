@@ -115,8 +115,10 @@ public class ItemController : BaseItemController, IPoolObject
     public virtual void DisPickup()
     {
         if (Rg != null) Rg.GravityScale = 1f;
+        // The weld to the hand goes, whether a grab made it or the template did; the item's own joints stay.
+        var hand = Hand?.Entity.Get<Body>();
         foreach (var j in Entity.GetAll<FixedJoint>())
-            if (!fixedJoints.Contains(j)) j.Destroy();
+            if (!fixedJoints.Contains(j) || (hand != null && ReferenceEquals(j.ConnectedBody, hand))) j.Destroy();
         Node.SetParent(null, keepWorld: true);
     }
 
