@@ -113,7 +113,7 @@ public class ActivityItem : Component
     {
         var item = Item;
         if (item == null) return;
-        if (item.Rg != null) item.Rg.Mass = ratio;
+        item.SetWeightless(ratio);
         item.Weight = ratio;
     }
 

@@ -19,6 +19,11 @@ public class BaseItemController : Component
         var world = new List<Vector3>(points.Count);
         foreach (var p in points)
         {
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y))
+            {
+                Log.Warn($"Item placement: gesture point {p} is not finite; left out");
+                continue;
+            }
             var w = EngineObject.Alive(camera) ? camera.ScreenToWorld(p) : p;
             world.Add(new Vector3(w, 0f));
         }

@@ -257,7 +257,20 @@ public class BodyParts : Component, ICollisionHandler, IJointBreakHandler
             // The speed of the impact itself: by the time a contact is heard the solver has already
             // stopped the limb, and its own speed then is about 0.
             TakeImpactOf(impact, points, contact.OtherEntity.Node);
+            return;
         }
+        var trap = contact.OtherEntity.Get<TrapObject>() ?? contact.OtherBody?.Entity.Get<TrapObject>();
+        if (trap != null) TakeTrap(trap, contact);
+    }
+
+    /// <summary>A trap's hit: pushed away from the first contact point, then its damage plus the impact's.</summary>
+    public void TakeTrap(TrapObject trap, in ContactEvent contact)
+    {
+        var points = new List<Vector2>(contact.PointCount);
+        for (int i = 0; i < contact.PointCount; i++) points.Add(contact.GetPoint(i));
+        if (rgBody != null && points.Count > 0) rgBody.AddExplosionForce(trap.ForceImpactDefault, points[0], 10f);
+        float dmg = trap.DmgDefault + DmgWithF(contact.RelativeVelocity.Length());
+        TakeDmg(dmg, points, contact.OtherEntity.Node, trap.CanBreakMaterialDefault, trap.BreakMeshDefault, false);
     }
 
     /// <summary>Damage of a landing at <paramref name="speed"/>; nothing up to the threshold of 8.</summary>

@@ -358,6 +358,7 @@ public class Unit : Component, IPoolObject
     public void ReadyAttack(Unit? enemy, float distance)
     {
         if (!EngineObject.Alive(enemy) || isDeath) return;
+        DropGoneItems();
         xDir = enemy.PosMain.X < PosMain.X ? -1f : 1f;
         if (MathF.Sign(xDirView) != MathF.Sign(xDir)) Flip(xDir);
         if (OnAttack.WiredCount > 0)
@@ -386,6 +387,13 @@ public class Unit : Component, IPoolObject
         foreach (var i in reach) i.Activity()?.ActiveItem(true, false);
         RemoveAnimPunch();
         UpdateAnimAtkOrWalk(true);
+    }
+
+    /// <summary>Forgets held items that were destroyed (a one-shot gun goes 3 s after its shot): their hand is free again.</summary>
+    public void DropGoneItems()
+    {
+        itemsInRightHand.RemoveAll(static i => !EngineObject.Alive(i));
+        itemsInLeftHand.RemoveAll(static i => !EngineObject.Alive(i));
     }
 
     public void UpdateAnimAtkOrWalk(bool atk)
@@ -446,6 +454,7 @@ public class Unit : Component, IPoolObject
     public void SetItemInHand(ItemController? item)
     {
         if (!EngineObject.Alive(item)) return;
+        DropGoneItems();
         if (item.IsTwoHand)
         {
             if (!RightFree || !LeftFree) return;

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Newtonsoft.Json.Linq;
+using Sandbox.Content;
+using Sandbox.Engine;
+using Xunit;
+
+namespace Sandbox.Game.Tests.Items;
+
+public class ContentTests
+{
+    public static IEnumerable<object[]> Military()
+    {
+        using var stream = typeof(WeaponTemplates).Assembly.GetManifestResourceStream("Config/MemoryItem")!;
+        var json = JObject.Parse(new StreamReader(stream).ReadToEnd());
+        foreach (var row in json["MILITARY"]!["ConfigItems"]!)
+            yield return [(string)row["CodeName"]!, (string)row["ControlTypeString"]!];
+    }
+
+    [Fact]
+    public void The_military_list_holds_the_six_hit_scan_guns_first_in_their_order()
+    {
+        var names = Military().Select(r => (string)r[0]).ToList();
+        Assert.Equal(new[] { "Glock", "M4A1", "AK47", "Remington870", "Minigun", "M40S" }, names.Take(6));
+        Assert.True(names.Count >= 6 + 4 + 2);
+    }
+
+    [Theory]
+    [MemberData(nameof(Military))]
+    public void Every_listed_entry_spawns_by_a_tap_and_acts(string codeName, string control)
+    {
+        using var f = new ItemFixture();
+        Assert.Equal("CLICK", control);
+        Assert.True(f.Host.Runtime.Catalog.Has<Sprite>(codeName), "no icon");
+        var item = f.Tap(codeName, new Vector2(0f, 3f));
+        Assert.NotNull(item);
+        var gun = item!.Get<Shooter>();
+        if (gun == null)
+        {
+            Assert.NotEmpty(item.GetAllInChildren<TrapObject>());
+            return;
+        }
+        int shots = 0;
+        gun.OnShooted.AddListener(() => shots++);
+        ((ItemController)item).Activity()!.ActiveItem(true, true);
+        f.Host.Frames(2);
+        Assert.Equal(1, shots);
+        Assert.Contains(f.Host.Audio.Played, p => p.Clip == gun.Get<SoundsController>()!.CodeName);
+    }
+
+    [Fact]
+    public void Every_unit_template_and_the_ground_have_an_impact_effect()
+    {
+        using var f = new ItemFixture();
+        foreach (var unit in UnitTemplates.All.Concat([WeaponTemplates.Rifleman, WeaponTemplates.Gunner, "Ground"]))
+            Assert.True(f.Host.Runtime.Catalog.HasTemplate(unit + ProjectileCore.ImpactSuffix), unit);
+    }
+}
