@@ -58,6 +58,20 @@ public sealed class Entity : EngineObject
     /// <summary>Active itself, every ancestor active, and in the scene (not a template).</summary>
     public bool ActiveInScene => inScene;
 
+    /// <summary>
+    /// Destroyed, or going at the end of this frame because it or an ancestor was asked to be destroyed.
+    /// Until then it still exists and compares as itself; nothing should take it up for later use.
+    /// </summary>
+    public bool IsDying
+    {
+        get
+        {
+            for (var e = this; e is not null; e = e.Node.Parent?.Entity)
+                if (e.destroyed || e.destroyPending) return true;
+            return false;
+        }
+    }
+
     public bool IsTemplate => space is { IsTemplateSpace: true };
 
     /// <summary>A root marked persistent survives scene loads.</summary>

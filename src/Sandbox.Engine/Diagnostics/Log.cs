@@ -1,6 +1,6 @@
 namespace Sandbox.Engine;
 
-public enum LogLevel { Info, Warning, Error }
+public enum LogLevel { Info, Warning, Error, Debug }
 
 /// <summary>One logged line, as the sinks receive it.</summary>
 public readonly record struct LogLine(LogLevel Level, string Text);
@@ -17,7 +17,16 @@ public static class Log
 
     public static void RemoveSink(Action<LogLine> sink) => sinks.Remove(sink);
 
+    /// <summary>Whether <see cref="Debug"/> lines are written; off unless a developer switches it on.</summary>
+    public static bool DebugLines { get; set; }
+
     public static void Info(string text) => Write(LogLevel.Info, text);
+
+    /// <summary>A line for a developer following the game frame by frame; dropped while <see cref="DebugLines"/> is off.</summary>
+    public static void Debug(string text)
+    {
+        if (DebugLines) Write(LogLevel.Debug, text);
+    }
 
     public static void Warn(string text) => Write(LogLevel.Warning, text);
 

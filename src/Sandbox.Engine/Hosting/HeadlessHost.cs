@@ -102,5 +102,6 @@ public sealed class HeadlessHost : IDisposable
     {
         Runtime.Dispose();
         Log.RemoveSink(sink);
+        Log.DebugLines = false;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Sandbox.Engine;
 
@@ -48,8 +49,18 @@ public class GameManager : Component
     /// <summary>A time package changed state (Complete at each minute tick while it stays so, Finish when claimed).</summary>
     public event Action<string, BundlState>? TimePackageChanged;
 
-    /// <summary>The player record; a fresh one until the start step has loaded the stored one.</summary>
-    public GamerData GamerData => gamerData ??= new GamerData();
+    /// <summary>The player record. Asked for before the start step, it is loaded then, so that nothing works on a record that was never read.</summary>
+    public GamerData GamerData
+    {
+        get
+        {
+            if (!loaded) LoadGame();
+            return gamerData!;
+        }
+    }
+
+    /// <summary>Whether this build runs on a phone, whose app store is asked for updates at creation. The desktop build is not.</summary>
+    public static bool OnPhonePlatform => false;
 
     public List<DataTimeLoading> Timeloadings => timeloadings;
 
@@ -62,12 +73,17 @@ public class GameManager : Component
         if (Instance == null || !EngineObject.Alive(Instance)) Instance = this;
         else Entity.Destroy();
         ConfigManager.Instance.ReadAllConfigs();
+        if (OnPhonePlatform) StartRoutine(CheckForUpdate());
     }
 
     protected override void FirstFrame()
     {
         if (!ReferenceEquals(Instance, this)) return;
-        ConfigManager.Instance.ReadInforUpdate();
+        if (!OnPhonePlatform)
+        {
+            ConfigManager.Instance.ReadInforUpdate();
+            GUIManager.Instance.IsUpdateVailable = true;
+        }
         LoadGame();
         SetupSavedMods();
         ReSetUnlock();
@@ -136,11 +152,12 @@ public class GameManager : Component
     /// <summary>
     /// Stores the whole record under "GAMERDATA" (the store writes it to disk at its next flush). A save
     /// asked for while one is being written is the same save: the outer one already holds the change.
+    /// Before the stored record was read there is nothing to save, and the stored one is never replaced.
     /// A record that cannot be written leaves the stored text as it was.
     /// </summary>
     public void SaveGame()
     {
-        if (saving || gamerData == null) return;
+        if (saving || !loaded || gamerData == null) return;
         saving = true;
         try
         {
@@ -159,7 +176,11 @@ public class GameManager : Component
         }
     }
 
-    /// <summary>Loads the stored record once; with none, creates one, marks the player new and saves it.</summary>
+    /// <summary>
+    /// Loads the stored record once; with none, creates one, marks the player new and saves it. Values
+    /// that do not fit their members take their defaults and the rest loads; a text that cannot be read
+    /// at all starts a new record. Either way the stored text is first kept aside (see <see cref="SetAside"/>).
+    /// </summary>
     public void LoadGame()
     {
         if (loaded) return;
@@ -169,14 +190,20 @@ public class GameManager : Component
         {
             isNewUser = false;
             var text = store.GetString(RecordKey, "");
-            if (RecordJson.TryRead<GamerData>(text, out var data, out var error) && data != null)
+            if (RecordJson.TryReadLenient<GamerData>(text, RecordKey, out var data, out var error, out int notFitting) && data != null)
             {
                 gamerData = data;
                 lastLength = text.Length;
+                if (notFitting > 0)
+                {
+                    var aside = SetAside(text);
+                    Log.Error($"Load: {notFitting} value(s) of the stored player record cannot be read and took their defaults; the rest is loaded, and the stored text is kept under '{aside}'");
+                    store.Save();
+                }
                 return;
             }
-            store.SetString(UnreadableRecordKey, text);
-            Log.Error($"Load: the stored player record cannot be read ({error ?? "it is null"}); kept under '{UnreadableRecordKey}' and a new record started");
+            var key = SetAside(text);
+            Log.Error($"Load: the stored player record cannot be read ({error ?? "it is null"}); kept under '{key}' and a new record started");
             gamerData = GamerData.Create();
             SaveGame();
             store.Save();
@@ -185,6 +212,24 @@ public class GameManager : Component
         gamerData = GamerData.Create();
         isNewUser = true;
         SaveGame();
+    }
+
+    /// <summary>
+    /// Keeps a stored record text that could not be read whole, and answers the key it went under: the
+    /// first under "GAMERDATA.unreadable", later ones under ".2", ".3" and so on, so an earlier copy is
+    /// never overwritten. A text already kept under one of them is not stored again.
+    /// </summary>
+    string SetAside(string text)
+    {
+        var store = Store;
+        var key = UnreadableRecordKey;
+        for (int n = 2; store.Has(key); n++)
+        {
+            if (store.GetString(key, "") == text) return key;
+            key = UnreadableRecordKey + "." + n.ToString(CultureInfo.InvariantCulture);
+        }
+        store.SetString(key, text);
+        return key;
     }
 
     void SetupSavedMods()
@@ -292,7 +337,7 @@ public class GameManager : Component
     {
         if (modId == null) return false;
         if (SetupDataCache.ContainsKey(modId)) return true;
-        if (!RecordJson.TryRead<DataSetupMod>(obj, out var body, out _) || body == null) return false;
+        if (!RecordJson.TryReadLenient<DataSetupMod>(obj, "mod " + modId, out var body, out _, out _) || body == null) return false;
         body.bodyparts ??= new Dictionary<string, ChildDataMod>();
         body.SpecialParameter ??= new Dictionary<string, object?>();
         SetupDataCache[modId] = body;
@@ -373,6 +418,24 @@ public class GameManager : Component
     public void ClearAllSave() => Store.DeleteAll();
 
     // ---- store prompts ------------------------------------------------------------------------
+
+    /// <summary>
+    /// Asks the app store whether a newer build exists and tells the interface. The desktop stand-in answers
+    /// at once, offline, that there is none; a request that fails changes nothing.
+    /// </summary>
+    public IEnumerator CheckForUpdate()
+    {
+        yield return Wait.Frame; // the store answers through its request, at the earliest a frame later
+        bool available;
+        try { available = StoreServices.Update.IsUpdateAvailable(); }
+        catch (Exception e)
+        {
+            Log.Warn($"In app update: the check failed ({e.Message}); nothing changes");
+            yield break;
+        }
+        GUIManager.Instance.IsUpdateVailable = available;
+        if (available) ConfigManager.Instance.ReadInforUpdate();
+    }
 
     /// <summary>The store's immediate update; the desktop build has no store, so the stand-in only logs.</summary>
     public void LoadUpdate() => StoreServices.Update.StartImmediateUpdate();

@@ -8,6 +8,7 @@ public sealed class BattleManagerTests : IDisposable
     readonly HeadlessHost host = new();
     readonly PoolManager pools;
     readonly BattleManager bm;
+    readonly TouchManager touch;
 
     public BattleManagerTests()
     {
@@ -31,17 +32,23 @@ public sealed class BattleManagerTests : IDisposable
         catalog.RegisterTemplate("Tank", tank);
 
         catalog.RegisterTemplate("Plain", Entity.CreateTemplate("Plain"));
+
+        touch = new Entity("Touch").Add<TouchManager>();
+        touch.CurrentPick = new DataSpawn { CodeName = "Soldier", Type = TabType.NONE, ControlType = ControlType.CLICK };
+        host.Frame();
     }
 
     public void Dispose() => host.Dispose();
 
     Unit SpawnUnit(float x = 0f) => bm.SpamUnit("Soldier", new Vector3(x, 0f, 0f))!.MainScript!;
 
-    // The touch spawner's test of the cap.
+    // A player's tap on the map with a unit picked: true when it put a unit on the field.
     bool TapUnit()
     {
-        if (bm.UnitCapReached) return false;
-        return bm.SpamUnit("Soldier", Vector3.Zero) != null;
+        int before = bm.units.Count;
+        host.Tap(new Vector2(300f, 200f));
+        host.Frames(4);
+        return bm.units.Count == before + 1;
     }
 
     // ---- spawning and the cap -----------------------------------------------------------------

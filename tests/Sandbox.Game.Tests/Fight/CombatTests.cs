@@ -200,6 +200,19 @@ public sealed class CombatTests : IDisposable
     }
 
     [Fact]
+    public void A_broken_hinge_is_told_to_the_listeners_with_its_entity_once()
+    {
+        var unit = fx.Spawn();
+        var arm = UnitFixture.Limb(unit, "ArmUpR");
+        var detection = arm.Entity.Add<JointBreakDetection>();
+        var heard = new List<Entity>();
+        detection.OnBreakJoint.AddListener(heard.Add);
+        fx.BreakHinge(arm);
+        fx.Host.Frames(5);
+        Assert.Equal([arm.Entity], heard);
+    }
+
+    [Fact]
     public void Holding_something_without_a_body_turns_the_hand_collider_off_and_holds_nothing()
     {
         var unit = fx.Spawn();

@@ -103,6 +103,35 @@ public sealed class TouchTests : IDisposable
     }
 
     [Fact]
+    public void A_slowly_drawn_path_takes_a_point_in_every_step_the_finger_moved()
+    {
+        touch.CurrentPick = Pick("Crate", TabType.DEVIL, ControlType.DRAW);
+        fx.Host.PointerDown(new Vector2(100f, 200f));
+        fx.Host.Frames(3);
+        for (int i = 1; i <= 6; i++) { fx.Host.PointerMove(new Vector2(100f + 1.5f * i, 200f)); fx.Host.Frames(3); }
+        Assert.Equal(6, touch.pathLine!.Points.Count);
+        fx.Host.PointerUp(new Vector2(110f, 200f));
+        fx.Host.Frames(3);
+        Assert.Equal(8, LastItem!.Points!.Count);
+        Assert.Equal(new Vector2(101.5f, 200f), LastItem.Points[1]);
+    }
+
+    [Fact]
+    public void A_path_that_starts_over_the_interface_draws_no_line()
+    {
+        touch.CurrentPick = Pick("Crate", TabType.DEVIL, ControlType.DRAW);
+        overInterface = true;
+        fx.Host.PointerDown(new Vector2(100f, 200f));
+        fx.Host.Frames(3);
+        overInterface = false;
+        for (int i = 1; i <= 3; i++) { fx.Host.PointerMove(new Vector2(100f + 30f * i, 200f)); fx.Host.Frames(3); }
+        Assert.Empty(touch.pathLine!.Points);
+        fx.Host.PointerUp(new Vector2(200f, 200f));
+        fx.Host.Frames(3);
+        Assert.Empty(fx.Battle.Items);
+    }
+
+    [Fact]
     public void A_path_of_thousands_of_points_is_thinned()
     {
         touch.CurrentPick = Pick("Crate", TabType.DEVIL, ControlType.DRAW);
@@ -180,5 +209,72 @@ public sealed class TouchTests : IDisposable
         cam.Node.Position2 = new Vector2(0f, y);
         fx.Host.Frames(3);
         Assert.Equal(onLower ? 18f + cam.Size : 20f - cam.Size, cam.Node.Position2.Y, 3);
+    }
+
+    // ---- the handlers a scene may wire ---------------------------------------------------------
+
+    [Theory]
+    [InlineData(false, false, true)]  // a still tap spawns where it is
+    [InlineData(false, true, false)]  // a finger that moved does not
+    [InlineData(true, false, false)]  // a locked pick asks to be unlocked instead
+    public void A_lifted_finger_spawns_where_it_went_down_or_asks_for_the_unlock(bool locked, bool moved, bool spawns)
+    {
+        var pick = Pick("Crate", TabType.EXPLOSIVES, ControlType.CLICK);
+        pick.AdValid = locked;
+        touch.CurrentPick = pick;
+        touch.CanSpawnItem = true;
+        touch.IsEmptyTouch = true;
+        var at = new Vector2(640f, 300f);
+        touch.HandleOneTouchEnded(new Touch(TouchPhase.Ended, at, moved ? new Vector2(5f, 0f) : Vector2.Zero));
+        Assert.Equal(spawns, fx.Battle.Items.Count == 1);
+        if (spawns) Assert.Equal(cam.ScreenToWorld(at).X, LastItem!.Node.Position.X, 3);
+        Assert.Equal(locked, fx.Host.LogLines.Any(l => l.Text.Contains("Unlock popup: \"Crate\"")));
+        Assert.False(touch.IsEmptyTouch);
+    }
+
+    [Fact]
+    public void The_mouse_pan_moves_the_camera_against_the_mouse_and_remembers_where_it_was()
+    {
+        touch.VanTocDragCam = 2f;
+        var start = cam.Node.Position;
+        var mouse = new Vector2(700f, 300f);
+        var world = cam.ScreenToWorld(mouse);
+        touch.HandleOneTouchMovedEditor(mouse);
+        var moved = (Vector3.Zero - new Vector3(world, 0f)) * Clock.Delta * 2f;
+        Assert.Equal(start.X + moved.X, cam.Node.Position.X, 4);
+        Assert.Equal(start.Y + moved.Y, cam.Node.Position.Y, 4);
+        Assert.Equal(new Vector3(world, 0f), touch.LastPoint);
+    }
+
+    [Fact]
+    public void The_finger_pan_keeps_the_camera_inside_its_bounds()
+    {
+        touch.VanTocDragCam = 1e6f;
+        touch.HandleOneTouchMoved(new Touch(TouchPhase.Moved, new Vector2(640f, 360f), new Vector2(-5000f, 0f)));
+        float w = cam.Size * cam.PixelRect.Width / cam.PixelRect.Height;
+        Assert.Equal(touch.minXRange + w, cam.Node.Position.X, 3);
+    }
+
+    [Fact]
+    public void The_hit_picker_takes_a_reward_tagged_collider_first_else_the_one_nearest_the_pivot()
+    {
+        Collider Box(string name, float x, string? tag = null)
+        {
+            var e = new Entity(name) { Tag = tag };
+            e.Node.Position2 = new Vector2(x, 50f);
+            var c = e.Add<BoxCollider>();
+            c.Size = new Vector2(0.5f, 0.5f);
+            return c;
+        }
+        Box("Near", 1f);
+        var far = Box("Far", 3f);
+        var hits = new List<CastHit>();
+        PhysicsWorld.Current.RayCastAll(new Vector2(-5f, 50f), Vector2.UnitX, 20f, hits);
+        Assert.Equal(2, hits.Count);
+        Assert.Same(far, TouchManager.PickHit(hits, new Vector2(3.2f, 50f))!.Value.Collider);
+        var reward = Box("Reward", 8f, TouchManager.RewardAdsTag);
+        PhysicsWorld.Current.RayCastAll(new Vector2(-5f, 50f), Vector2.UnitX, 20f, hits);
+        Assert.Same(reward, TouchManager.PickHit(hits, new Vector2(3.2f, 50f))!.Value.Collider);
+        Assert.Null(TouchManager.PickHit(new List<CastHit>(), Vector2.Zero));
     }
 }

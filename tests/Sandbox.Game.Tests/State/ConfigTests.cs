@@ -148,4 +148,16 @@ public class ConfigTests
         Assert.Equal(0f, punch.DmgWithLevel(2));
         Assert.Equal(0.5, punch.GetSpecialParameter(TypeParameterSkill.VOLLUM));
     }
+
+    [Fact]
+    public void A_tool_names_its_attack_layers_and_places_its_hands_from_the_configured_vectors()
+    {
+        var tool = RecordJson.Read<ToolsConfig>("""{"ValueAnimATK_LString":"punchArmL","ValueAnimATK_RString":"Cannon","PosSpamR":{"X":1.5,"Y":-2,"Z":3}}""");
+        Assert.Equal(AnimWeapons.PunchArmL, tool.ValueAnimATK_L);
+        Assert.Equal(AnimWeapons.NONE, tool.ValueAnimATK_R); // a name that is no layer
+        Assert.Equal(new System.Numerics.Vector3(1.5f, -2f, 3f), tool.PosSpamR!.ToVector3());
+        Assert.Equal(new System.Numerics.Vector2(4f, -0.25f), new Vector2Config { X = 4f, Y = -0.25f }.ToVector2());
+        // The layers are written after the material, as numbers, and not read back.
+        Assert.StartsWith("{\"CanBreakMaterial\":0,\"ValueAnimATK_L\":1,\"ValueAnimATK_R\":0,\"IsTwoHand\"", RecordJson.Write(tool));
+    }
 }

@@ -185,8 +185,8 @@ public class GameManagerTests
 
     [Theory]
     [InlineData("not json at all")]
-    [InlineData("""{"libraryItems":[1,2]}""")]
-    [InlineData("""{"timePackages":{"P1":{"CurrentTime":null}}}""")]
+    [InlineData("""{"libraryItems":{"MONSTER":{"items":[{"NgayHetHan":"NONE","CodeName":"U7"}]}},"UnlockItem":["U1"]""")]
+    [InlineData("5")]
     [InlineData("null")]
     public void An_unreadable_record_is_kept_aside_and_a_new_one_starts(string text)
     {
@@ -199,6 +199,129 @@ public class GameManagerTests
         Assert.Contains(fixture.Host.LogLines, l => l.Level == LogLevel.Error && l.Text.Contains("cannot be read"));
         Assert.Equal(new[] { "U1" }, Stored(prefs).libraryItems["MONSTER"].items.Select(i => i.CodeName));
         Assert.NotNull(game.GamerData.UserID);
+    }
+
+    [Fact]
+    public void A_record_asked_for_before_the_start_step_is_the_stored_one_and_an_early_save_keeps_it()
+    {
+        var prefs = new CountingPreferences();
+        var stored = new GamerData();
+        stored.UnlockItem.Add("kept");
+        stored.ItemNews.Add("U1");
+        prefs.SetString(Key, RecordJson.Write(stored));
+        using var fixture = new StateFixture(prefs, date: new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc));
+        prefs.SetString("Day", fixture.Runtime.Dates.Now.Date.ToString(System.Globalization.CultureInfo.CurrentCulture));
+        var game = new Entity("Game").Add<GameManager>();
+
+        var early = game.GamerData; // before the start step
+        game.SaveGame();
+        Assert.Equal(new[] { "kept" }, early.UnlockItem);
+        Assert.Equal(new[] { "kept" }, Stored(prefs).UnlockItem);
+        Assert.False(game.isNewUser);
+
+        fixture.Host.Frame(); // the start step reads nothing again
+        Assert.Same(early, game.GamerData);
+        game.GamerData.RemoveNewItem("U1");
+        Assert.Equal(new[] { "kept" }, Stored(prefs).UnlockItem);
+        Assert.Empty(Stored(prefs).ItemNews);
+    }
+
+    sealed class FixedStore(bool? answer) : IStoreUpdateService
+    {
+        public bool IsUpdateAvailable() => answer ?? throw new InvalidOperationException("no connection");
+
+        public void StartImmediateUpdate() { }
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    [InlineData(null, true)] // a failed request changes nothing
+    public void Off_the_phone_the_start_step_offers_the_update_and_the_store_check_sets_what_the_store_answers(bool? answer, bool expected)
+    {
+        using var fixture = new StateFixture();
+        Assert.False(GUIManager.Instance.IsUpdateVailable);
+        var game = fixture.StartGame();
+        Assert.True(GUIManager.Instance.IsUpdateVailable);
+
+        StoreServices.Update = new FixedStore(answer);
+        game.StartRoutine(game.CheckForUpdate());
+        fixture.Host.Frames(2);
+        Assert.Equal(expected, GUIManager.Instance.IsUpdateVailable);
+        Assert.Equal(answer == null, fixture.Warnings.Any(w => w.Contains("the check failed")));
+    }
+
+    static readonly DateTime Noon = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>A fixture whose daily reset has already run today, so stored unlocks stay.</summary>
+    static StateFixture SameDay(IPreferences prefs)
+    {
+        var fixture = new StateFixture(prefs, date: Noon);
+        prefs.SetString("Day", fixture.Runtime.Dates.Now.Date.ToString(System.Globalization.CultureInfo.CurrentCulture));
+        return fixture;
+    }
+
+    [Theory]
+    [InlineData("""{"libraryItems":[1,2]}""", "libraryItems")]
+    [InlineData("""{"timePackages":{"P1":{"CurrentTime":null}}}""", "timePackages.P1.CurrentTime")]
+    [InlineData("""{"UnlockItem":["U1"],"ItemNews":5}""", "ItemNews")]
+    [InlineData("""{"UnlockItem":["U1"],"timePackages":{"P1":{"CurrentTime":NaN,"CurrentReward":1}}}""", "timePackages.P1.CurrentTime")]
+    [InlineData("""{"UnlockItem":["U1"],"timePackages":{"P1":{"CurrentTime":Infinity,"CurrentReward":1}}}""", "timePackages.P1.CurrentTime")]
+    [InlineData("""{"UnlockItem":["U1"],"timePackages":{"P1":{"CurrentTime":-Infinity,"CurrentReward":1}}}""", "timePackages.P1.CurrentTime")]
+    [InlineData("""{"UnlockItem":["U1"],"timePackages":{"P1":{"CurrentTime":1e39,"CurrentReward":1}}}""", "timePackages.P1.CurrentTime")]
+    public void A_value_that_does_not_fit_takes_its_default_the_rest_loads_and_the_text_is_kept_aside(string text, string where)
+    {
+        var prefs = new CountingPreferences();
+        prefs.SetString(Key, text);
+        using var fixture = SameDay(prefs);
+        var game = fixture.StartGame();
+
+        Assert.Equal(text, prefs.GetString(GameManager.UnreadableRecordKey));
+        Assert.Contains(fixture.Host.LogLines, l => l.Level == LogLevel.Error && l.Text.Contains("cannot be read"));
+        Assert.Single(fixture.Warnings, w => w.Contains($"'{where}'"));
+        Assert.False(game.isNewUser);
+        Assert.Equal(text.Contains("\"U1\"", StringComparison.Ordinal) ? new[] { "U1" } : Array.Empty<string>(), game.GamerData.UnlockItem);
+        if (text.Contains("CurrentReward", StringComparison.Ordinal)) Assert.Equal(1f, game.GamerData.timePackages["P1"].CurrentReward);
+
+        game.SaveGame();
+        Assert.Equal(new[] { "U1" }, Stored(prefs).libraryItems["MONSTER"].items.Select(i => i.CodeName));
+        Assert.Equal(0f, Stored(prefs).timePackages["P1"].CurrentTime); // the default, not a refused number
+        Assert.DoesNotContain(fixture.Warnings, w => w.Contains("not finite"));
+    }
+
+    [Theory]
+    [InlineData(97)]
+    [InlineData(5000)]
+    public void A_member_nobody_reads_is_skipped_however_deep_it_nests(int depth)
+    {
+        var prefs = new CountingPreferences();
+        var deep = new string('[', depth) + new string(']', depth);
+        var nested = string.Concat(Enumerable.Repeat("{\"k\":", depth)) + "1" + new string('}', depth);
+        prefs.SetString(Key, $$"""{"UnlockItem":["U1"],"zzz":{{deep}},"yyy":{{nested}},"ItemNews":["U2"]}""");
+        using var fixture = SameDay(prefs);
+        var game = fixture.StartGame();
+
+        Assert.False(prefs.Has(GameManager.UnreadableRecordKey));
+        Assert.Empty(fixture.Warnings);
+        Assert.Equal(new[] { "U1" }, game.GamerData.UnlockItem);
+        Assert.Equal(new[] { "U2" }, game.GamerData.ItemNews);
+    }
+
+    [Fact]
+    public void Each_record_set_aside_keeps_its_own_copy()
+    {
+        var prefs = new CountingPreferences();
+        string[] texts = { """{"UnlockItem":["first"]""", """{"UnlockItem":["second"]""", """{"UnlockItem":["first"]""", "[3" };
+        foreach (var text in texts)
+        {
+            prefs.SetString(Key, text);
+            using var fixture = new StateFixture(prefs);
+            fixture.StartGame();
+        }
+        Assert.Equal(texts[0], prefs.GetString(GameManager.UnreadableRecordKey));
+        Assert.Equal(texts[1], prefs.GetString(GameManager.UnreadableRecordKey + ".2"));
+        Assert.Equal(texts[3], prefs.GetString(GameManager.UnreadableRecordKey + ".3")); // the repeated first text is kept once
+        Assert.False(prefs.Has(GameManager.UnreadableRecordKey + ".4"));
     }
 
     [Fact]

@@ -109,6 +109,16 @@ public class RecordFormatTests
     }
 
     [Fact]
+    public void A_body_part_without_a_code_name_names_no_picture_and_writes_null()
+    {
+        var part = new ChildDataMod();
+        Assert.Null(part.TextureName);
+        Assert.StartsWith("{\"TextureName\":null,", RecordJson.Write(part));
+        part.CodeName = "";
+        Assert.Equal("", part.TextureName);
+    }
+
+    [Fact]
     public void Reading_matches_keys_case_sensitively_and_drops_read_only_properties_and_unknown_keys()
     {
         var text = """
@@ -144,12 +154,49 @@ public class RecordFormatTests
     [InlineData("""{"numberOfElements":1""")]
     [InlineData("""not json""")]
     [InlineData("""{"numberOfElements":1} trailing""")]
+    [InlineData("""{"SizeTexture":{"X":NaN}}""")]
+    [InlineData("""{"SizeTexture":{"X":-Infinity}}""")]
     [InlineData("")]
     public void Text_of_the_wrong_shape_fails_the_whole_read(string text)
     {
         Assert.False(RecordJson.TryRead<TextureSave>(text, out _, out var error));
         Assert.False(string.IsNullOrEmpty(error));
         Assert.Throws<RecordFormatException>(() => RecordJson.Read<TextureSave>(text));
+    }
+
+    [Fact]
+    public void A_lenient_read_keeps_what_fits_and_leaves_out_each_value_that_does_not()
+    {
+        using var fixture = new StateFixture(standardConfig: false);
+        const string text = """{"ItemNews":[1,"a",[2],"b"],"UnlockItem":"x","AllMods":{"m":5,"n":{"ModID":"n","IsEnableInGame":"yes","CodeName":"Kept"}},"timePackages":{"P":{"CurrentTime":NaN,"CurrentReward":2}}}""";
+
+        Assert.False(RecordJson.TryRead<GamerData>(text, out _, out _));
+        Assert.True(RecordJson.TryReadLenient<GamerData>(text, "test", out var data, out _, out int notFitting));
+        Assert.Equal(6, notFitting);
+        Assert.Equal(new[] { "a", "b" }, data!.ItemNews);
+        Assert.Empty(data.UnlockItem);
+        Assert.Equal(new[] { "n" }, data.AllMods.Keys);
+        Assert.Equal("Kept", data.AllMods["n"].CodeName);
+        Assert.Equal(2f, data.timePackages["P"].CurrentReward);
+        Assert.Equal(6, fixture.Warnings.Count(w => w.StartsWith("Record 'test': ", StringComparison.Ordinal)));
+        Assert.Contains(fixture.Warnings, w => w.Contains("'AllMods.n.IsEnableInGame' holds String where true or false belongs; it keeps its default"));
+
+        // Text that is not JSON or is cut short fails a lenient read too.
+        Assert.False(RecordJson.TryReadLenient<GamerData>("""{"ItemNews":[1,"a""", "test", out _, out var error, out _));
+        Assert.False(string.IsNullOrEmpty(error));
+        Assert.False(RecordJson.TryReadLenient<GamerData>("[]", "test", out _, out _, out _));
+    }
+
+    [Fact]
+    public void A_record_full_of_values_that_do_not_fit_says_a_handful_and_counts_the_rest()
+    {
+        using var fixture = new StateFixture(standardConfig: false);
+        var text = "{\"ItemNews\":[" + string.Join(",", Enumerable.Range(0, 100)) + "]}";
+        Assert.True(RecordJson.TryReadLenient<GamerData>(text, "many", out var data, out _, out int notFitting));
+        Assert.Equal(100, notFitting);
+        Assert.Empty(data!.ItemNews);
+        Assert.Equal(9, fixture.Warnings.Count());
+        Assert.Contains(fixture.Warnings, w => w.Contains("92 more values"));
     }
 
     [Fact]

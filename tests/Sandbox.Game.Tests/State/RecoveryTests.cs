@@ -138,6 +138,38 @@ public class RecoveryTests
         Assert.Equal(5, Stored(prefs).AllMods.Count); // nothing the player made is thrown away
     }
 
+    [Fact]
+    public void A_saved_mod_whose_pictures_are_no_png_or_lie_about_their_size_starts_without_them()
+    {
+        var png = TextureSave.EncodePng(new Texture(1, 1));
+        var huge = (byte[])png.Clone();
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(huge.AsSpan(16), 8192); // the header's width and height
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(huge.AsSpan(20), 8192);
+        using var jpeg = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WriteJpg(new byte[8 * 8 * 4], 8, 8, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, jpeg, 90);
+
+        var mod = ModFactory.Mod(1, parts: 3, size: 8);
+        mod.IconRes = TextureSave.FromPng(new byte[] { 0xFF, 0xD8, 0xFF, 0xE0, 0x43 }, 8, 8); // begins like a JPEG and stops
+        var body = RecordJson.Read<DataSetupMod>(mod.DataSetupMod!);
+        body.bodyparts["Part0"].TextureRes = TextureSave.FromPng(huge, 8192, 8192);
+        body.bodyparts["Part1"].TextureRes = TextureSave.FromPng(jpeg.ToArray(), 8, 8);
+        mod.DataSetupMod = RecordJson.Write(body);
+        var record = new GamerData();
+        record.AddOrCreateDataMod(mod);
+        var prefs = new CountingPreferences();
+        prefs.SetString(Key, RecordJson.Write(record));
+
+        using var fixture = new StateFixture(prefs);
+        var game = fixture.StartGame();
+
+        Assert.Equal(new[] { "Part2modID01" }, game.ModPictures.Keys);
+        Assert.Contains(fixture.Warnings, w => w.Contains("'IconmodID01' is a JPEG, where only PNG is accepted"));
+        Assert.Contains(fixture.Warnings, w => w.Contains("'Part0modID01' is 8192x8192, beyond the cap"));
+        Assert.Contains(fixture.Warnings, w => w.Contains("'Part1modID01' is a JPEG"));
+        game.SaveGame();
+        Assert.Equal(3, RecordJson.Read<DataSetupMod>(Stored(prefs).AllMods["modID01"].DataSetupMod!).bodyparts.Count); // kept as stored
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("")]

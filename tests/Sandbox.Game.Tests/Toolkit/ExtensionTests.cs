@@ -3,12 +3,6 @@ using Sandbox.Engine;
 
 namespace Sandbox.Game.Tests.Toolkit;
 
-public enum Tab { NONE = 0, MONSTER = 1, EXPLOSIVES = 2, MILITARY = 3, NAUTURAL_DISASTER = 4 }
-
-public enum Placing { CLICK = 0, DRAG = 1, DRAW = 2 }
-
-public enum TimeUnit { HOURS = 1, NONE = 99999999 }
-
 public sealed class ExtensionTests : IDisposable
 {
     readonly HeadlessHost host = new();
@@ -18,23 +12,24 @@ public sealed class ExtensionTests : IDisposable
     // ---- enumerations -------------------------------------------------------------------------
 
     [Theory]
-    [InlineData("MONSTER", Tab.MONSTER)]
-    [InlineData("monster", Tab.MONSTER)]
-    [InlineData("  Monster ", Tab.MONSTER)]
-    [InlineData("3", Tab.MILITARY)]
-    [InlineData("MONSTER, EXPLOSIVES", Tab.MILITARY)] // a list combines its values
-    [InlineData("Dragon", Tab.NONE)]
-    [InlineData("", Tab.NONE)]
-    [InlineData(null, Tab.NONE)]
-    public void ToEnum_reads_names_in_any_case_and_falls_back_to_NONE(string? text, Tab expected)
+    [InlineData("MONSTER", TabType.MONSTER)]
+    [InlineData("monster", TabType.MONSTER)]
+    [InlineData("  Monster ", TabType.MONSTER)]
+    [InlineData("3", TabType.MILITARY)]
+    [InlineData("MONSTER, EXPLOSIVES", TabType.MILITARY)] // a list combines its values
+    [InlineData("Dragon", TabType.NONE)]
+    [InlineData("", TabType.NONE)]
+    [InlineData(null, TabType.NONE)]
+    public void ToEnum_reads_names_in_any_case_and_falls_back_to_NONE(string? text, TabType expected)
     {
-        Assert.Equal(expected, text.ToEnum<Tab>());
+        Assert.Equal(expected, text.ToEnum<TabType>());
     }
 
     [Fact]
     public void ToEnum_falls_back_to_the_member_named_NONE_whatever_its_value()
     {
-        Assert.Equal(99999999, (int)"weeks".ToEnum<TimeUnit>());
+        Assert.Equal(99999999, (int)"weeks".ToEnum<TypeTimeHSD>());
+        Assert.Equal(TypeTimeHSD.WEEK, "week".ToEnum<TypeTimeHSD>());
     }
 
     [Theory]
@@ -43,19 +38,19 @@ public sealed class ExtensionTests : IDisposable
     [InlineData(null)]
     public void ToEnum_of_an_enumeration_without_NONE_raises_for_a_text_that_names_nothing(string? text)
     {
-        Assert.Throws<ArgumentException>(() => text.ToEnum<Placing>());
-        Assert.Equal(Placing.DRAW, "draw".ToEnum<Placing>());
+        Assert.Throws<ArgumentException>(() => text.ToEnum<ControlType>());
+        Assert.Equal(ControlType.DRAW, "draw".ToEnum<ControlType>());
     }
 
     [Fact]
     public void ToStringCached_gives_the_member_name_as_written_and_a_number_for_a_value_without_member()
     {
-        Assert.Equal("NAUTURAL_DISASTER", Tab.NAUTURAL_DISASTER.ToStringCached());
-        Assert.Equal("NAUTURAL_DISASTER", Tab.NAUTURAL_DISASTER.ToStringCached());
-        Assert.Equal("42", ((Tab)42).ToStringCached());
-        Assert.Equal("MONSTER", Tab.MONSTER.ToStringCached());
-        Assert.Equal("HOURS", TimeUnit.HOURS.ToStringCached()); // same number, other type: its own entry
-        Assert.Equal("DRAG", Placing.DRAG.ToStringCached());
+        Assert.Equal("NAUTURAL_DISASTER", TabType.NAUTURAL_DISASTER.ToStringCached());
+        Assert.Equal("NAUTURAL_DISASTER", TabType.NAUTURAL_DISASTER.ToStringCached());
+        Assert.Equal("42", ((TabType)42).ToStringCached());
+        Assert.Equal("MONSTER", TabType.MONSTER.ToStringCached());
+        Assert.Equal("DRAG", ControlType.DRAG.ToStringCached()); // same number, other type: its own entry
+        Assert.Equal("WEEK", TypeTimeHSD.WEEK.ToStringCached());
     }
 
     [Fact]

@@ -175,6 +175,63 @@ public sealed class PoolTests : IDisposable
         Assert.Equal(3, w.PoolOf(t).Count);
     }
 
+    public static TheoryData<string> WaysToGo => new() { "destroyed, then despawned", "despawned, then destroyed", "its holder destroyed" };
+
+    [Theory]
+    [MemberData(nameof(WaysToGo))]
+    public void An_instance_asked_to_be_destroyed_is_never_handed_out_in_the_same_frame(string how)
+    {
+        var t = w.Template("T");
+        var first = SceneObjectExtension.Spawn(t, At(0, 0));
+        switch (how)
+        {
+            case "destroyed, then despawned":
+                first.Destroy();
+                SceneObjectExtension.Despawn(first);
+                break;
+            case "despawned, then destroyed":
+                SceneObjectExtension.Despawn(first);
+                first.Destroy();
+                break;
+            default:
+                SceneObjectExtension.Despawn(first);
+                w.PoolOf(t).Holder!.Entity.Destroy();
+                break;
+        }
+
+        var next = SceneObjectExtension.Spawn(t, At(0, 0));
+        Assert.NotSame(first, next);
+        SceneObjectExtension.Despawn(next); // taken back under a holder that stays
+        var again = SceneObjectExtension.Spawn(t, At(0, 0));
+        w.Host.Frame();
+
+        Assert.Same(next, again);
+        Assert.True(EngineObject.Alive(again));
+        Assert.True(first == null);
+        Assert.Equal([again], w.PoolOf(t).ActiveInstances);
+    }
+
+    [Fact]
+    public void The_pool_lets_go_of_destroyed_instances_and_of_the_delayed_records_of_them()
+    {
+        var t = w.Template("T");
+        var outs = Enumerable.Range(0, 5).Select(i => SceneObjectExtension.Spawn(t, At(i, 0))).ToList();
+        SceneObjectExtension.Despawn(outs[4]);
+        outs[0].Destroy();
+        outs[1].DestroyNow();
+        outs[4].Destroy(); // idle
+        SceneObjectExtension.DespawnDelay(outs[1], 1000f);
+        SceneObjectExtension.DespawnDelay(outs[2], 1000f);
+        w.Host.Frames(2);
+
+        var pool = w.PoolOf(t);
+        Assert.Equal([outs[2], outs[3]], pool.ActiveInstances);
+        Assert.Empty(pool.PooledInstances);
+        Assert.Equal(2, w.Manager.InstanceCount);
+        Assert.Single(w.Manager.deSpamDelays);
+        Assert.Same(outs[2], w.Manager.deSpamDelays[0].obj);
+    }
+
     [Fact]
     public void A_spawn_without_a_template_is_refused_before_anything_changes()
     {

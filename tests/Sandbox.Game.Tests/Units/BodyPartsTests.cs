@@ -176,6 +176,55 @@ public sealed class BodyPartsTests : IDisposable
         Assert.Equal(BloodPixelsNear(torso, x1, y1, 4), BloodPixelsNear(torso, x1, y1, 7));
     }
 
+    // A limb of no unit, 0.3 wide, of mass 2, dropped so that its lower face falls the given height onto the ground.
+    BodyParts LoneLimb(float drop)
+    {
+        var tex = new Texture(16, 16, "stone");
+        tex.Fill(Color.White);
+        var e = new Entity("Lone");
+        e.Node.Position2 = new Vector2(0f, UnitFixture.GroundTop + 0.15f + drop);
+        var body = e.Add<Body>();
+        e.Add<BoxCollider>().Size = new Vector2(0.3f, 0.3f);
+        body.Mass = 2f;
+        e.Add<SpriteDrawer>().Sprite = Sprite.Whole(tex, 50f);
+        var mesh = e.Add<MeshCanBreak>();
+        var limb = e.Add<BodyParts>();
+        mesh.bodyParts = limb;
+        limb.isGround = LayerMask.Of(LayerTable.Default);
+        limb.ParameterPhysic = 1f;
+        limb.Init();
+        return limb;
+    }
+
+    // Landing damage is speed x mass x ParameterPhysic with the speed of the impact itself: by the time the
+    // contact is heard the solver has already stopped the limb, so its own speed then would be about 0.
+    [Theory]
+    [InlineData(2f, true)]    // lands at about 6.3 m/s: impact about 12.5
+    [InlineData(0.4f, false)] // about 2.8 m/s: impact about 5.6, under 8
+    public void A_landing_hurts_by_the_speed_it_hits_with(float drop, bool hurts)
+    {
+        var limb = LoneLimb(drop);
+        float speed = MathF.Sqrt(2f * 9.81f * drop);
+        f.Host.RunUntil(() => limb.rgBody!.Velocity.Y > -0.5f && limb.Node.Position.Y < UnitFixture.GroundTop + 0.2f, 600, "it never landed");
+        f.Host.Frames(2);
+        Assert.InRange(limb.rgBody!.Velocity.Length(), 0f, 0.5f);
+        float lost = limb.MaxBodyPartsHP - limb.currentBodyPartsHP;
+        if (hurts) Assert.InRange(lost, 0.85f * speed * 2f, 1.1f * speed * 2f);
+        else Assert.Equal(0f, lost);
+        Assert.Equal(hurts, limb.meshBreak!.Record.Count > limb.meshBreak.Record.VisibleCount); // the impact holes the picture
+    }
+
+    [Theory]
+    [InlineData(false, 5f)]
+    [InlineData(true, 0f)]
+    public void The_speed_a_limb_hits_with_is_none_under_a_player_controller(bool controlled, float expected)
+    {
+        var limb = LoneLimb(3f);
+        limb.rgBody!.Velocity = new Vector2(3f, -4f);
+        if (controlled) limb.playerController = limb.Entity.Add<PlayerController>();
+        Assert.Equal(expected, limb.DmgWithBodyToObj(), 4);
+    }
+
     static int BloodPixels(BodyParts limb) => BloodPixelsNear(limb, 0, 0, 1000);
 
     static int BloodPixelsNear(BodyParts limb, int cx, int cy, int r)

@@ -49,11 +49,35 @@ public sealed class MeshCanBreakTests : IDisposable
         return set;
     }
 
+    // The limb stands at (3, 2); its 20x20 picture at 50 pixels a unit spans (2.8, 1.8) to (3.2, 2.2).
+    [Theory]
+    [InlineData(3f, 2f, 10, 10)]
+    [InlineData(2.8f, 1.8f, 0, 0)]
+    [InlineData(3.1f, 1.9f, 15, 5)]
+    [InlineData(3.18f, 2.18f, 19, 19)]
+    [InlineData(2.5f, 2f, -15, 10)]   // off the picture: the pixel lies outside it
+    public void A_world_point_lands_on_the_pixel_under_it(float x, float y, int px, int py)
+    {
+        var m = Limb();
+        Assert.Equal((px, py), m.World2Pixel(new Vector2(x, y)));
+    }
+
+    [Theory]
+    [InlineData(0f, 10)]      // the centre of an odd picture lies on a pixel edge: 10.5 goes to the even 10
+    [InlineData(0.02f, 12)]   // 11.5 goes to 12
+    [InlineData(-0.02f, 10)]  // 9.5 goes to 10
+    [InlineData(-0.04f, 8)]   // 8.5 goes to 8
+    public void Halves_go_to_the_even_pixel(float x, int px)
+    {
+        var m = Limb(size: 21, at: Vector2.Zero);
+        Assert.Equal((px, 10), m.World2Pixel(new Vector2(x, 0f)));
+    }
+
     [Fact]
     public void A_hole_of_size_2_at_10_10_clears_8_to_11_and_rims_exactly_the_disc_outside_it()
     {
         var m = Limb();
-        m.MakeAHole(m.Pixel2WorldPoint(10, 10), 2);
+        m.MakeAHole(new Vector2(3f, 2f), 2); // the world point over pixel (10, 10)
         var tex = m.cloneTexture!;
 
         Assert.Equal(Square(8, 11, 8, 11), Where(tex, c => c.A == 0f));
@@ -74,7 +98,7 @@ public sealed class MeshCanBreakTests : IDisposable
     public void A_hole_at_the_corner_clears_only_inside_the_picture(int size)
     {
         var m = Limb();
-        m.MakeAHole(m.Pixel2WorldPoint(0, 0), size);
+        m.MakeAHole(new Vector2(2.8f, 1.8f), size); // the picture's lower left corner
         Assert.Equal(Square(0, size - 1, 0, size - 1), Where(m.cloneTexture!, c => c.A == 0f));
         // The rim clamps onto the border: the pixels just past the square along both edges are painted.
         Assert.NotEqual(White, m.cloneTexture!.GetPixel(size, 0));
@@ -85,7 +109,7 @@ public sealed class MeshCanBreakTests : IDisposable
     public void One_blood_paint_on_fresh_pixels_is_minor_crossed_by_a_major_row_and_column()
     {
         var m = Limb();
-        m.MakeABlood(m.Pixel2WorldPoint(10, 10), 0.06f); // 3 pixels at 50 a unit
+        m.MakeABlood(new Vector2(3f, 2f), 0.06f); // 3 pixels at 50 a unit, around pixel (10, 10)
         var tex = m.cloneTexture!;
         for (int x = 7; x <= 13; x++) Assert.Equal(Major, tex.GetPixel(x, 10));
         for (int y = 7; y <= 13; y++) Assert.Equal(Major, tex.GetPixel(10, y));
@@ -106,18 +130,21 @@ public sealed class MeshCanBreakTests : IDisposable
         Assert.False(m.IsAllPixelClear());
     }
 
+    // Pixel (5, 14) is 0.1 left of and 0.08 above the centre of the unturned picture.
     [Theory]
-    [InlineData(0f, 1f)]
-    [InlineData(90f, 1f)]
-    [InlineData(0f, -1f)]
-    [InlineData(35f, -1f)]
-    public void A_hole_lands_under_the_hit_on_a_turned_or_mirrored_limb(float angle, float mirror)
+    [InlineData(0f, 1f, 2.9f, 2.08f)]
+    [InlineData(90f, 1f, 2.92f, 1.9f)]
+    [InlineData(0f, -1f, 3.1f, 2.08f)]
+    [InlineData(35f, -1f, 3.03603f, 2.12289f)]
+    public void A_hole_lands_under_the_hit_on_a_turned_or_mirrored_limb(float angle, float mirror, float x, float y)
     {
         var m = Limb();
         m.Node.LocalAngle = angle;
         m.Node.LocalScale = new Vector3(mirror, 1f, 1f);
-        var hit = m.Pixel2WorldPoint(5, 14);
+        var hit = new Vector2(x, y);
         Assert.Equal((5, 14), m.World2Pixel(hit));
+        Assert.Equal(x, m.Pixel2WorldPoint(5, 14).X, 4);
+        Assert.Equal(y, m.Pixel2WorldPoint(5, 14).Y, 4);
         m.MakeAHole(hit, 1);
         Assert.Equal(Square(4, 5, 13, 14), Where(m.cloneTexture!, c => c.A == 0f));
     }
@@ -127,8 +154,8 @@ public sealed class MeshCanBreakTests : IDisposable
     {
         var m = Limb(opaque: (_, _) => false);
         Assert.True(m.IsAllPixelClear());
-        m.MakeABlood(m.Pixel2WorldPoint(10, 10), 0.12f);
-        m.MakeAHole(m.Pixel2WorldPoint(10, 10), 3);
+        m.MakeABlood(new Vector2(3f, 2f), 0.12f);
+        m.MakeAHole(new Vector2(3f, 2f), 3);
         Assert.All(m.cloneTexture!.Pixels, b => Assert.Equal(0, b));
     }
 
@@ -136,7 +163,7 @@ public sealed class MeshCanBreakTests : IDisposable
     public void Holes_clear_the_picture_until_nothing_is_left()
     {
         var m = Limb(size: 4);
-        m.MakeAHole(m.Pixel2WorldPoint(2, 2), 2);
+        m.MakeAHole(new Vector2(3f, 2f), 2); // pixel (2, 2): the square 0..3 is the whole picture
         Assert.True(m.IsAllPixelClear());
     }
 
@@ -149,7 +176,7 @@ public sealed class MeshCanBreakTests : IDisposable
     public void A_hit_holes_a_picture_no_harder_than_itself(MeshMaterial limb, MeshMaterial hit, bool holed)
     {
         var m = Limb(material: limb);
-        m.bodyParts!.TakeDmg(1f, new List<Vector2> { m.Pixel2WorldPoint(10, 10) }, null, hit, 2, false);
+        m.bodyParts!.TakeDmg(1f, new List<Vector2> { new(3f, 2f) }, null, hit, 2, false);
         Assert.Equal(holed, Where(m.cloneTexture!, c => c.A == 0f).Count > 0);
     }
 
@@ -204,5 +231,88 @@ public sealed class MeshCanBreakTests : IDisposable
         Assert.True(m.IsAllPixelClear());
         m.MakeRandomHole(acid);
         Assert.True(m.isUpdateCol);
+    }
+
+    [Fact]
+    public void A_hole_the_size_of_a_circle_clears_its_width_without_a_rim()
+    {
+        var m = Limb();
+        var ball = new Entity("Ball");
+        ball.Node.Position2 = new Vector2(3f, 2f);
+        ball.Add<CircleCollider>().Radius = 0.04f; // 0.08 wide: 4 pixels, the half-size of the square
+        host.Frame();
+        m.MakeAHole(ball.Get<CircleCollider>()!);
+        Assert.Equal(Square(6, 13, 6, 13), Where(m.cloneTexture!, c => c.A == 0f));
+        Assert.Empty(Where(m.cloneTexture!, c => c.A > 0f && c != White));
+    }
+
+    [Fact]
+    public void A_hole_writes_the_picture_measures_as_a_debug_line_with_the_height_not_yet_taken()
+    {
+        var m = Limb(at: Vector2.Zero);
+        Log.DebugLines = true;
+        m.MakeAHole(Vector2.Zero, 1);
+        Assert.Contains(host.LogLines, l => l.Level == LogLevel.Debug && l.Text == "20,20,0.4,0");
+        Log.DebugLines = false;
+        int before = host.LogLines.Count;
+        m.MakeAHole(Vector2.Zero, 1);
+        Assert.Equal(before, host.LogLines.Count);
+    }
+
+    [Fact]
+    public void The_collider_outline_follows_the_edge_of_the_picture_nearest_to_nearest()
+    {
+        var m = Limb(size: 6, opaque: (x, y) => x is >= 1 and <= 4 && y is >= 1 and <= 4);
+        var col = m.Entity.Add<PolygonCollider>();
+        m.polygonCollider = col;
+        m.UpdateColliderVertices();
+        var pts = col.Points;
+        Assert.Equal(12, pts.Length); // the ring of 4x4 around the untouched middle 2x2
+        Assert.Equal(new Vector2(1f / 50f - 0.5f, 1f / 50f - 0.5f), pts[0]);
+        for (int i = 1; i < pts.Length; i++) Assert.Equal(1f / 50f, Vector2.Distance(pts[i - 1], pts[i]), 5);
+        var pixels = pts.Select(p => ((int)MathF.Round((p.X + 0.5f) * 50f), (int)MathF.Round((p.Y + 0.5f) * 50f))).ToHashSet();
+        Assert.Equal(Square(1, 4, 1, 4).Except(Square(2, 3, 2, 3)).ToHashSet(), pixels);
+    }
+
+    [Fact]
+    public void The_outline_builder_takes_every_opaque_pixel_row_by_row_from_the_bottom_once()
+    {
+        var tex = new Texture(4, 2, "bar");
+        foreach (var (x, y) in new[] { (0, 0), (3, 0), (1, 1), (2, 1) }) tex.SetPixel(x, y, White);
+        var e = new Entity("Bar");
+        e.Node.Position2 = new Vector2(5f, 5f);
+        e.Add<SpriteDrawer>().Sprite = Sprite.Whole(tex, 50f);
+        var col = e.Add<PolygonCollider>();
+        e.Add<AutoUpdatePolygonCollider>();
+        host.Frame();
+        // Measured from the centre pivot (2, 1), in the entity's own space.
+        Assert.Equal(new[] { new Vector2(-0.04f, -0.02f), new Vector2(0.02f, -0.02f), new Vector2(-0.02f, 0f), new Vector2(0f, 0f) }, col.Points);
+        col.SetPoints(new[] { Vector2.Zero, Vector2.UnitX, Vector2.UnitY });
+        host.Frames(3);
+        Assert.Equal(3, col.PointCount); // once only
+    }
+
+    [Fact]
+    public void The_outline_builder_without_a_collider_says_so_and_stops()
+    {
+        var e = new Entity("Bare");
+        e.Add<SpriteDrawer>().Sprite = Sprite.Whole(new Texture(2, 2, "bare"), 50f);
+        e.Add<AutoUpdatePolygonCollider>();
+        host.Frame();
+        Assert.Single(host.LogLines, l => l.Level == LogLevel.Error && l.Text.Contains("AutoUpdatePolygonCollider"));
+    }
+
+    [Fact]
+    public void A_second_break_manager_removes_itself_and_the_first_remembers_the_first_picture()
+    {
+        var m = Limb();
+        Limb();
+        var first = new Entity("Breaks").Add<BreakMeshManager>();
+        var second = new Entity("Breaks").Add<BreakMeshManager>();
+        host.Frames(2);
+        Assert.Same(first, BreakMeshManager.singleton);
+        Assert.Same(m, first.meshCanBreak);
+        Assert.False(EngineObject.Alive(second));
+        Assert.True(EngineObject.Alive(first));
     }
 }

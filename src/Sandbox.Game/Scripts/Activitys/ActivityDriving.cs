@@ -66,4 +66,13 @@ public class ActivityDriving : Component
     public void Init(ActivityItemConfig config)
     {
     }
+
+    /// <summary>Moves the vehicle's hub onto its main node, leaving every node of <see cref="childs"/> where it is in the world.</summary>
+    internal void ReCenter()
+    {
+        var hub = DrivingController;
+        foreach (var c in childs) if (EngineObject.Alive(c)) c.SetParent(null, keepWorld: true);
+        if (hub != null && EngineObject.Alive(mainTarget)) hub.Node.Position = mainTarget.Position;
+        foreach (var c in childs) if (EngineObject.Alive(c)) c.SetParent(Node, keepWorld: true);
+    }
 }

@@ -126,4 +126,12 @@ public class ActivityItem : Component
     }
 
     public void Init(ActivityItemConfig config) => RangeLookAt = config.RangeLookAt;
+
+    /// <summary>Leaves the body hanging where it is: no gravity, no motion.</summary>
+    internal static void DisablePhysics(Body? body)
+    {
+        if (!EngineObject.Alive(body)) return;
+        body.GravityScale = 0f;
+        body.Velocity = Vector2.Zero;
+    }
 }

@@ -23,8 +23,9 @@ public class ActivityUnit : Component
     [NoCopy] Unit? targetEnemy;
     public Color FxRangeAtkOn = new(1f, 1f, 1f, 0.6f);
 
-    // Time left of the ring's fade; negative when it is not fading.
-    [NoCopy] float ringFade = -1f;
+    // The ring's fade. A tween of this component runs on while the component is switched off, as it is
+    // at the unit's death, so a ring shown just before a death still fades away.
+    [NoCopy] Tween? ringFade;
 
     public Unit? Unit => EngineObject.Alive(unit) ? unit : unit = Get<Unit>();
 
@@ -44,7 +45,7 @@ public class ActivityUnit : Component
     {
         attackInAwake = config.attackInAwake;
         MaxTeamID = config.MaxTeamID;
-        if (config.centerPickUp != null) centerPickUp = new Vector2(config.centerPickUp.X, config.centerPickUp.Y);
+        if (config.centerPickUp != null) centerPickUp = config.centerPickUp.ToVector2();
         RangePickup = config.RangePickupConfig;
         RangeLockAt = config.RangeLockAtConfig;
         ShowFXRangeAtk(false);
@@ -74,13 +75,6 @@ public class ActivityUnit : Component
     protected override void EachFrame()
     {
         if (ReadyFight) AutoAttack();
-        if (ringFade >= 0f && FxRangeAtk != null)
-        {
-            ringFade -= Clock.Delta;
-            float k = Math.Clamp(ringFade / RingFade, 0f, 1f);
-            FxRangeAtk.Tint = Color.Lerp(new Color(0f, 0f, 0f, 0f), FxRangeAtkOn, k);
-            if (ringFade <= 0f) ringFade = -1f;
-        }
     }
 
     /// <summary>One fighting frame: find the nearest enemy and attack it within range, else walk on.</summary>
@@ -101,6 +95,7 @@ public class ActivityUnit : Component
         targetEnemy = battle?.GetNearestEnemy(u, out d, null, true, u.Pets);
         if (targetEnemy != null && d <= RangeLockAt)
         {
+            Log.Debug("RangeLockAt Unit");
             u.ReadyAttack(targetEnemy, d);
             return;
         }
@@ -118,17 +113,14 @@ public class ActivityUnit : Component
 
     public void ShowFXRangeAtk(bool on)
     {
-        if (FxRangeAtk == null) return;
-        if (on)
-        {
-            FxRangeAtk.Tint = FxRangeAtkOn;
-            ringFade = RingFade;
-        }
-        else
-        {
-            FxRangeAtk.Tint = new Color(0f, 0f, 0f, 0f);
-            ringFade = -1f;
-        }
+        var ring = FxRangeAtk;
+        if (!EngineObject.Alive(ring)) return;
+        ringFade?.Stop();
+        ringFade = null;
+        var clear = new Color(0f, 0f, 0f, 0f);
+        ring.Tint = on ? FxRangeAtkOn : clear;
+        if (on && Runtime.HasCurrent)
+            ringFade = Tweens.Value(FxRangeAtkOn, clear, c => { if (EngineObject.Alive(ring)) ring.Tint = c; }, RingFade).OwnedBy(this);
     }
 
     public void SetRangeAtk(float r)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Sandbox.Engine;
 
@@ -19,6 +20,10 @@ public class MeshCanBreak : Component
     [NoCopy] public Texture? cloneTexture;
     public SpriteDrawer? sr;
     public SpriteMask? mask;
+
+    /// <summary>The limb's outline builders, when it has them; pixel damage never changes the colliders.</summary>
+    public AutoUpdatePolygonCollider? FixedPolygonCollider, autoUpdatePolygonCollider;
+
     public PolygonCollider? polygonCollider;
     public BodyParts? bodyParts;
     [NoCopy] float widthWorld, heightWorld;
@@ -34,9 +39,9 @@ public class MeshCanBreak : Component
     PixelRecord keysVer2 => record ??= new PixelRecord();
 
     /// <summary>World size of the picture, taken at first use.</summary>
-    public float WidthWorld { get { if (widthWorld <= 0f) MeasureWorld(); return widthWorld; } }
+    public float WidthWorld { get { if (widthWorld <= 0f) widthWorld = sr?.WorldBounds?.Width ?? 0f; return widthWorld; } }
 
-    public float HeightWorld { get { if (heightWorld <= 0f) MeasureWorld(); return heightWorld; } }
+    public float HeightWorld { get { if (heightWorld <= 0f) heightWorld = sr?.WorldBounds?.Height ?? 0f; return heightWorld; } }
 
     public int WidthPixel { get { if (widthPixel <= 0) widthPixel = sr?.Sprite?.Texture.Width ?? 0; return widthPixel; } }
 
@@ -46,6 +51,8 @@ public class MeshCanBreak : Component
     {
         sr ??= Get<SpriteDrawer>();
         mask ??= Get<SpriteMask>();
+        FixedPolygonCollider ??= Get<AutoUpdatePolygonCollider>();
+        autoUpdatePolygonCollider ??= Get<AutoUpdatePolygonCollider>();
         polygonCollider ??= Get<PolygonCollider>();
         bodyParts ??= Get<BodyParts>();
         baseTexture ??= sr?.Sprite?.Texture;
@@ -78,6 +85,8 @@ public class MeshCanBreak : Component
         }
         var copy = baseTexture.Clone();
         copy.Name = baseTexture.Name + "(damage)";
+        // Damage reads and writes four bytes a pixel.
+        if (copy.Pixels.Length != copy.Width * copy.Height * 4) Log.Warn("Texture must be ARGB32");
         if (copy.Wrap != TextureWrap.Clamp) Log.Warn("wrapMode must be Clamp");
         cloneTexture = copy;
         keysVer2.Reset(copy.Width, copy.Height);
@@ -119,11 +128,6 @@ public class MeshCanBreak : Component
         return unit.Get<ApplyDataSetupMod>() ?? (unit.rgMainMovement != null ? unit.rgMainMovement.Get<ApplyDataSetupMod>() : null);
     }
 
-    void MeasureWorld()
-    {
-        if (sr?.WorldBounds is { } b) { widthWorld = b.Width; heightWorld = b.Height; }
-    }
-
     /// <summary>
     /// The picture's pixel under a world point, through the limb's own placement: a turned or mirrored
     /// limb is holed where it was hit. Points far outside are clamped.
@@ -153,6 +157,46 @@ public class MeshCanBreak : Component
 
     public static Vector2 Pixel2World(Vector2 v) => v - new Vector2(0.5f, 0.5f);
 
+    /// <summary>
+    /// Outlines the polygon collider along the edge of the drawn picture: every pixel off the border that is
+    /// visible next to a transparent one, chained nearest to nearest from the first found.
+    /// </summary>
+    public void UpdateColliderVertices()
+    {
+        var sprite = sr?.Sprite;
+        if (sprite == null || !EngineObject.Alive(polygonCollider)) return;
+        var tex = sprite.Texture;
+        float ppu = sprite.PixelsPerUnit;
+        var edge = new List<Vector2>();
+        for (int x = 1; x < tex.Width - 1; x++)
+            for (int y = 1; y < tex.Height - 1; y++)
+            {
+                if (tex.AlphaAt(x, y) == 0) continue;
+                if (tex.AlphaAt(x - 1, y) == 0 || tex.AlphaAt(x + 1, y) == 0 || tex.AlphaAt(x, y - 1) == 0 || tex.AlphaAt(x, y + 1) == 0)
+                    edge.Add(Pixel2World(new Vector2(x / ppu, y / ppu)));
+            }
+        var ordered = new List<Vector2>(edge.Count);
+        if (edge.Count > 0)
+        {
+            ordered.Add(edge[0]);
+            edge.RemoveAt(0);
+        }
+        while (edge.Count > 0)
+        {
+            var last = ordered[^1];
+            int best = 0;
+            float bestD = Vector2.DistanceSquared(last, edge[0]);
+            for (int i = 1; i < edge.Count; i++)
+            {
+                float d = Vector2.DistanceSquared(last, edge[i]);
+                if (d < bestD) { best = i; bestD = d; }
+            }
+            ordered.Add(edge[best]);
+            edge.RemoveAt(best);
+        }
+        polygonCollider.SetPoints(ordered);
+    }
+
     static int ToPixel(float v, int size) => (int)MathF.Round(Math.Clamp(v, -FarLimit, FarLimit + size), MidpointRounding.ToEven);
 
     public bool IsAllPixelClear() => keysVer2.VisibleCount == 0;
@@ -170,10 +214,35 @@ public class MeshCanBreak : Component
     public void MakeAHole(Vector2 point, int Range)
     {
         if (IsAllPixelClear() || cloneTexture == null) return;
+        LogMeasures();
         var (cx, cy) = World2Pixel(point);
         HoleAtPixel(cx, cy, Range);
     }
 
+    /// <summary>A square hole, without a rim, as wide as the circle and centred on it.</summary>
+    public void MakeAHole(CircleCollider col)
+    {
+        if (IsAllPixelClear() || cloneTexture == null || !EngineObject.Alive(col)) return;
+        var b = col.Bounds;
+        LogMeasures();
+        var (cx, cy) = World2Pixel(b.Centre);
+        ClearSquare(cx, cy, WorldToPixels(b.Size.X));
+    }
+
+    void LogMeasures()
+    {
+        if (Log.DebugLines) Log.Debug(string.Format(CultureInfo.InvariantCulture, "{0},{1},{2},{3}", WidthPixel, HeightPixel, WidthWorld, heightWorld));
+    }
+
+    // A length in the world as whole pixels of the picture at its own scale.
+    int WorldToPixels(float length)
+    {
+        float ppu = drawn?.PixelsPerUnit ?? pixelPerSize;
+        float scale = MathF.Abs(Node.LossyScale.X);
+        if (scale < 1e-6f) scale = 1f;
+        float px = length * ppu / scale;
+        return float.IsFinite(px) ? (int)MathF.Round(Math.Clamp(px, 0f, FarLimit), MidpointRounding.ToEven) : 0;
+    }
     /// <summary>The hole of <see cref="MakeAHole"/> at a pixel of the picture.</summary>
     public void HoleAtPixel(int cx, int cy, int range)
     {
@@ -187,10 +256,7 @@ public class MeshCanBreak : Component
     {
         if (IsAllPixelClear() || cloneTexture == null) return;
         var (cx, cy) = World2Pixel(point);
-        float ppu = drawn?.PixelsPerUnit ?? pixelPerSize;
-        float scale = MathF.Abs(Node.LossyScale.X);
-        if (scale < 1e-6f) scale = 1f;
-        PaintDisc(cx, cy, (int)MathF.Round(Range * ppu / scale, MidpointRounding.ToEven));
+        PaintDisc(cx, cy, WorldToPixels(Range));
     }
 
     /// <summary>One corrosion step: recolour, then once all is recoloured, eat the picture away.</summary>

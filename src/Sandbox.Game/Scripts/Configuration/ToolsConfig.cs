@@ -4,6 +4,12 @@ public class ToolsConfig : BaseConfig
 {
     public MeshMaterial CanBreakMaterial => CanBreakMaterialString.ToEnum<MeshMaterial>();
 
+    /// <summary>The animator layer of the left hand's attack.</summary>
+    public AnimWeapons ValueAnimATK_L => ValueAnimATK_LString.ToEnum<AnimWeapons>();
+
+    /// <summary>The animator layer of the right hand's attack.</summary>
+    public AnimWeapons ValueAnimATK_R => ValueAnimATK_RString.ToEnum<AnimWeapons>();
+
     public bool IsTwoHand;
     public float Dmg;
     public float Weight;

@@ -3,7 +3,8 @@ namespace Sandbox.Game;
 /// <summary>One body part of a mod: its picture, size on the body, collider and properties.</summary>
 public class ChildDataMod
 {
-    public string TextureName => CodeName ?? "";
+    /// <summary>The part's picture is named after the part.</summary>
+    public string? TextureName => CodeName;
 
     /// <summary>The stored collider kind; a missing or unknown name counts as a box, so the mod can always be saved.</summary>
     public ColliderType ColliderType =>

@@ -11,7 +11,14 @@ using Sandbox.Engine;
 namespace Sandbox.Game;
 
 /// <summary>A stored or configured text that does not fit the record it is read into.</summary>
-public sealed class RecordFormatException(string message, Exception? inner = null) : Exception(message, inner);
+public sealed class RecordFormatException(string message, Exception? inner = null) : Exception(message, inner)
+{
+    /// <summary>The text is well formed but a value in it does not fit its member; a lenient read gets past it.</summary>
+    public bool DoesNotFit { get; init; }
+
+    /// <summary>What was wrong with the value, without where.</summary>
+    public string? Problem { get; init; }
+}
 
 /// <summary>Lets a record take part in its own reading.</summary>
 public interface IRecordReadHooks
@@ -203,22 +210,50 @@ public static class RecordJson
 
     // ---- reading ------------------------------------------------------------------------------
 
+    // What one read is doing: strict reads fail whole on a value that does not fit its member; lenient
+    // ones leave that member at its default (or that element out) and say so.
+    sealed class Reading(bool lenient, string? what)
+    {
+        public readonly bool Lenient = lenient;
+        public readonly string? What = what;
+        public int NotFitting;
+
+        // One line per value that does not fit, up to a handful; a summary says how many more.
+        const int Said = 8;
+
+        public void Report(string path, string problem, string outcome)
+        {
+            NotFitting++;
+            if (NotFitting <= Said)
+                Log.Warn($"Record{(What != null ? $" '{What}'" : "")}: '{(path.Length > 0 ? path : "(top)")}' {problem}; {outcome}");
+        }
+
+        public void Summarise()
+        {
+            if (NotFitting > Said)
+                Log.Warn($"Record{(What != null ? $" '{What}'" : "")}: {NotFitting - Said} more values did not fit and were set to their defaults or left out");
+        }
+    }
+
     public static T Read<T>(string text) => (T)Read(text, typeof(T))!;
 
     /// <summary>Parses <paramref name="text"/> as one value of <paramref name="type"/>; throws <see cref="RecordFormatException"/>.</summary>
-    public static object? Read(string text, Type type)
+    public static object? Read(string text, Type type) => Read(text, type, new Reading(false, null));
+
+    static object? Read(string text, Type type, Reading reading)
     {
         if (text == null) throw new RecordFormatException("no text");
         using var reader = new JsonTextReader(new StringReader(text))
         {
             DateParseHandling = DateParseHandling.None,
             FloatParseHandling = FloatParseHandling.Double,
-            MaxDepth = MaxDepth,
+            // Skipping a value nobody reads walks it without nesting; the typed reading bounds its own depth.
+            MaxDepth = null,
         };
         try
         {
             if (!reader.Read()) throw new RecordFormatException("the text is empty");
-            var value = ReadValue(reader, type);
+            var value = ReadValue(reader, type, reading);
             if (reader.Read()) throw Fail(reader, "text follows the value");
             return value;
         }
@@ -250,13 +285,91 @@ public static class RecordJson
         }
     }
 
+    /// <summary>
+    /// Reads a stored record keeping everything that fits: a member whose value does not fit its type
+    /// (a number for a list, a fraction for an integer, null for a number, a number that is not finite)
+    /// keeps its default, an element or entry that does not fit is left out, each with a log line naming
+    /// <paramref name="what"/> and where it was; <paramref name="notFitting"/> counts them. Only text that
+    /// is not JSON, is cut short, or does not fit as a whole fails, as <see cref="TryRead{T}"/> does.
+    /// </summary>
+    public static bool TryReadLenient<T>(string? text, string what, out T? value, out string? error, out int notFitting)
+    {
+        value = default;
+        notFitting = 0;
+        if (text == null)
+        {
+            error = "no text";
+            return false;
+        }
+        var reading = new Reading(true, what);
+        try
+        {
+            value = (T?)Read(text, typeof(T), reading);
+            error = null;
+            return true;
+        }
+        catch (RecordFormatException e)
+        {
+            error = e.Message;
+            return false;
+        }
+        finally
+        {
+            notFitting = reading.NotFitting;
+            reading.Summarise();
+        }
+    }
+
     static RecordFormatException Fail(JsonReader reader, string what)
     {
         var info = (IJsonLineInfo)reader;
         return new RecordFormatException($"{what} at '{reader.Path}' (line {info.LineNumber}, position {info.LinePosition})");
     }
 
-    static object? ReadValue(JsonReader reader, Type type)
+    // A well-formed value of the wrong kind for its member: a lenient read recovers from it.
+    static RecordFormatException Misfit(JsonReader reader, string what)
+    {
+        var info = (IJsonLineInfo)reader;
+        return new RecordFormatException($"{what} at '{reader.Path}' (line {info.LineNumber}, position {info.LinePosition})") { DoesNotFit = true, Problem = what };
+    }
+
+    /// <summary>
+    /// Reads one value into <paramref name="type"/>; in a lenient read, a value that does not fit is
+    /// passed over to its end and reported, and the answer is false.
+    /// </summary>
+    static bool TryReadFitting(JsonReader reader, Type type, Reading reading, string outcome, out object? value)
+    {
+        if (!reading.Lenient)
+        {
+            value = ReadValue(reader, type, reading);
+            return true;
+        }
+        int depth = reader.Depth;
+        var startToken = reader.TokenType;
+        var path = reader.Path;
+        try
+        {
+            value = ReadValue(reader, type, reading);
+            return true;
+        }
+        catch (RecordFormatException e) when (e.DoesNotFit)
+        {
+            value = null;
+            if (startToken is JsonToken.StartObject or JsonToken.StartArray or JsonToken.StartConstructor)
+            {
+                // Walk on to the end of the value that started at this depth, wherever in it the misfit was.
+                while (!(reader.Depth == depth && reader.TokenType is JsonToken.EndObject or JsonToken.EndArray or JsonToken.EndConstructor))
+                    if (!reader.Read()) throw Fail(reader, "the text ends inside a value");
+            }
+            reading.Report(path, e.Problem ?? e.Message, outcome);
+            return false;
+        }
+    }
+
+    // Deeper than any record the game writes: a value nested further is not one of ours.
+    const int MaxReadDepth = 96;
+
+    static object? ReadValue(JsonReader reader, Type type, Reading reading)
     {
         var token = reader.TokenType;
         while (token == JsonToken.Comment)
@@ -264,20 +377,21 @@ public static class RecordJson
             if (!reader.Read()) throw Fail(reader, "the text ends early");
             token = reader.TokenType;
         }
+        if (reader.Depth > MaxReadDepth) throw Misfit(reader, $"nests deeper than {MaxReadDepth}");
         var shape = ShapeOf(type);
         if (token == JsonToken.Null || token == JsonToken.Undefined)
         {
             if (type.IsValueType && Nullable.GetUnderlyingType(type) == null)
-                throw Fail(reader, $"null for a {type.Name} member");
+                throw Misfit(reader, $"holds null for a {type.Name}");
             return null;
         }
         switch (shape.Kind)
         {
             case Kind.String:
-                if (token != JsonToken.String) throw Fail(reader, $"{token} where a string belongs");
+                if (token != JsonToken.String) throw Misfit(reader, $"holds {token} where a string belongs");
                 return (string)reader.Value!;
             case Kind.Bool:
-                if (token != JsonToken.Boolean) throw Fail(reader, $"{token} where true or false belongs");
+                if (token != JsonToken.Boolean) throw Misfit(reader, $"holds {token} where true or false belongs");
                 return (bool)reader.Value!;
             case Kind.Int32:
             case Kind.Int64:
@@ -290,16 +404,24 @@ public static class RecordJson
                     {
                         JsonToken.Integer => reader.Value is BigInteger big ? (double)big : Convert.ToDouble(reader.Value, CultureInfo.InvariantCulture),
                         JsonToken.Float => Convert.ToDouble(reader.Value, CultureInfo.InvariantCulture),
-                        _ => throw Fail(reader, $"{token} where a number belongs"),
+                        _ => throw Misfit(reader, $"holds {token} where a number belongs"),
                     };
-                    return shape.Kind == Kind.Single ? (object)(float)d : d;
+                    // NaN and the infinities have no JSON text of their own; a record that holds one is refused here.
+                    if (!double.IsFinite(d)) throw Misfit(reader, $"holds {d.ToString(CultureInfo.InvariantCulture)}, which is no number");
+                    if (shape.Kind == Kind.Single)
+                    {
+                        float f = (float)d;
+                        if (!float.IsFinite(f)) throw Misfit(reader, "holds a number too large for its member");
+                        return f;
+                    }
+                    return d;
                 }
             case Kind.Any:
-                return ReadAny(reader);
+                return ReadAny(reader, reading);
             case Kind.List:
             case Kind.Array:
                 {
-                    if (token != JsonToken.StartArray) throw Fail(reader, $"{token} where a list belongs");
+                    if (token != JsonToken.StartArray) throw Misfit(reader, $"holds {token} where a list belongs");
                     var list = shape.Kind == Kind.List ? (IList)shape.Constructor!.Invoke(null) : new List<object?>();
                     var element = shape.Element!;
                     while (true)
@@ -307,7 +429,7 @@ public static class RecordJson
                         if (!reader.Read()) throw Fail(reader, "the text ends inside a list");
                         if (reader.TokenType == JsonToken.EndArray) break;
                         if (reader.TokenType == JsonToken.Comment) continue;
-                        list.Add(ReadValue(reader, element));
+                        if (TryReadFitting(reader, element, reading, "left out of the list", out var item)) list.Add(item);
                     }
                     if (shape.Kind == Kind.List) return list;
                     var array = System.Array.CreateInstance(element, list.Count);
@@ -316,7 +438,7 @@ public static class RecordJson
                 }
             case Kind.Dictionary:
                 {
-                    if (token != JsonToken.StartObject) throw Fail(reader, $"{token} where an object belongs");
+                    if (token != JsonToken.StartObject) throw Misfit(reader, $"holds {token} where an object belongs");
                     var dict = (IDictionary)shape.Constructor!.Invoke(null);
                     var element = shape.Element!;
                     while (true)
@@ -326,12 +448,12 @@ public static class RecordJson
                         if (reader.TokenType == JsonToken.Comment) continue;
                         var key = (string)reader.Value!;
                         if (!reader.Read()) throw Fail(reader, "the text ends after a key");
-                        dict[key] = ReadValue(reader, element);
+                        if (TryReadFitting(reader, element, reading, "the entry is left out", out var entry)) dict[key] = entry;
                     }
                     return dict;
                 }
             case Kind.Record:
-                return ReadRecord(reader, shape);
+                return ReadRecord(reader, shape, reading);
             default:
                 throw Fail(reader, $"a {type.Name} member cannot be read");
         }
@@ -339,13 +461,13 @@ public static class RecordJson
 
     static object ReadInteger(JsonReader reader, Shape shape)
     {
-        if (reader.TokenType != JsonToken.Integer) throw Fail(reader, $"{reader.TokenType} where an integer belongs");
-        if (reader.Value is BigInteger) throw Fail(reader, "an integer out of range");
+        if (reader.TokenType != JsonToken.Integer) throw Misfit(reader, $"holds {reader.TokenType} where an integer belongs");
+        if (reader.Value is BigInteger) throw Misfit(reader, "holds an integer out of range");
         long l = Convert.ToInt64(reader.Value, CultureInfo.InvariantCulture);
         switch (shape.Kind)
         {
             case Kind.Int32:
-                if (l < int.MinValue || l > int.MaxValue) throw Fail(reader, "an integer out of range");
+                if (l < int.MinValue || l > int.MaxValue) throw Misfit(reader, "holds an integer out of range");
                 return (int)l;
             case Kind.Enum:
                 return Enum.ToObject(shape.Type, l);
@@ -355,14 +477,18 @@ public static class RecordJson
     }
 
     /// <summary>A value of no declared type keeps the kind it was written as.</summary>
-    static object? ReadAny(JsonReader reader)
+    static object? ReadAny(JsonReader reader, Reading reading)
     {
         switch (reader.TokenType)
         {
             case JsonToken.Integer:
                 return reader.Value is BigInteger big ? (object)(double)big : Convert.ToInt64(reader.Value, CultureInfo.InvariantCulture);
             case JsonToken.Float:
-                return Convert.ToDouble(reader.Value, CultureInfo.InvariantCulture);
+                {
+                    double d = Convert.ToDouble(reader.Value, CultureInfo.InvariantCulture);
+                    if (!double.IsFinite(d)) throw Misfit(reader, $"holds {d.ToString(CultureInfo.InvariantCulture)}, which is no number");
+                    return d;
+                }
             case JsonToken.String:
             case JsonToken.Boolean:
                 return reader.Value;
@@ -370,17 +496,17 @@ public static class RecordJson
             case JsonToken.Undefined:
                 return null;
             case JsonToken.StartArray:
-                return ReadValue(reader, typeof(List<object?>));
+                return ReadValue(reader, typeof(List<object?>), reading);
             case JsonToken.StartObject:
-                return ReadValue(reader, typeof(Dictionary<string, object?>));
+                return ReadValue(reader, typeof(Dictionary<string, object?>), reading);
             default:
-                throw Fail(reader, $"unexpected {reader.TokenType}");
+                throw Misfit(reader, $"holds an unexpected {reader.TokenType}");
         }
     }
 
-    static object ReadRecord(JsonReader reader, Shape shape)
+    static object ReadRecord(JsonReader reader, Shape shape, Reading reading)
     {
-        if (reader.TokenType != JsonToken.StartObject) throw Fail(reader, $"{reader.TokenType} where a {shape.Type.Name} object belongs");
+        if (reader.TokenType != JsonToken.StartObject) throw Misfit(reader, $"holds {reader.TokenType} where a {shape.Type.Name} object belongs");
         var record = shape.Constructor != null ? shape.Constructor.Invoke(null) : Activator.CreateInstance(shape.Type)!;
         var hooks = record as IRecordReadHooks;
         while (true)
@@ -397,11 +523,14 @@ public static class RecordJson
             }
             if (member.Field != null)
             {
-                member.Field.SetValue(record, ReadValue(reader, member.Type));
+                if (TryReadFitting(reader, member.Type, reading, "it keeps its default", out var value))
+                    member.Field.SetValue(record, value);
             }
             else if (hooks != null && hooks.TakesReadOnly(key))
             {
-                hooks.TakeReadOnly(key, ReadAny(reader)); // any well-formed value: the record decides what it takes
+                // Any well-formed value: the record decides what it takes.
+                if (TryReadFitting(reader, typeof(object), reading, "it is not taken", out var value))
+                    hooks.TakeReadOnly(key, value);
             }
             else
             {

@@ -2,8 +2,6 @@ using System.Globalization;
 using System.Text;
 using System.Xml;
 using Sandbox.Engine;
-using StbImageSharp;
-using StbImageWriteSharp;
 
 namespace Sandbox.Game;
 
@@ -117,39 +115,23 @@ public class TextureSave : BaseConfig
         }
     }
 
-    /// <summary>The picture decoded into a new point-filtered texture, or null (with a log line when it is broken).</summary>
+    /// <summary>
+    /// The picture decoded into a new point-filtered texture, or null (with a log line when it is broken).
+    /// Stored pictures are PNG, as the game writes them: anything else is refused before decoding, and the
+    /// decode is capped in size.
+    /// </summary>
     public Texture? ToTexture(string? what = null)
     {
         if (!TryGetBytes(out var png, what)) return null;
-        try
-        {
-            var image = ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-            var texture = new Texture(image.Width, image.Height) { Filter = TextureFilter.Point, Name = what ?? CodeName ?? "" };
-            int row = image.Width * 4;
-            for (int y = 0; y < image.Height; y++) // PNG rows run top first, ours bottom first
-                Array.Copy(image.Data, y * row, texture.Pixels, (image.Height - 1 - y) * row, row);
-            texture.MarkChanged();
-            Log.Info("Loaded");
-            return texture;
-        }
-        catch (Exception e)
-        {
-            Log.Warn($"Picture {Describe(what)}: the bytes are not an image ({e.Message}); skipped");
-            return null;
-        }
+        var texture = Png.Decode(png, what ?? CodeName ?? "");
+        if (texture == null) return null;
+        texture.Filter = TextureFilter.Point;
+        Log.Info("Loaded");
+        return texture;
     }
 
     /// <summary>The texture's pixels as PNG bytes of an 8-bit RGBA copy.</summary>
-    public static byte[] EncodePng(Texture texture)
-    {
-        int row = texture.Width * 4;
-        var top = new byte[texture.Pixels.Length];
-        for (int y = 0; y < texture.Height; y++)
-            Array.Copy(texture.Pixels, y * row, top, (texture.Height - 1 - y) * row, row);
-        using var ms = new MemoryStream();
-        new ImageWriter().WritePng(top, texture.Width, texture.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms);
-        return ms.ToArray();
-    }
+    public static byte[] EncodePng(Texture texture) => Png.Encode(texture);
 
     static readonly XmlReaderSettings safe = new()
     {

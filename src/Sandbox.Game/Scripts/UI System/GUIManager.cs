@@ -7,7 +7,12 @@ public class GUIManager
 {
     static readonly GUIManager shared = new();
 
+    static GUIManager() => Runtime.RegisterStaticReset(() => shared.IsUpdateVailable = false);
+
     public static GUIManager Instance => shared;
+
+    /// <summary>Whether the store offers a newer build; set by the game manager's update check.</summary>
+    public bool IsUpdateVailable;
 
     /// <summary>The template registered under <paramref name="codeName"/> in the engine's catalogue, or none.</summary>
     public Entity? GetResourceObj(string codeName, TypeResourceObj type)

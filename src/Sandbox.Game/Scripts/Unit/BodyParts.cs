@@ -25,12 +25,14 @@ public class BodyParts : Component, ICollisionHandler, IJointBreakHandler
     public bool IsCanBurn = true, IsCanCorrosive = true;
     public float MaxBodyPartsHP = 100f;
     public float MediumBodyPartsHP = 60f, LowBodyPartsHP = 30f;
+    public List<float> rangeHp = new(), dmgApplyToTotal = new();
     public float DmgWithBleeding = 5f;
     public float ParameterPhysic = 1f;
     public int ParameterRangeBreakWithImpact = 2;
     public bool isDownBodyPart, isFalenBodyPart, isBrokenBodyPart;
     public bool IsApplyConfigAngle = true;
     public Vector3 AngleHigh = new(-45f, 45f, float.PositiveInfinity);
+    public Vector3 AngleMedium, AngleLow;
     public Color Minor = DefaultMinor, Moderate = DefaultMinor, Major = DefaultMajor;
     public float currentBodyPartsHP;
     public Unit? mainBody;
@@ -44,6 +46,7 @@ public class BodyParts : Component, ICollisionHandler, IJointBreakHandler
     public Collider? polygonCollider;
     public Collider? BoneCollider;
     public MeshCanBreak? meshBreak;
+    public PlayerController? playerController;
     public LayerMask isGround, isHideImpact, isClothes;
     public List<Entity> paticels = new();
     public List<BodyParts> balancesChildren = new();
@@ -246,6 +249,8 @@ public class BodyParts : Component, ICollisionHandler, IJointBreakHandler
         {
             var points = new List<Vector2>(contact.PointCount);
             for (int i = 0; i < contact.PointCount; i++) points.Add(contact.GetPoint(i));
+            // The speed of the impact itself: by the time a contact is heard the solver has already
+            // stopped the limb, and its own speed then is about 0.
             TakeImpact(contact.RelativeVelocity.Length(), points, contact.OtherEntity.Node);
         }
     }
@@ -267,7 +272,8 @@ public class BodyParts : Component, ICollisionHandler, IJointBreakHandler
     /// <summary>Impact damage of a hit at <paramref name="speed"/>: speed times mass times <see cref="ParameterPhysic"/>.</summary>
     public float DmgWithF(float speed) => MathF.Abs(speed * (rgBody?.Mass ?? 1f) * ParameterPhysic);
 
-    public float DmgWithBodyToObj() => rgBody?.Velocity.Length() ?? 0f;
+    /// <summary>The limb's speed, or 0 for a limb driven by a player controller.</summary>
+    public float DmgWithBodyToObj() => playerController != null ? 0f : rgBody?.Velocity.Length() ?? 0f;
 
     public void AddForceImpact(float luc, Vector2 direction)
     {

@@ -17,11 +17,13 @@ public class Perfect2DControllerData
     public float jumpBufferTime = 0.1f;
     public float fallMultiplier = 2.5f, lowJumpMultiplier = 2f;
     public float jumpDetDist = 0.05f;
+    /// <summary>Ground layers; the body's own colliders never count.</summary>
     public LayerMask whatIsGround = LayerMask.QueryDefault;
     public Vector2 offset = Vector2.Zero, size = new(1f, 0.5f);
     public float slideSmoothing = 5f, slideForce = 550f;
     public float wallSideForce = 1000f, wallJumpForce = 850f, wallDownForce = 4500f, wallDecDist = 0.05f;
-    public LayerMask whatIsWall = LayerMask.QueryDefault;
+    /// <summary>Wall layers: none until the scene names them, since the floor the body stands on overlaps both side probes.</summary>
+    public LayerMask whatIsWall = LayerMask.None;
     public bool flipping = true, cameraFollow = true;
     public Vector3 camOffset = new(0f, 3f, -10f);
     public float camSmooth = 10f;
@@ -42,6 +44,7 @@ public class Perfect2DController : Component
     public Vector2 offset, size;
     float stopVelocity, slideVelocity;
     Vector3 camVelocity;
+    [NoCopy] List<Collider>? probeHits;
 
     static InputState Input => Runtime.Current.Input;
 
@@ -105,7 +108,7 @@ public class Perfect2DController : Component
         var bounds = box?.Bounds;
         var centre = bounds?.Centre ?? body.Position;
         var extent = bounds?.Size ?? new Vector2(1f, 1f);
-        bool ground = world.OverlapBox(centre - new Vector2(0f, data.jumpDetDist), extent, 0f, data.whatIsGround, false) is { } g && g.AttachedBody != body;
+        bool ground = Probe(world, centre - new Vector2(0f, data.jumpDetDist), extent, data.whatIsGround) != null;
         canJump = ground || howManyJumps > 0;
         if (ground) howManyJumps = data.howManyJumps - 1;
         if (data.jumpMode == JumpMode.Decided)
@@ -115,10 +118,8 @@ public class Perfect2DController : Component
             if (v.Y < 0f) body.Velocity = v + new Vector2(0f, gy * (data.fallMultiplier - 1f) * dt);
             else if (v.Y > 0f && !Input.KeyHeld(data.jump)) body.Velocity = v + new Vector2(0f, gy * (data.lowJumpMultiplier - 1f) * dt);
         }
-        wallL = world.OverlapBox(centre - new Vector2(data.wallDecDist, 0f), extent, 0f, data.whatIsWall, false);
-        wallR = world.OverlapBox(centre + new Vector2(data.wallDecDist, 0f), extent, 0f, data.whatIsWall, false);
-        if (wallL?.AttachedBody == body) wallL = null;
-        if (wallR?.AttachedBody == body) wallR = null;
+        wallL = Probe(world, centre - new Vector2(data.wallDecDist, 0f), extent, data.whatIsWall);
+        wallR = Probe(world, centre + new Vector2(data.wallDecDist, 0f), extent, data.whatIsWall);
         if (wallL != null || wallR != null)
         {
             body.AddForce(new Vector2(0f, -data.wallDownForce * dt));
@@ -151,6 +152,18 @@ public class Perfect2DController : Component
                 Smooth(p.Y, target.Y, ref camVelocity.Y, data.camSmooth * dt, dt),
                 Smooth(p.Z, target.Z, ref camVelocity.Z, data.camSmooth * dt, dt));
         }
+    }
+
+    /// <summary>The first solid collider in the box that is not one of the body's own; none when there is none.</summary>
+    Collider? Probe(PhysicsWorld world, Vector2 centre, Vector2 extent, LayerMask mask)
+    {
+        var hits = probeHits ??= new List<Collider>();
+        world.OverlapBoxAll(centre, extent, 0f, hits, mask, false);
+        Collider? found = null;
+        foreach (var c in hits)
+            if (!ReferenceEquals(c.AttachedBody, body)) { found = c; break; }
+        hits.Clear();
+        return found;
     }
 }
 

@@ -15,8 +15,8 @@ public class TouchManager : Component
     /// <summary>A drawn path keeps at most this many points; an item needs no more to follow a finger.</summary>
     public const int MaxPathPoints = 128;
 
-    /// <summary>Screen pixels a finger must move before a drawn path takes another point.</summary>
-    public const float MinPathStep = 4f;
+    /// <summary>A hit on a collider with this tag is picked before any other.</summary>
+    public const string RewardAdsTag = "RewardAds";
 
     static TouchManager? instance;
 
@@ -37,7 +37,8 @@ public class TouchManager : Component
     [NoCopy] public List<Vector2> curentScreenPos = new();
     public Vector2 LockSizeCam = new(2f, 12f);
     public float VanTocDragCam = 1f, VanTocZoomCam = 0.01f;
-    public Vector3 LastPoint;
+    public Vector3 LastPoint, PastPos;
+    public bool IsEndDrag, IsEmptyTouch;
     public float ParameterDrag = 1250f, _rangePosYStart = 2f, DOUBLE_CLICK_TIME = 0.2f;
 
     /// <summary>The pick the battle screen's lists hand over; set from code until the lists exist.</summary>
@@ -56,6 +57,8 @@ public class TouchManager : Component
         minYRange = PivotRangeCam.Y - LockRangeCam.Y / 2f;
         maxYRange = PivotRangeCam.Y + LockRangeCam.Y / 2f;
         LastPoint = Vector3.Zero;
+        PastPos = Vector3.Zero;
+        IsEndDrag = false;
     }
 
     // The step view of the input latches every press and release, so no tap between two steps is lost.
@@ -81,6 +84,7 @@ public class TouchManager : Component
                 CanSpawnItem = true;
                 break;
             case TouchPhase.Moved:
+                // A touch that began over the interface (a list being scrolled) spawns nothing, so it draws no path either.
                 if (pick == null || pick.ControlType != ControlType.DRAW || !CanSpawnItem) return;
                 AddPathPoint(screen, world);
                 break;
@@ -99,7 +103,6 @@ public class TouchManager : Component
 
     void AddPathPoint(Vector2 screen, Vector2 world)
     {
-        if (curentScreenPos.Count > 0 && Vector2.Distance(curentScreenPos[^1], screen) < MinPathStep) return;
         if (curentScreenPos.Count >= MaxPathPoints - 1)
         {
             // Thin the path to every other point, keeping its start.
@@ -122,7 +125,7 @@ public class TouchManager : Component
             result?.MainScript?.OnInit(points);
             return;
         }
-        if (battle.CurLimitUnit >= battle.LimitUnit)
+        if (battle.UnitCapReached)
         {
             PopupMessage.Create(LimitedMessage, ToastRed, 3f);
             return;
@@ -146,6 +149,57 @@ public class TouchManager : Component
         float y = target.Y < minYRange + h ? minYRange + h : target.Y > maxYRange - h ? maxYRange - h : target.Y;
         float x = target.X < minXRange + w ? minXRange + w : target.X > maxXRange - w ? maxXRange - w : target.X;
         return new Vector3(x, y, camBattle.Node.Position.Z);
+    }
+
+    // ---- pan, zoom and tap handlers: present for a scene that wires them -----------------------
+
+    Vector2 ToWorld(Vector2 screen) => EngineObject.Alive(camBattle) ? camBattle.ScreenToWorld(screen) : screen;
+
+    /// <summary>Pans the camera after the mouse: by the way the mouse moved in the world since the last call.</summary>
+    public void HandleOneTouchMovedEditor(Vector2 mousePosition)
+    {
+        if (!EngineObject.Alive(camBattle)) return;
+        var point = new Vector3(ToWorld(mousePosition), 0f);
+        camBattle.Node.Position += (LastPoint - point) * Clock.Delta * VanTocDragCam;
+        LastPoint = point;
+    }
+
+    public void HandleTouchBegan(Touch touch) { }
+
+    /// <summary>Pans the camera with a moving finger, then keeps it inside the rectangle.</summary>
+    public void HandleOneTouchMoved(Touch touch)
+    {
+        if (!EngineObject.Alive(camBattle)) return;
+        var by = ToWorld(touch.DeltaPosition) - ToWorld(touch.Position);
+        var p = camBattle.Node.Position2 + by * Clock.Delta * VanTocDragCam;
+        camBattle.Node.Position = ClampCamera(p);
+    }
+
+    /// <summary>A finger lifted where it went down: a locked pick asks to be unlocked, any other is spawned there.</summary>
+    public void HandleOneTouchEnded(Touch touch)
+    {
+        var pick = CurrentPick;
+        if (pick != null && touch.DeltaPosition == Vector2.Zero)
+        {
+            if (pick.AdValid) PopupUnlock.Create(pick);
+            else SpamAllItem(new Vector3(ToWorld(touch.Position), 0f), pick, curentScreenPos);
+        }
+        IsEmptyTouch = false;
+    }
+
+    /// <summary>Of a ray's hits: the first on a collider tagged <see cref="RewardAdsTag"/>, else the one whose collider's node is nearest to the pivot; none of none.</summary>
+    internal static CastHit? PickHit(IReadOnlyList<CastHit> hits, Vector2 pivot)
+    {
+        foreach (var h in hits)
+            if (h.Collider.Entity.Tag == RewardAdsTag) return h;
+        CastHit? best = null;
+        float bestD = float.MaxValue;
+        foreach (var h in hits)
+        {
+            float d = Vector2.DistanceSquared(h.Collider.Node.Position2, pivot);
+            if (d < bestD) { best = h; bestD = d; }
+        }
+        return best;
     }
 
     public void HandleTwoTouchMoved(float previousDistance, float currentDistance)

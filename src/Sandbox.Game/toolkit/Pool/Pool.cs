@@ -82,7 +82,11 @@ public sealed class Pool
             count++;
             PoolNotify.Send(instance, PoolEvent.Create);
             // A creation handler may have destroyed or taken the copy; then make do with what is idle.
-            if (!EngineObject.Alive(instance)) instance = PopIdle() ?? throw new InvalidOperationException($"the pool of '{template.Name}' lost its new copy while making it");
+            if (instance.IsDying)
+            {
+                Forget(instance);
+                instance = PopIdle() ?? throw new InvalidOperationException($"the pool of '{template.Name}' lost its new copy while making it");
+            }
         }
 
         var node = instance.Node;
@@ -104,7 +108,10 @@ public sealed class Pool
         return instance;
     }
 
-    /// <summary>Takes an instance back; one that this pool did not hand out is destroyed.</summary>
+    /// <summary>
+    /// Takes an instance back; one that this pool did not hand out is destroyed. One that is being
+    /// destroyed is not taken back (it would be handed out dying): the pool lets go of it.
+    /// </summary>
     public void Kill(Entity entity)
     {
         int index = IndexOf(entity);
@@ -113,15 +120,24 @@ public sealed class Pool
             if (EngineObject.Alive(entity)) entity.Destroy();
             return;
         }
+        if (entity.IsDying)
+        {
+            Forget(entity);
+            return;
+        }
         // A despawn handler that despawns its own instance again is already being answered.
         if (!leaving.Add(entity)) return;
         try { PoolNotify.Send(entity, PoolEvent.Despawn); }
         finally { leaving.Remove(entity); }
         index = IndexOf(entity);
         if (index < 0) return;
+        if (entity.IsDying) // a despawn handler destroyed it
+        {
+            Forget(entity);
+            return;
+        }
         activeInstances.RemoveAt(index);
         listed.Remove(entity);
-        if (!EngineObject.Alive(entity)) return;
 
         entity.Node.SetParent(EngineObject.Alive(Holder) ? Holder : null, keepWorld: true);
         ResetPlacement(entity.Node);
@@ -139,15 +155,73 @@ public sealed class Pool
         return copy;
     }
 
-    // A destroyed idle instance (its holder went with a scene, say) is never handed out again.
+    // An idle instance that is destroyed or going (its holder went with a scene, say) is never handed out again.
     Entity? PopIdle()
     {
         while (pooledInstances.Count > 0)
         {
             var e = pooledInstances.Pop();
-            if (EngineObject.Alive(e) && !e.Node.IsDestroyed) return e;
+            if (!e.IsDying) return e;
+            Forget(e);
         }
         return null;
+    }
+
+    /// <summary>
+    /// Lets go of every instance that has been destroyed, handed out or idle: none of them is handed out
+    /// again, so the pool keeps no list of them. Answers how many it let go.
+    /// </summary>
+    public int ReleaseDestroyed()
+    {
+        int released = 0, kept = 0;
+        for (int i = 0; i < activeInstances.Count; i++)
+        {
+            var e = activeInstances[i];
+            if (e.IsDestroyed)
+            {
+                ForgetRecords(e);
+                released++;
+            }
+            else activeInstances[kept++] = e;
+        }
+        if (released > 0) activeInstances.RemoveRange(kept, activeInstances.Count - kept);
+        bool idleGone = false;
+        foreach (var e in pooledInstances)
+            if (e.IsDestroyed) { idleGone = true; break; }
+        if (idleGone)
+        {
+            var alive = new List<Entity>(pooledInstances.Count);
+            foreach (var e in pooledInstances) // top first
+            {
+                if (!e.IsDestroyed) alive.Add(e);
+                else
+                {
+                    ForgetRecords(e);
+                    released++;
+                }
+            }
+            pooledInstances.Clear();
+            for (int i = alive.Count - 1; i >= 0; i--) pooledInstances.Push(alive[i]);
+        }
+        return released;
+    }
+
+    // Drops every record of the instance: it is never handed out or taken back again.
+    void Forget(Entity e)
+    {
+        if (listed.Contains(e))
+        {
+            for (int i = activeInstances.Count - 1; i >= 0; i--)
+                if (ReferenceEquals(activeInstances[i], e)) activeInstances.RemoveAt(i);
+        }
+        ForgetRecords(e);
+    }
+
+    void ForgetRecords(Entity e)
+    {
+        listed.Remove(e);
+        useOf.Remove(e);
+        manager?.Release(e);
     }
 
     int IndexOf(Entity entity)

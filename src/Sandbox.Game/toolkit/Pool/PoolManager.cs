@@ -107,7 +107,8 @@ public sealed class PoolManager : Component
         if (entity == null || !entity.ActiveSelf) return;
         if (owners.TryGetValue(entity, out var pool) && pool.IsResponsibleForObject(entity))
         {
-            if (!EngineObject.Alive(pool.Holder)) pool.Holder = MakeHolder(pool.Template);
+            // A holder that went (or is going) with its scene gets a successor, so the instance is kept.
+            if (pool.Holder is null || pool.Holder.Entity.IsDying) pool.Holder = MakeHolder(pool.Template);
             pool.Kill(entity);
         }
         else entity.Destroy();
@@ -165,6 +166,7 @@ public sealed class PoolManager : Component
     protected override void EachFrame()
     {
         if (duplicate) return;
+        ReleaseDestroyed();
         float dt = Clock.FrameDelta;
         if (deSpamDelays.Count > 0) WalkDespawns(dt);
         if (spamDelays.Count > 0) WalkSpawns(dt);
@@ -230,6 +232,23 @@ public sealed class PoolManager : Component
     Node MakeHolder(Entity template) => new Entity(template.Name, Instance?.Entity ?? Entity).Node;
 
     internal void Adopt(Entity copy, Pool pool) => owners[copy] = pool;
+
+    internal void Release(Entity instance) => owners.Remove(instance);
+
+    /// <summary>Instances the pools know of, handed out or idle.</summary>
+    public int InstanceCount => owners.Count;
+
+    /// <summary>
+    /// Lets go of every destroyed instance (undone, cleared, dead units after their delay, idle ones whose
+    /// holder went) and of the delayed records of destroyed entities: none of them is ever handed out,
+    /// taken back or woken again, so keeping them would only let the lists grow with play.
+    /// </summary>
+    public void ReleaseDestroyed()
+    {
+        for (int i = 0; i < poolOrder.Count; i++) poolOrder[i].ReleaseDestroyed();
+        if (deSpamDelays.Count > 0) deSpamDelays.RemoveAll(static r => r.obj is not null && r.obj.IsDestroyed);
+        if (spamDelays.Count > 0) spamDelays.RemoveAll(static r => r.obj is not null && r.obj.IsDestroyed);
+    }
 
     int UseOf(Entity entity) => owners.TryGetValue(entity, out var pool) ? pool.UseOf(entity) : 0;
 

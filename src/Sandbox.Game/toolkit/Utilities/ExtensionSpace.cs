@@ -14,6 +14,12 @@ public static class ExtensionSpace
 
     public static Vector2 ToVector2YZ(this Vector3 v) => new(v.Y, v.Z);
 
+    /// <summary>(X, Y) of a configured pair.</summary>
+    public static Vector2 ToVector2(this Vector2Config v) => new(v.X, v.Y);
+
+    /// <summary>(X, Y, Z) of a configured triple.</summary>
+    public static Vector3 ToVector3(this Vector3Config v) => new(v.X, v.Y, v.Z);
+
     /// <summary>(y, x).</summary>
     public static Vector2 ReverseValue(this Vector2 v) => new(v.Y, v.X);
 
