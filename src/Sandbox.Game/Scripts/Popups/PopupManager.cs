@@ -86,7 +86,7 @@ public class PopupManager : Component
     {
         if (popupsPref.TryGetValue(popupName, out var template) && template != null && EngineObject.Alive(template)) return template;
         popupsPref.Remove(popupName);
-        template = Runtime.Current.Catalog.Template(Folder + popupName);
+        template = Runtime.Current.Catalog.HasTemplate(Folder + popupName) ? Runtime.Current.Catalog.Template(Folder + popupName) : null;
         popupsPref[popupName] = template;
         if (template == null && reported.Add(popupName)) Log.Warn($"Popups: no template '{Folder + popupName}'; the popup is not shown");
         return template;

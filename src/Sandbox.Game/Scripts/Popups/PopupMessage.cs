@@ -21,6 +21,7 @@ public class PopupMessage : PopupBase
 
     public static PopupMessage? Create(string value, Color colour, float Delay)
     {
+        Log.Info($"Toast: \"{value}\" in #{colour.R8:X2}{colour.G8:X2}{colour.B8:X2}{colour.A8:X2} for {Delay:0.##} s");
         var popup = Open(ref instance, TemplateName, ReleaseDelay);
         popup?.Init(value, colour, Delay);
         return popup;

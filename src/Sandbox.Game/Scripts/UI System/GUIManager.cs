@@ -99,14 +99,20 @@ public class GUIManager : Component
         instance = this;
         Entity.Persistent = true;
         ClearScreen();
+        spriteCollectionAll = Resource<SpriteCollection>(SpritesAll);
+        spriteCollectionIcon = Resource<SpriteCollection>(SpritesIcon);
+        spriteCollectionClothes = Resource<SpriteCollection>(SpritesClothes);
+        ObjCollection = Resource<SceneObjectCollection>(ObjectsAll);
+        ObjCollectionVFX = Resource<SceneObjectCollection>(ObjectsVfx);
+        ObjCollectionItem = Resource<SceneObjectCollection>(ObjectsItem);
+        ObjCollectionProjectile = Resource<SceneObjectCollection>(ObjectsProjectile);
+    }
+
+    // A catalogue the content does not give is an empty one: the general catalogue answers instead.
+    static T? Resource<T>(string name) where T : class
+    {
         var catalog = Runtime.Current.Catalog;
-        spriteCollectionAll = catalog.Find<SpriteCollection>(SpritesAll);
-        spriteCollectionIcon = catalog.Find<SpriteCollection>(SpritesIcon);
-        spriteCollectionClothes = catalog.Find<SpriteCollection>(SpritesClothes);
-        ObjCollection = catalog.Find<SceneObjectCollection>(ObjectsAll);
-        ObjCollectionVFX = catalog.Find<SceneObjectCollection>(ObjectsVfx);
-        ObjCollectionItem = catalog.Find<SceneObjectCollection>(ObjectsItem);
-        ObjCollectionProjectile = catalog.Find<SceneObjectCollection>(ObjectsProjectile);
+        return catalog.Has<T>(name) ? catalog.Find<T>(name) : null;
     }
 
     protected override void WhenDestroyed()
@@ -173,7 +179,7 @@ public class GUIManager : Component
             TypeResourceSprite.CLOTHES => spriteCollectionClothes?.GetSprite(codeName),
             _ => null,
         };
-        return typed ?? spriteCollectionAll?.GetSprite(codeName) ?? Runtime.Current.Catalog.Find<Sprite>(codeName);
+        return typed ?? spriteCollectionAll?.GetSprite(codeName) ?? Resource<Sprite>(codeName);
     }
 
     /// <summary>
@@ -224,7 +230,7 @@ public class GUIManager : Component
     ScreenBase? LoadScreen(string screen_name)
     {
         string templateName = ScreenFolder + "Screen" + screen_name;
-        var template = Runtime.Current.Catalog.Template(templateName);
+        var template = Resource<Entity>(templateName);
         if (template == null || !EngineObject.Alive(ScreenContainer))
         {
             if (reportedScreens.Add(screen_name))
