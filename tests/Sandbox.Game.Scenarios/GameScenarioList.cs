@@ -13,6 +13,7 @@ public static class GameScenarioList
         UnitScenarios.Register(all);
         FightScenarios.Register(all);
         MapScenarios.Register(all);
+        InterfaceScenarios.Register(all);
     }
 
     public static IReadOnlyList<Scenario> All => all;

@@ -42,7 +42,7 @@ public static class InterfaceStyle
         float left = 8f;
         if (glyph != null)
         {
-            float g = MathF.Min(size.Y - 14f, 34f);
+            float g = MathF.Min(size.Y - 16f, 32f);
             var img = UiBuild.Panel(e, Color.White, "Glyph", glyph);
             img.RaycastTarget = false;
             img.Rect().Anchor(label.Length == 0 ? new Vector2(0.5f, 0.5f) : new Vector2(0f, 0.5f), new Vector2(g, g), label.Length == 0 ? Vector2.Zero : new Vector2(10f, 0f));

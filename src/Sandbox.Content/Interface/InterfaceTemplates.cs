@@ -91,12 +91,12 @@ public static class InterfaceTemplates
 
         // The category bar along the top.
         var bar = new Entity("Categories", e);
-        bar.Add<UiRect>().Place(new Vector2(12, 10), new Vector2(6 * 150 + 5 * 6, 48));
+        bar.Add<UiRect>().Place(new Vector2(12, 10), new Vector2(6 * 160 + 5 * 6, 48));
         var row = bar.Add<HorizontalLayout>();
         row.Spacing = 6;
         foreach (var (tab, words) in Categories)
         {
-            var b = Button(bar, tab.ToStringCached(), words, Glyph(catalog, InterfaceArt.Prefix + tab.ToStringCached()), new Vector2(150, 48), 18);
+            var b = Button(bar, tab.ToStringCached(), words, Glyph(catalog, InterfaceArt.Prefix + tab.ToStringCached()), new Vector2(160, 48), 17);
             b.Clicked.Wire(screen, nameof(ScreenMain.OpenList), tab.ToStringCached());
             screen.TabButtons.Add(b.Get<UiImage>()!);
         }
