@@ -27,10 +27,21 @@ public static class InterfaceScenarios
             .At(1.0f, _ => ScreenMain.Instance!.LockAds.Add(UnitTemplates.Soldier))
             .At(1.2f, d => d.Click(ScreenMain.Instance!.Entity, "MONSTER"))));
         into.Add(new Scenario("screen-fight", "Eight units placed by clicks, fighting behind the open list", r => Fight(r)));
+        into.Add(new Scenario("screen-crowd", "A hundred units fighting behind the open list (the unit cap raised for it)", r => Crowd(r)));
         into.Add(new Scenario("screen-pause", "The pause over the battle", r => Fight(r).At(4.5f, _ => ScreenMain.Instance!.OpenPause())));
         into.Add(new Scenario("screen-toast", "The toast over the battle", r => Fight(r).At(4.5f, _ => PopupMessage.Create(TouchManager.LimitedMessage, TouchManager.ToastRed, 30f))));
         into.Add(new Scenario("screen-hidden", "The interface groups hidden, the restoring button shown", r => Fight(r).At(4.5f, d => d.Click(ScreenMain.Instance!.Entity, "Hide"))));
     }
+
+    static ScreenDriver Crowd(Runtime r) => Monsters(r).At(1.5f, d =>
+    {
+        BattleManager.Instance!.LimitUnit = 100;
+        for (int i = 0; i < 100; i++)
+        {
+            d.ClickTile(i % 4);
+            d.ClickWorld(new Vector2(-30f + i * 0.6f, 1.5f + i % 3));
+        }
+    }).At(2.5f, d => d.Click(ScreenMain.Instance!.Entity, "Start"));
 
     /// <summary>The game's boot in the scenario's runtime, with a driver for scripted clicks.</summary>
     public static ScreenDriver Boot(Runtime r, bool online = false)

@@ -18,6 +18,7 @@ public class PopupMenu : PopupBase
         PopupManager.Instance.ClearAll();
         var popup = Open(ref instance, TemplateName);
         GUIManager.Instance.SetBgMenu(true);
+        if (popup != null) Log.Info("Menu opened");
         return popup;
     }
 
