@@ -88,6 +88,9 @@ public static class InterfaceTemplates
     {
         var e = Stretched("ScreenMain");
         var screen = e.Add<ScreenMain>();
+        // One entry locked behind its count-down, one always marked new.
+        screen.LockAds = [UnitTemplates.Robot];
+        screen.newItem = [UnitTemplates.Zombie];
 
         // The category bar along the top.
         var bar = new Entity("Categories", e);

@@ -4,16 +4,6 @@ using Sandbox.Game.Tests.State;
 
 namespace Sandbox.Game.Tests.Interface;
 
-/// <summary>A screen that writes down what the manager asked of it.</summary>
-public sealed class RecordingScreen : ScreenBase
-{
-    [NoCopy] public List<string>? Calls;
-
-    public override void OnActive() => (Calls ??= new()).Add("active");
-
-    public override void OnDeactive() => (Calls ??= new()).Add("deactive");
-}
-
 /// <summary>The interface manager: screens, lookups, map visits and the mod picture cache.</summary>
 public class InterfaceManagerTests
 {
