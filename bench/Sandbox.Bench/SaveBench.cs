@@ -98,7 +98,7 @@ public class SaveBench : IDisposable
         using var start = new HeadlessHost(preferences: prefs);
         var manager = new Entity("Game").Add<GameManager>();
         start.Frame();
-        return manager.ModPictures.Count;
+        return GUIManager.Instance.Texture2DModCache.Count;
     }
 
     static DataMod MakeMod(int index)

@@ -17,6 +17,7 @@ sealed class AppOptions
           --no-audio         do not open the audio device
           --font FILE        draw text with this TrueType font (default: the built-in pixel font)
           --offline          treat the network as unreachable
+          --size WxH         window size in pixels (default 1280x720)
           --help             show this text
         """;
 
@@ -28,6 +29,8 @@ sealed class AppOptions
     public bool NoAudio { get; private set; }
     public string? Font { get; private set; }
     public bool Offline { get; private set; }
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
     public bool Help { get; private set; }
 
     /// <summary>Reads the arguments; false with the reason when one is unknown or lacks a good value.</summary>
@@ -74,6 +77,11 @@ sealed class AppOptions
                 case "--data-dir":
                     options.DataDir = Value();
                     if (string.IsNullOrWhiteSpace(options.DataDir)) { error = "--data-dir needs a folder"; return false; }
+                    break;
+                case "--size":
+                    if (OptionValue.WindowSize(name, Value(), out int width, out int height) is { } badSize) { error = badSize; return false; }
+                    options.Width = width;
+                    options.Height = height;
                     break;
                 default:
                     error = $"unknown option '{args[i]}'";

@@ -47,7 +47,7 @@ static class Program
         if (options.Font != null) Log.Warn("--font needs a window; ignored with --headless");
         using var runtime = MakeRuntime(options, new SilentAudio());
         using var interrupt = new Interrupt(runtime.App);
-        BootGame(runtime, _ => BootScreen.AddTo());
+        GameComposition.Boot(runtime);
 
         int frames = 0;
         while ((options.Frames == 0 || frames < options.Frames) && !runtime.App.QuitRequested)
@@ -72,7 +72,7 @@ static class Program
         WindowHost host;
         try
         {
-            host = WindowHost.Open(new WindowSettings { Title = "Sandbox", Audio = !options.NoAudio, FontPath = options.Font });
+            host = WindowHost.Open(new WindowSettings { Title = "Sandbox", Width = options.Width, Height = options.Height, Audio = !options.NoAudio, FontPath = options.Font });
         }
         catch (InvalidOperationException e)
         {
@@ -83,32 +83,9 @@ static class Program
         {
             using var runtime = MakeRuntime(options, host.Audio);
             using var interrupt = new Interrupt(runtime.App);
-            BootGame(runtime, _ => BootScreen.AddTo(() => WindowHost.Size, WindowHost.MeasureText));
+            GameComposition.Boot(runtime);
             return host.Run(runtime, new WindowRunOptions { MaxFrames = options.Frames, ScreenshotPath = options.Screenshot });
         }
-    }
-
-    /// <summary>
-    /// Hands the content to the game and starts it: the first scene warms the pools and moves on to the
-    /// loading scene, which the start screen furnishes until the game's own screens exist.
-    /// </summary>
-    static void BootGame(Runtime runtime, Action<Scene> furnishLoading)
-    {
-        runtime.Resources.AddAssembly(typeof(SynthesizedSounds).Assembly);
-        MapContent.Register(runtime);
-        foreach (var plan in MapPlans.All)
-        {
-            var p = plan;
-            runtime.Scenes.Register(p.CodeName, _ => { MapScenes.Build(runtime, p); MapBackKey.AddTo(); });
-        }
-        GameScenes.Register(runtime, new GameSceneSetup
-        {
-            Sounds = SynthesizedSounds.Table,
-            BlockTemplates = () => MapContent.BlockTemplateList(runtime),
-            EffectTemplates = () => MapContent.EffectTemplateList(runtime),
-            Furnish = furnishLoading,
-        });
-        runtime.Scenes.LoadNow(GameScenes.First);
     }
 
     static Runtime MakeRuntime(AppOptions options, IAudioOut audio)
@@ -125,7 +102,7 @@ static class Program
     }
 
     /// <summary>The one place the app chooses its preferences store.</summary>
-    static IPreferences OpenPreferences(string? dataDir) => SqlitePreferences.Open(DataFolder.Resolve(dataDir));
+    static SqlitePreferences OpenPreferences(string? dataDir) => SqlitePreferences.Open(DataFolder.Resolve(dataDir));
 
     /// <summary>Ctrl+C asks the game to quit, so the loop ends normally and the preferences are saved.</summary>
     sealed class Interrupt : IDisposable

@@ -25,6 +25,25 @@ public static class OptionValue
         return null;
     }
 
+    /// <summary>The smallest and largest window the desktop programs open.</summary>
+    public const int MinWidth = 320, MinHeight = 240, MaxWidth = 7680, MaxHeight = 4320;
+
+    /// <summary>A window size written WxH, such as 1920x1080, within the sizes the programs open.</summary>
+    public static string? WindowSize(string option, string? text, out int width, out int height)
+    {
+        width = height = 0;
+        const string form = "a window size such as 1920x1080";
+        if (string.IsNullOrEmpty(text)) return $"{option} needs {form}";
+        var parts = text.Split('x');
+        if (parts.Length != 2 || parts.Any(p => p.Length == 0 || p.AsSpan().ContainsAnyExceptInRange('0', '9')))
+            return $"{option} needs {form}, not '{text}'";
+        if (WholeNumber($"{option} width", parts[0], MinWidth, MaxWidth, out var w) is { } badWidth) return $"{badWidth} ({option} {text})";
+        if (WholeNumber($"{option} height", parts[1], MinHeight, MaxHeight, out var h) is { } badHeight) return $"{badHeight} ({option} {text})";
+        width = (int)w;
+        height = (int)h;
+        return null;
+    }
+
     static string TooLarge(string option, string text, long max) => $"{option} {text} is too large: at most {max.ToString(CultureInfo.InvariantCulture)}";
 
     static string TooSmall(string option, string text, long min) => $"{option} {text} is too small: at least {min.ToString(CultureInfo.InvariantCulture)}";

@@ -24,8 +24,6 @@ sealed class ViewerOptions
         the keys, Esc quit.
         """;
 
-    public const int MinWidth = 320, MinHeight = 240, MaxWidth = 7680, MaxHeight = 4320;
-
     public string? Scenario { get; private set; }
     public string? Screenshot { get; private set; }
     public string? Check { get; private set; }
@@ -94,15 +92,9 @@ sealed class ViewerOptions
 
     static string? ParseSize(string? text, ViewerOptions options)
     {
-        const string form = $"a window size such as 1920x1080";
-        if (string.IsNullOrEmpty(text)) return $"--size needs {form}";
-        var parts = text.Split('x');
-        if (parts.Length != 2 || parts.Any(p => p.Length == 0 || p.AsSpan().ContainsAnyExceptInRange('0', '9')))
-            return $"--size needs {form}, not '{text}'";
-        if (OptionValue.WholeNumber("--size width", parts[0], MinWidth, MaxWidth, out var w) is { } badWidth) return $"{badWidth} (--size {text})";
-        if (OptionValue.WholeNumber("--size height", parts[1], MinHeight, MaxHeight, out var h) is { } badHeight) return $"{badHeight} (--size {text})";
-        options.Width = (int)w;
-        options.Height = (int)h;
+        if (OptionValue.WindowSize("--size", text, out int w, out int h) is { } bad) return bad;
+        options.Width = w;
+        options.Height = h;
         return null;
     }
 

@@ -33,8 +33,6 @@ public class GameManager : Component
     [NoCopy] GamerData? gamerData;
     [NoCopy] public Dictionary<string, DataSetupMod> SetupDataCache = new(StringComparer.Ordinal);
 
-    /// <summary>The decoded pictures of the saved mods: "Icon" + mod id, and part code name + mod id.</summary>
-    [NoCopy] public Dictionary<string, Texture> ModPictures = new(StringComparer.Ordinal);
 
     [NoCopy] public float TotalTimePlay;
     [NoCopy] public bool isPause;
@@ -143,7 +141,11 @@ public class GameManager : Component
 
     void Notify(string codeName, BundlState state)
     {
-        try { TimePackageChanged?.Invoke(codeName, state); }
+        try
+        {
+            GUIManager.Existing?.UpdateTimePackage(codeName, state);
+            TimePackageChanged?.Invoke(codeName, state);
+        }
         catch (Exception e) { Log.Exception($"Time package '{codeName}' listener", e); }
     }
 
@@ -246,18 +248,13 @@ public class GameManager : Component
                 Log.Warn($"Load: the body of mod '{mod.ModID}' ({mod.CodeName}) cannot be read; the mod is kept but not set up");
                 continue;
             }
-            CachePicture(mod.IconName, mod.IconRes);
+            var gui = GUIManager.Instance;
+            if (mod.IconRes != null) gui.GetOrCreateTexture2D(mod.IconName, mod.IconRes);
             foreach (var part in SetupDataCache[mod.ModID].bodyparts.Values)
-                if (part != null) CachePicture(part.CodeName + mod.ModID, part.TextureRes);
+                if (part?.TextureRes != null) gui.GetOrCreateTexture2D(part.CodeName + mod.ModID, part.TextureRes);
         }
     }
 
-    void CachePicture(string key, TextureSave? picture)
-    {
-        if (picture == null || ModPictures.ContainsKey(key)) return;
-        var texture = picture.ToTexture(key);
-        if (texture != null) ModPictures[key] = texture;
-    }
 
     /// <summary>The daily reset: on the first start of a new day the ad unlocks are emptied and saved.</summary>
     public void ReSetUnlock()

@@ -34,7 +34,7 @@ public sealed class BattleManagerTests : IDisposable
         catalog.RegisterTemplate("Plain", Entity.CreateTemplate("Plain"));
 
         touch = new Entity("Touch").Add<TouchManager>();
-        touch.CurrentPick = new DataSpawn { CodeName = "Soldier", Type = TabType.NONE, ControlType = ControlType.CLICK };
+        ScreenPick.Set(new DataSpawn { CodeName = "Soldier", Type = TabType.NONE, ControlType = ControlType.CLICK });
         host.Frame();
     }
 

@@ -59,7 +59,7 @@ public sealed class TouchTests : IDisposable
     [Fact]
     public void A_quick_tap_places_its_pick_where_the_finger_lifts()
     {
-        touch.CurrentPick = Pick("Crate", TabType.EXPLOSIVES, ControlType.CLICK);
+        ScreenPick.Set(Pick("Crate", TabType.EXPLOSIVES, ControlType.CLICK));
         for (int i = 0; i < 5; i++) Tap(new Vector2(600f + i * 10f, 300f));
         Assert.Equal(5, fx.Battle.Items.Count);
         var item = LastItem!;
@@ -72,7 +72,7 @@ public sealed class TouchTests : IDisposable
     [Fact]
     public void A_drag_hands_over_its_start_and_its_end()
     {
-        touch.CurrentPick = Pick("Crate", TabType.MILITARY, ControlType.DRAG);
+        ScreenPick.Set(Pick("Crate", TabType.MILITARY, ControlType.DRAG));
         fx.Host.PointerDown(new Vector2(100f, 200f));
         fx.Host.Frames(3);
         for (int i = 1; i <= 5; i++) { fx.Host.PointerMove(new Vector2(100f + 30f * i, 200f)); fx.Host.Frames(2); }
@@ -87,7 +87,7 @@ public sealed class TouchTests : IDisposable
     [Fact]
     public void A_drawn_path_grows_while_the_finger_moves_and_hands_over_start_path_and_end()
     {
-        touch.CurrentPick = Pick("Crate", TabType.DEVIL, ControlType.DRAW);
+        ScreenPick.Set(Pick("Crate", TabType.DEVIL, ControlType.DRAW));
         fx.Host.PointerDown(new Vector2(100f, 200f));
         fx.Host.Frames(3);
         for (int i = 1; i <= 5; i++) { fx.Host.PointerMove(new Vector2(100f + 30f * i, 200f)); fx.Host.Frames(3); }
@@ -105,7 +105,7 @@ public sealed class TouchTests : IDisposable
     [Fact]
     public void A_slowly_drawn_path_takes_a_point_in_every_step_the_finger_moved()
     {
-        touch.CurrentPick = Pick("Crate", TabType.DEVIL, ControlType.DRAW);
+        ScreenPick.Set(Pick("Crate", TabType.DEVIL, ControlType.DRAW));
         fx.Host.PointerDown(new Vector2(100f, 200f));
         fx.Host.Frames(3);
         for (int i = 1; i <= 6; i++) { fx.Host.PointerMove(new Vector2(100f + 1.5f * i, 200f)); fx.Host.Frames(3); }
@@ -119,7 +119,7 @@ public sealed class TouchTests : IDisposable
     [Fact]
     public void A_path_that_starts_over_the_interface_draws_no_line()
     {
-        touch.CurrentPick = Pick("Crate", TabType.DEVIL, ControlType.DRAW);
+        ScreenPick.Set(Pick("Crate", TabType.DEVIL, ControlType.DRAW));
         overInterface = true;
         fx.Host.PointerDown(new Vector2(100f, 200f));
         fx.Host.Frames(3);
@@ -134,7 +134,7 @@ public sealed class TouchTests : IDisposable
     [Fact]
     public void A_path_of_thousands_of_points_is_thinned()
     {
-        touch.CurrentPick = Pick("Crate", TabType.DEVIL, ControlType.DRAW);
+        ScreenPick.Set(Pick("Crate", TabType.DEVIL, ControlType.DRAW));
         fx.Host.PointerDown(new Vector2(10f, 300f));
         fx.Host.Frames(2);
         for (int i = 1; i <= 3000; i++) { fx.Host.PointerMove(new Vector2(10f + 0.4f * i, 300f + (i % 2) * 6f)); fx.Host.Frames(2); }
@@ -149,7 +149,7 @@ public sealed class TouchTests : IDisposable
     [Fact]
     public void A_touch_that_starts_over_the_interface_spawns_nothing_where_it_ends()
     {
-        touch.CurrentPick = Pick("Crate", TabType.EXPLOSIVES, ControlType.CLICK);
+        ScreenPick.Set(Pick("Crate", TabType.EXPLOSIVES, ControlType.CLICK));
         overInterface = true;
         fx.Host.PointerDown(new Vector2(600f, 300f));
         fx.Host.Frames(3);
@@ -164,12 +164,12 @@ public sealed class TouchTests : IDisposable
     [Fact]
     public void The_eleventh_unit_is_refused_with_a_red_toast_while_items_still_spawn()
     {
-        touch.CurrentPick = Pick(UnitTemplates.Civilian, TabType.NONE, ControlType.CLICK);
+        ScreenPick.Set(Pick(UnitTemplates.Civilian, TabType.NONE, ControlType.CLICK));
         for (int i = 0; i < 11; i++) Tap(new Vector2(100f + i * 100f, 300f));
         Assert.Equal(10, fx.Battle.units.Count);
         Assert.Single(fx.Host.LogLines, l => l.Text.Contains("\"Limited Unit\" in #FF0000FF for 3 s"));
         Assert.All(fx.Battle.units, u => Assert.Equal(UnitTemplates.Civilian, u.CodeName));
-        touch.CurrentPick = Pick("Crate", TabType.ALIEN_TECH, ControlType.CLICK);
+        ScreenPick.Set(Pick("Crate", TabType.ALIEN_TECH, ControlType.CLICK));
         Tap(new Vector2(640f, 300f));
         Assert.Single(fx.Battle.Items);
     }
@@ -177,7 +177,7 @@ public sealed class TouchTests : IDisposable
     [Fact]
     public void A_pick_without_a_template_spawns_nothing_and_says_so()
     {
-        touch.CurrentPick = Pick("NoSuchThing", TabType.MONSTER, ControlType.CLICK);
+        ScreenPick.Set(Pick("NoSuchThing", TabType.MONSTER, ControlType.CLICK));
         Tap(new Vector2(640f, 300f));
         Assert.Empty(fx.Battle.units);
         Assert.Contains(fx.Host.LogLines, l => l.Text.Contains("NoSuchThing"));
@@ -221,7 +221,7 @@ public sealed class TouchTests : IDisposable
     {
         var pick = Pick("Crate", TabType.EXPLOSIVES, ControlType.CLICK);
         pick.AdValid = locked;
-        touch.CurrentPick = pick;
+        ScreenPick.Set(pick);
         touch.CanSpawnItem = true;
         touch.IsEmptyTouch = true;
         var at = new Vector2(640f, 300f);

@@ -61,9 +61,9 @@ public class RecordTests
             var game = fixture.StartGame();
             Assert.Equal(written, RecordJson.Write(game.GamerData));
             Assert.Equal(10, game.SetupDataCache.Count);
-            Assert.Equal(10 * 4, game.ModPictures.Count);
-            Assert.Equal(ModFactory.Picture(3 * 100 + 2).Pixels, game.ModPictures["Part2modID03"].Pixels);
-            Assert.Equal(ModFactory.Picture(9).Pixels, game.ModPictures["IconmodID09"].Pixels);
+            Assert.Equal(10 * 4, GUIManager.Instance.Texture2DModCache.Count);
+            Assert.Equal(ModFactory.Picture(3 * 100 + 2).Pixels, GUIManager.Instance.Texture2DModCache["Part2modID03"].Pixels);
+            Assert.Equal(ModFactory.Picture(9).Pixels, GUIManager.Instance.Texture2DModCache["IconmodID09"].Pixels);
             Assert.Equal("Mod \u00e9 4", game.GamerData.AllMods["modID04"].CodeName);
             Assert.Equal(12L, game.SetupDataCache["modID04"].GetSpecialParameter(TypeParameter.DAMAGE));
         }

@@ -124,11 +124,11 @@ public class RecoveryTests
         Assert.Equal(5, game.GamerData.AllMods.Count);
         Assert.Equal(new[] { "modID01", "modID03", "modID04" }, game.SetupDataCache.Keys);
         Assert.Null(game.TryGetSetupData("modID02"));
-        Assert.Contains("IconmodID01", game.ModPictures.Keys);
-        Assert.Contains("Part1modID01", game.ModPictures.Keys);
-        Assert.DoesNotContain("IconmodID03", game.ModPictures.Keys);
-        Assert.Contains("Part0modID03", game.ModPictures.Keys);
-        Assert.DoesNotContain("Part0modID04", game.ModPictures.Keys);
+        Assert.Contains("IconmodID01", GUIManager.Instance.Texture2DModCache.Keys);
+        Assert.Contains("Part1modID01", GUIManager.Instance.Texture2DModCache.Keys);
+        Assert.DoesNotContain("IconmodID03", GUIManager.Instance.Texture2DModCache.Keys);
+        Assert.Contains("Part0modID03", GUIManager.Instance.Texture2DModCache.Keys);
+        Assert.DoesNotContain("Part0modID04", GUIManager.Instance.Texture2DModCache.Keys);
         Assert.Equal(new[] { "kept" }, game.GamerData.UnlockItem);
         Assert.Contains(fixture.Warnings, w => w.Contains("mod 'modID02'"));
         Assert.Contains(fixture.Warnings, w => w.Contains("'IconmodID03'") && w.Contains("not a list of integers"));
@@ -162,7 +162,7 @@ public class RecoveryTests
         using var fixture = new StateFixture(prefs);
         var game = fixture.StartGame();
 
-        Assert.Equal(new[] { "Part2modID01" }, game.ModPictures.Keys);
+        Assert.Equal(new[] { "Part2modID01" }, GUIManager.Instance.Texture2DModCache.Keys);
         Assert.Contains(fixture.Warnings, w => w.Contains("'IconmodID01' is a JPEG, where only PNG is accepted"));
         Assert.Contains(fixture.Warnings, w => w.Contains("'Part0modID01' is 8192x8192, beyond the cap"));
         Assert.Contains(fixture.Warnings, w => w.Contains("'Part1modID01' is a JPEG"));

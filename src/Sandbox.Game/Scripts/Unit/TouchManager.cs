@@ -41,8 +41,8 @@ public class TouchManager : Component
     public bool IsEndDrag, IsEmptyTouch;
     public float ParameterDrag = 1250f, _rangePosYStart = 2f, DOUBLE_CLICK_TIME = 0.2f;
 
-    /// <summary>The pick the battle screen's lists hand over; set from code until the lists exist.</summary>
-    public DataSpawn? CurrentPick;
+    /// <summary>The pick the battle screen's lists hand over, or none.</summary>
+    public static DataSpawn? CurrentPick => ScreenMain.CurrentPick;
 
     public float LockRangeX => PivotRangeCam.X + LockRangeCam.X / 2f;
 
@@ -78,7 +78,7 @@ public class TouchManager : Component
         switch (touch.Phase)
         {
             case TouchPhase.Began:
-                if (input.PointerOverInterface) return;
+                if (GUIManager.Instance.IsPointerOverUIObject()) return;
                 curentScreenPos.Clear();
                 curentScreenPos.Add(screen);
                 CanSpawnItem = true;
@@ -89,7 +89,7 @@ public class TouchManager : Component
                 AddPathPoint(screen, world);
                 break;
             case TouchPhase.Ended:
-                if (!input.PointerOverInterface && pick != null)
+                if (!GUIManager.Instance.IsPointerOverUIObject() && pick != null)
                 {
                     if (pick.ControlType != ControlType.CLICK) curentScreenPos.Add(screen);
                     SpamAllItem(new Vector3(world, 0f), pick, curentScreenPos);

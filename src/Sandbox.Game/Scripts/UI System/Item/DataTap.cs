@@ -1,0 +1,139 @@
+using Sandbox.Engine;
+using Sandbox.Engine.Interface;
+
+namespace Sandbox.Game;
+
+/// <summary>
+/// One tile of the battle screen's lists: an entry's icon on a background that shows whether it is the
+/// pick, a new-entry badge and a lock overlay. A tap makes its entry the current pick; a locked tile asks
+/// for a rewarded ad first.
+/// </summary>
+public class DataTap : Component, IPoolObject
+{
+    public UiImage? Icon;
+    public UiImage? BackGround;
+    public Color SelectedColor = new(1f, 0.8f, 0.3f);
+    public Color UnSelectedColor = new(0.22f, 0.25f, 0.33f);
+    public Entity? newIcon;
+    public PackageItem? packageItem;
+    /// <summary>The entry's name under its icon.</summary>
+    public UiText? Caption;
+    /// <summary>The entry's initials over its category's glyph, shown when it has no icon of its own.</summary>
+    public UiText? Initials;
+    [NoCopy] public bool IsLock;
+    [NoCopy] DataSpawn? data;
+    [NoCopy] bool listening;
+
+    public DataSpawn? Data => data;
+
+    public bool IsSelected => BackGround != null && BackGround.Color == SelectedColor;
+
+    /// <summary>Fills the tile for an entry; everything a reused tile showed before is set anew.</summary>
+    public void Create(string codeName, ControlType controlType, TabType tabType, bool isNew, bool isPackageItem)
+    {
+        StopListening();
+        data = new DataSpawn { CodeName = codeName, ControlType = controlType, Type = tabType, AdValid = false };
+        var sprite = TileIcons.For(codeName, tabType, out bool missing);
+        if (Icon != null)
+        {
+            Icon.Sprite = sprite;
+            Icon.Color = missing ? new Color(1f, 1f, 1f, 0.45f) : Color.White;
+        }
+        if (Initials != null)
+        {
+            Initials.Text = missing ? TileIcons.Initials(codeName) : "";
+            Initials.Enabled = missing;
+        }
+        if (Caption != null) Caption.Text = TileIcons.Title(codeName);
+        IsLock = isPackageItem;
+        UnSelection();
+        if (EngineObject.Alive(newIcon)) newIcon.SetActive(isNew);
+        if (packageItem == null) return;
+        bool counting = isPackageItem && !(GameManager.Instance?.IsUnlockItem(codeName) ?? false);
+        packageItem.Init(counting);
+        if (counting)
+        {
+            packageItem.CodeName = codeName;
+            packageItem.EndTimeCountDown.Add(EndTimeCountDown);
+            listening = true;
+        }
+    }
+
+    /// <summary>The tile's button: picks it, or asks for a rewarded ad while it is locked.</summary>
+    public void OnClick()
+    {
+        if (data == null) return;
+        if (!IsLock || (GameManager.Instance?.IsUnlockItem(data.CodeName) ?? false)) SetData();
+        else
+        {
+            AdsManager.EventAdReceivedRewardAds.Remove(OnRewardedAdReceivedRewardEvent);
+            AdsManager.ShowRewardedAdsUnlockItem(this);
+        }
+    }
+
+    void SetData()
+    {
+        var screen = ScreenMain.Instance;
+        screen?.ClearSelection();
+        Selection();
+        screen?.ShowNameDataTap(data!.CodeName);
+        screen?.SetDataSpawn(data);
+        screen?.ShowInterstitialAds();
+        GameManager.Instance?.GamerData.RemoveNewItem(data!.CodeName);
+        Log.Debug("Set Data:" + data!.CodeName);
+    }
+
+    public void Selection()
+    {
+        if (BackGround != null) BackGround.Color = SelectedColor;
+    }
+
+    public void UnSelection()
+    {
+        if (BackGround != null) BackGround.Color = UnSelectedColor;
+    }
+
+    /// <summary>The rewarded ad granted its reward: the tile is picked, unlocked until the daily reset and saved.</summary>
+    public void OnRewardedAdReceivedRewardEvent()
+    {
+        AdsManager.EventAdReceivedRewardAds.Remove(OnRewardedAdReceivedRewardEvent);
+        if (data == null) return;
+        SetData();
+        packageItem?.SkipCountDown();
+        var game = GameManager.Instance;
+        if (game != null)
+        {
+            game.GamerData.UnlockItem.Add(data.CodeName);
+            game.SaveGame();
+        }
+        IsLock = false;
+    }
+
+    /// <summary>The count-down ended: unlocked for this build of the list.</summary>
+    public void EndTimeCountDown()
+    {
+        IsLock = false;
+        StopListening();
+    }
+
+    public void DisableUnlock() => IsLock = false;
+
+    /// <summary>Turns the icon to face the other way.</summary>
+    public void SetDirection()
+    {
+        if (Icon != null) Icon.Rect().Scale = new System.Numerics.Vector2(-1f, 1f);
+    }
+
+    void StopListening()
+    {
+        if (listening && packageItem != null) packageItem.EndTimeCountDown.Remove(EndTimeCountDown);
+        listening = false;
+        AdsManager.EventAdReceivedRewardAds.Remove(OnRewardedAdReceivedRewardEvent);
+    }
+
+    public void OnSpawn() { }
+
+    public void OnDespawn() => StopListening();
+
+    public void OnCreated() { }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Sandbox.Content;
+using Sandbox.Engine;
+using Sandbox.Engine.Interface;
+
+namespace Sandbox.Game.Tests.Interface;
+
+/// <summary>The whole game on the headless host, driven by clicks at the widgets' screen rectangles.</summary>
+public sealed class GameBoot : IDisposable
+{
+    public readonly HeadlessHost Host;
+
+    public GameBoot(bool online = true, IPreferences? preferences = null)
+    {
+        Host = new HeadlessHost(preferences: preferences);
+        Host.Shell.Online = online;
+        GameComposition.Boot(Host.Runtime);
+    }
+
+    public void Dispose() => Host.Dispose();
+
+    public GUIManager Gui => GUIManager.Instance;
+
+    /// <summary>Runs until the menu is open.</summary>
+    public void ToMenu() => Host.RunUntil(() => PopupMenu.instance != null && EngineObject.Alive(PopupMenu.instance), 1200, "the menu never opened");
+
+    /// <summary>Boots to the menu and opens the plain.</summary>
+    public ScreenMain ToBattle(string map = MapPlans.Plain)
+    {
+        ToMenu();
+        Click(PopupMenu.instance!.Entity, "Map " + map);
+        Host.Frames(3);
+        return ScreenMain.Instance!;
+    }
+
+    /// <summary>The first shown entity of that name under <paramref name="root"/>.</summary>
+    public static Entity Find(Entity root, string name)
+    {
+        foreach (var child in root.Children)
+        {
+            if (!child.ActiveInScene) continue;
+            if (child.Name == name) return child;
+            var below = TryFind(child, name);
+            if (below != null) return below;
+        }
+        throw new InvalidOperationException($"no shown '{name}' under {root.Name}");
+    }
+
+    static Entity? TryFind(Entity root, string name)
+    {
+        try { return Find(root, name); }
+        catch (InvalidOperationException) { return null; }
+    }
+
+    /// <summary>The centre of a widget's rectangle in window pixels, as laid out now.</summary>
+    public static Vector2 Centre(Entity widget)
+    {
+        InterfaceSystem.Current.LayoutNow();
+        var r = widget.Get<UiRect>()!.ScreenRect;
+        return new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+    }
+
+    /// <summary>A click at the centre of the named widget: pressed, held a frame, released.</summary>
+    public void Click(Entity root, string name) => Click(Find(root, name));
+
+    public void Click(Entity widget)
+    {
+        Host.Tap(Centre(widget));
+        Host.Frames(2);
+    }
+
+    /// <summary>A click at a world point of the battle camera.</summary>
+    public void ClickWorld(Vector2 world)
+    {
+        var cam = BattleManager.Instance!.CamBattle!;
+        Host.Tap(cam.WorldToScreen(world));
+        Host.Frames(4);
+    }
+
+    public void PressEscape() => Host.PressKey(Key.Escape);
+
+    public IEnumerable<LogLine> Warnings => Host.LogLines.Where(l => l.Level is LogLevel.Warning or LogLevel.Error);
+}
