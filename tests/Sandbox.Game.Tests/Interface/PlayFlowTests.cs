@@ -72,4 +72,37 @@ public class PlayFlowTests
         Assert.Equal(1f, Clock.Scale);
         Assert.Empty(game.Warnings);
     }
+
+    [Fact]
+    public void A_gun_from_the_military_list_and_an_armed_unit_are_placed_by_clicks_and_the_unit_fights_with_its_gun()
+    {
+        using var game = new GameBoot(online: false);
+        var screen = game.ToBattle();
+        var battle = BattleManager.Instance!;
+
+        game.Click(screen.Entity, "MILITARY");
+        var rifle = screen.dataTaps.Single(t => t.Data!.CodeName == "M4A1");
+        game.Click(rifle.Entity);
+        game.ClickWorld(new Vector2(-3f, 2f));
+        var placed = Assert.Single(battle.Items);
+        Assert.Equal("M4A1", ((ItemController)placed).CodeName);
+        Assert.NotNull(placed.Get<Shooter>());
+
+        game.Click(screen.Entity, "MONSTER");
+        game.Click(screen.dataTaps.Single(t => t.Data!.CodeName == WeaponTemplates.Rifleman).Entity);
+        game.ClickWorld(new Vector2(2f, 1.5f));
+        game.Click(screen.dataTaps.Single(t => t.Data!.CodeName == UnitTemplates.Zombie).Entity);
+        game.ClickWorld(new Vector2(6f, 1.5f));
+        Assert.Equal(2, battle.units.Count);
+        var rifleman = battle.units.Single(u => u.CodeName == WeaponTemplates.Rifleman);
+        Assert.NotEmpty(rifleman.itemsInRightHand.Concat(rifleman.itemsInLeftHand));
+
+        int shots = 0;
+        foreach (var gun in rifleman.itemsInRightHand.Concat(rifleman.itemsInLeftHand).SelectMany(i => i.GetAllInChildren<Shooter>()))
+            gun.OnShooted.AddListener(() => shots++);
+        game.Click(screen.Entity, "Start");
+        game.Host.Seconds(6);
+        Assert.True(shots > 0, "the rifleman never fired");
+        Assert.Empty(game.Warnings);
+    }
 }
