@@ -139,14 +139,3 @@ public sealed class RaylibText : ITextMeasurer, IDisposable
         if (trueType) RL.UnloadFont(font);
     }
 }
-
-/// <summary>The system clipboard through the window (raylib asks the desktop for it).</summary>
-public sealed class RaylibClipboard : IClipboard
-{
-    public string Text
-    {
-        // An empty clipboard, or one holding no text, reads as no text.
-        get => RL.GetClipboardText_() ?? "";
-        set => RL.SetClipboardText(value ?? "");
-    }
-}

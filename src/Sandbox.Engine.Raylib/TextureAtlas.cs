@@ -3,12 +3,6 @@ using RL = Raylib_cs.Raylib;
 
 namespace Sandbox.Engine.Raylib;
 
-/// <summary>Where a picture lives on the GPU: its own texture, or a place on a shared atlas page.</summary>
-readonly record struct GpuPicture(Texture2D Gpu, int X, int Y, int Page)
-{
-    public bool OnAtlas => Page >= 0;
-}
-
 /// <summary>
 /// Pages that hold many small pictures which rarely change (marked <see cref="Engine.Texture.Static"/>),
 /// so that sprites of different pictures still draw in one batch. Pictures are packed in shelves with a

@@ -2,9 +2,6 @@ using Sandbox.Engine;
 
 namespace Sandbox.Content;
 
-/// <summary>The parts of a humanoid picture set.</summary>
-public enum LimbPicture { Head, Torso, UpperArm, LowerArm, UpperLeg, LowerLeg }
-
 /// <summary>
 /// Limb pictures of a humanoid drawn as pixel art at 50 pixels per unit, facing right (the face and the
 /// toes point to +x). Each call makes a new whole texture.

@@ -2,9 +2,6 @@ using Sandbox.Engine;
 
 namespace Sandbox.Content;
 
-/// <summary>What sets one kind of unit apart in its pictures.</summary>
-public enum UnitStyle { Civilian, Soldier, Zombie, Robot }
-
 /// <summary>The colours and style of a unit's pictures. All colours are whole bytes, so they survive the texture round trip.</summary>
 public sealed record UnitLook(
     UnitStyle Style,

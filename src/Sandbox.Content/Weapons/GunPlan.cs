@@ -2,9 +2,6 @@ using Sandbox.Game;
 
 namespace Sandbox.Content;
 
-/// <summary>How a gun fires: a hit-scan cast, or one of the physical bullets.</summary>
-public enum GunMode { HitScan, Piercing, Nail, Dart, Spray }
-
 /// <summary>
 /// One gun of the item list: its code name (also its sound), the name a player sees, its picture and the
 /// numbers that make it play differently.

@@ -1,31 +1,5 @@
 namespace Sandbox.Engine;
 
-/// <summary>What the engine asks of the machine it runs on.</summary>
-public interface IPlatformShell
-{
-    /// <summary>Whether the network can be reached now.</summary>
-    bool IsNetworkReachable();
-
-    /// <summary>Opens an http or https address in the user's browser; false when it could not.</summary>
-    bool OpenUrl(Uri address);
-}
-
-/// <summary>A machine with no network and no browser: tests, and the headless host.</summary>
-public sealed class OfflineShell : IPlatformShell
-{
-    public List<Uri> Opened { get; } = new();
-
-    public bool Online { get; set; }
-
-    public bool IsNetworkReachable() => Online;
-
-    public bool OpenUrl(Uri address)
-    {
-        Opened.Add(address);
-        return true;
-    }
-}
-
 /// <summary>The application as the game sees it: pause, focus, quit, network and web addresses.</summary>
 public sealed class AppState(IPlatformShell shell)
 {

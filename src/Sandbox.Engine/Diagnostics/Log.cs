@@ -1,10 +1,5 @@
 namespace Sandbox.Engine;
 
-public enum LogLevel { Info, Warning, Error, Debug }
-
-/// <summary>One logged line, as the sinks receive it.</summary>
-public readonly record struct LogLine(LogLevel Level, string Text);
-
 /// <summary>
 /// The engine's and the game's only way to report. Lines go to every attached sink (the app's console,
 /// a test's recorder); with no sink attached they are dropped.

@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Sandbox.Engine.Interface;
 
-public enum SliderDirection { LeftToRight, RightToLeft, TopToBottom, BottomToTop }
-
 /// <summary>
 /// A value between <see cref="Min"/> and <see cref="Max"/>, always clamped (and whole when
 /// <see cref="WholeNumbers"/>). A press jumps to the point pressed, a drag follows the pointer. It shows

@@ -3,8 +3,6 @@ using System.Text;
 
 namespace Sandbox.Engine.Interface;
 
-public enum TextAlign { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
-
 /// <summary>
 /// Text in the rectangle, in the default pixel font. <see cref="FontSize"/> is in reference pixels; the
 /// size drawn is the one the text measurer picks for the canvas scale (whole multiples of the pixel

@@ -1,9 +1,5 @@
 namespace Sandbox.Engine;
 
-public enum TextureFilter { Point, Bilinear }
-
-public enum TextureWrap { Clamp, Repeat }
-
 /// <summary>
 /// A picture kept as CPU pixels (RGBA, 4 bytes a pixel, row 0 at the bottom). The backend uploads it
 /// when <see cref="Version"/> changes and frees its copy when the texture is released.

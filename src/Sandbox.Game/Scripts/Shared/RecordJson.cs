@@ -10,28 +10,6 @@ using Sandbox.Engine;
 
 namespace Sandbox.Game;
 
-/// <summary>A stored or configured text that does not fit the record it is read into.</summary>
-public sealed class RecordFormatException(string message, Exception? inner = null) : Exception(message, inner)
-{
-    /// <summary>The text is well formed but a value in it does not fit its member; a lenient read gets past it.</summary>
-    public bool DoesNotFit { get; init; }
-
-    /// <summary>What was wrong with the value, without where.</summary>
-    public string? Problem { get; init; }
-}
-
-/// <summary>Lets a record take part in its own reading.</summary>
-public interface IRecordReadHooks
-{
-    /// <summary>Whether the stored value of this read-only property key is handed to <see cref="TakeReadOnly"/>.</summary>
-    bool TakesReadOnly(string key);
-
-    void TakeReadOnly(string key, object? value);
-
-    /// <summary>Called once every key of the record's object has been read.</summary>
-    void AfterRead();
-}
-
 /// <summary>
 /// The one object mapper of every stored and configured record. Written text is compact; each object
 /// lists the public readable properties (own class first) and then the public fields (own class first);

@@ -33,20 +33,3 @@ public abstract class NodeRotateBase : Component
         return dx == 0f ? 0f : dx / MathF.Abs(dx);
     }
 }
-
-public class NodeRotateChainsaw : NodeRotateBase
-{
-}
-
-public class NodeRotateGun : NodeRotateBase
-{
-    public void OnLockup(Node target) => Lockup(target);
-}
-
-public class NodeRotateSpeakerBlast : NodeRotateBase
-{
-}
-
-public class NodeRotateHatitem : NodeRotateBase
-{
-}

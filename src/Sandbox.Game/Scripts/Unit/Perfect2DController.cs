@@ -3,32 +3,6 @@ using Sandbox.Engine;
 
 namespace Sandbox.Game;
 
-public enum JumpMode { Static = 0, Decided = 1 }
-
-/// <summary>The shared tuning of the platformer controller.</summary>
-public class Perfect2DControllerData
-{
-    public Key left = Key.A, right = Key.D, jump = Key.W, slide = Key.S;
-    public float velTargetX = 10f, velTargetY = 1000f;
-    public float acceleration = 175f, deceleration = 6f;
-    public JumpMode jumpMode = JumpMode.Decided;
-    public float jumpForce = 700f;
-    public int howManyJumps = 2;
-    public float jumpBufferTime = 0.1f;
-    public float fallMultiplier = 2.5f, lowJumpMultiplier = 2f;
-    public float jumpDetDist = 0.05f;
-    /// <summary>Ground layers; the body's own colliders never count.</summary>
-    public LayerMask whatIsGround = LayerMask.QueryDefault;
-    public Vector2 offset = Vector2.Zero, size = new(1f, 0.5f);
-    public float slideSmoothing = 5f, slideForce = 550f;
-    public float wallSideForce = 1000f, wallJumpForce = 850f, wallDownForce = 4500f, wallDecDist = 0.05f;
-    /// <summary>Wall layers: none until the scene names them, since the floor the body stands on overlaps both side probes.</summary>
-    public LayerMask whatIsWall = LayerMask.None;
-    public bool flipping = true, cameraFollow = true;
-    public Vector3 camOffset = new(0f, 3f, -10f);
-    public float camSmooth = 10f;
-}
-
 /// <summary>A keyboard platformer controller for one body with a box collider: run, buffered and air jumps, fall shaping, wall slide and jump, crouch slide, camera follow.</summary>
 public class Perfect2DController : Component
 {
@@ -164,42 +138,5 @@ public class Perfect2DController : Component
             if (!ReferenceEquals(c.AttachedBody, body)) { found = c; break; }
         hits.Clear();
         return found;
-    }
-}
-
-/// <summary>A test controller for a jointed body that sets walking flags on its animator.</summary>
-public class PlayerController : Component
-{
-    public float movementForce, jumpForce;
-    public float raycastDistance = 1.5f;
-    public LayerMask whatIsGround = LayerMask.QueryDefault;
-    public ViewCamera? cam;
-    public float interpolation = 0.1f;
-    public Vector3 offset = new(0f, 2f, -10f);
-    public PoseAnimator? anim;
-    public Node? head;
-    public Body? body;
-
-    protected override void FirstFrame() => body ??= Get<Body>();
-
-    protected override void EachStep()
-    {
-        if (anim == null || head == null) return;
-        anim.SetBool("Walk", false);
-        anim.SetBool("WalkBack", true);
-    }
-
-    public void CheckJump()
-    {
-        var input = Runtime.Current.Input;
-        if (!input.KeyHeld(Key.Space) && !input.KeyHeld(Key.W)) return;
-        PhysicsWorld.Current.RayCast(Node.Position2, -Vector2.UnitY, raycastDistance, out _, whatIsGround);
-    }
-
-    public void FollowCamera()
-    {
-        if (cam == null || body == null) return;
-        var p = cam.Node.Position;
-        cam.Node.Position = p + (new Vector3(body.Position, 0f) + offset - p) * Math.Clamp(interpolation, 0f, 1f);
     }
 }

@@ -44,30 +44,3 @@ public sealed class PointerEvent
     /// <summary>Who receives the drag events of this gesture now.</summary>
     public IDragReceiver? DragReceiver => dragReceiver;
 }
-
-/// <summary>Hears the pointer going down on it (or on a child without its own receiver) and coming up again, wherever it comes up.</summary>
-public interface IPressReceiver
-{
-    void PointerPressed(PointerEvent e);
-    void PointerReleased(PointerEvent e);
-}
-
-/// <summary>Hears a tap: a release over it after a press over it, with no drag in between.</summary>
-public interface ITapReceiver
-{
-    void Tapped(PointerEvent e);
-}
-
-/// <summary>Hears a drag that began over it once the pointer moved past the interface's drag threshold.</summary>
-public interface IDragReceiver
-{
-    void DragBegan(PointerEvent e);
-    void DragMoved(PointerEvent e);
-    void DragFinished(PointerEvent e);
-}
-
-/// <summary>Hears the mouse wheel turned while the pointer is over it.</summary>
-public interface IWheelReceiver
-{
-    void WheelTurned(PointerEvent e);
-}

@@ -1,48 +1,5 @@
 namespace Sandbox.Engine;
 
-/// <summary>A sound kept as mono float samples in -1..1.</summary>
-public sealed class AudioClip(string name, float[] samples, int sampleRate)
-{
-    public string Name { get; } = name;
-    public float[] Samples { get; } = samples;
-    public int SampleRate { get; } = sampleRate;
-    public float Length => SampleRate > 0 ? Samples.Length / (float)SampleRate : 0f;
-}
-
-/// <summary>Where sounds go: the speakers through the backend, or nowhere.</summary>
-public interface IAudioOut
-{
-    /// <summary>Plays the clip once, overlapping whatever else plays; returns a voice handle (0 when nothing plays).</summary>
-    int PlayOnce(AudioClip clip, float volume);
-
-    /// <summary>Starts the clip from its beginning, repeating until stopped; returns a handle for <see cref="Stop"/>.</summary>
-    int PlayLoop(AudioClip clip, float volume);
-
-    /// <summary>Stops one voice or loop; an unknown or finished handle is ignored.</summary>
-    void Stop(int handle);
-
-    /// <summary>Stops every voice and loop of the clip.</summary>
-    void StopClip(AudioClip clip);
-
-    /// <summary>Changes the volume of a playing voice or loop.</summary>
-    void SetVolume(int handle, float volume);
-}
-
-/// <summary>No sound: the audio device is missing or switched off. Every call does nothing.</summary>
-public sealed class SilentAudio : IAudioOut
-{
-    public int PlayOnce(AudioClip clip, float volume) => 0;
-    public int PlayLoop(AudioClip clip, float volume) => 0;
-    public void Stop(int handle) { }
-    public void StopClip(AudioClip clip) { }
-    public void SetVolume(int handle, float volume) { }
-}
-
-/// <summary>What happened to a sound, as <see cref="RecordingAudio"/> keeps it.</summary>
-public enum SoundEventKind { PlayOnce, PlayLoop, Stop, Volume }
-
-public readonly record struct SoundEvent(SoundEventKind Kind, string Clip, float Volume, int Handle);
-
 /// <summary>
 /// Keeps what was played, for tests. A one-shot counts as playing until its clip's length has passed
 /// (see <see cref="Advance"/>) or it is stopped; a loop until it is stopped.

@@ -1,0 +1,3 @@
+namespace Sandbox.Engine;
+
+public enum LogLevel { Info, Warning, Error, Debug }

@@ -1,0 +1,3 @@
+namespace Sandbox.Engine;
+
+public enum TouchPhase { None, Began, Moved, Stationary, Ended }

@@ -1,0 +1,6 @@
+namespace Sandbox.Engine.Interface;
+
+public sealed class HorizontalLayout : LinearLayout
+{
+    protected override LayoutAxis Axis => LayoutAxis.Horizontal;
+}

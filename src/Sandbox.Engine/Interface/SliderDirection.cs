@@ -1,0 +1,3 @@
+namespace Sandbox.Engine.Interface;
+
+public enum SliderDirection { LeftToRight, RightToLeft, TopToBottom, BottomToTop }

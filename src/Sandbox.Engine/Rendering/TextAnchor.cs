@@ -1,0 +1,5 @@
+using Sandbox.Engine.Interface;
+
+namespace Sandbox.Engine;
+
+public enum TextAnchor { Left, Centre, Right }

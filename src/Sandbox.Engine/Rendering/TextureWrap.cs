@@ -1,0 +1,3 @@
+namespace Sandbox.Engine;
+
+public enum TextureWrap { Clamp, Repeat }

@@ -1,0 +1,7 @@
+using Sandbox.Engine;
+
+namespace Sandbox.Game;
+
+public class NodeRotateSpeakerBlast : NodeRotateBase
+{
+}
