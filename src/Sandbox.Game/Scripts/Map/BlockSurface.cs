@@ -20,8 +20,8 @@ public sealed class BlockSurface
     public IReadOnlyList<BoxCollider> RowRuns(int row)
     {
         var list = new List<BoxCollider>();
-        if (runs.TryGetValue(row, out var row_))
-            foreach (var e in row_)
+        if (runs.TryGetValue(row, out var built))
+            foreach (var e in built)
                 if (EngineObject.Alive(e) && e.Get<BoxCollider>() is { } box) list.Add(box);
         return list;
     }
