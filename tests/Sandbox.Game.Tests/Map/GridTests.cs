@@ -63,6 +63,33 @@ public sealed class GridTests
         Assert.Equal(MapLayers.Block, grid.DataSpawnsBlock["0|0"].module!.Entity.Layer);
     }
 
+    [Fact]
+    public void Units_meet_one_box_per_unbroken_run_of_a_row_which_a_broken_block_splits_and_a_reset_mends()
+    {
+        using var f = new MapFixture();
+        var grid = f.Grid(20, [Zone(3, (Dirt, 1))]);
+        var layers = PhysicsWorld.Of(f.Runtime).Layers;
+        Assert.False(layers.Collides(MapLayers.Block, UnitLayers.Unit) || layers.Collides(MapLayers.Block, UnitLayers.Fallen));
+        Assert.True(layers.Collides(MapLayers.Surface, UnitLayers.Unit) && layers.Collides(MapLayers.Surface, UnitLayers.Fallen));
+        Assert.False(layers.Collides(MapLayers.Surface, LayerTable.Default) || layers.Collides(MapLayers.Surface, MapLayers.Block));
+        // Each run as (left edge, right edge, top) in world metres.
+        (float, float, float)[] Runs(int row) => grid.Surface.RowRuns(row)
+            .Select(b => (MathF.Round(b.Node.Position2.X - b.Size.X * 0.5f, 3), MathF.Round(b.Node.Position2.X + b.Size.X * 0.5f, 3), MathF.Round(b.Node.Position2.Y + b.Size.Y * 0.5f, 3)))
+            .ToArray();
+        Assert.Equal([(-10f, 10f, 0f)], Runs(0));
+        Assert.Equal([(-10f, 10f, -1f)], Runs(1));
+        Assert.All(grid.Surface.RowRuns(0), b => Assert.Equal(MapLayers.Surface, b.Entity.Layer));
+
+        grid.DmgInCell(new GridVector(5, 0), 1000f);
+        f.Host.Frame();
+        Assert.Equal([(-10f, -5f, 0f), (-4f, 10f, 0f)], Runs(0));
+        Assert.Equal([(-10f, 10f, -1f)], Runs(1));
+
+        grid.ResetMap();
+        f.Host.Frame();
+        Assert.Equal([(-10f, 10f, 0f)], Runs(0));
+    }
+
     public static TheoryData<int, int, int> VaultSizes => new() { { 2, 2, 1 }, { 1, 1, 0 }, { 4, 3, 6 } };
 
     [Theory]

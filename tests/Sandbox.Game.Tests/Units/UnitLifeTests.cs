@@ -52,6 +52,20 @@ public sealed class UnitLifeTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0.5f, true)]   // a hand's breadth apart they would fall against each other and prop each other up
+    [InlineData(2.5f, false)]  // from further off one may still come to lie on the other
+    public void A_body_that_falls_among_the_fallen_passes_through_those_within_reach(float apart, bool passes)
+    {
+        var first = f.Spawn(x: 0f);
+        var second = f.Spawn(x: apart);
+        first.OnShockDeath();
+        second.OnShockDeath();
+        var firstShapes = first.bodyParts.Select(b => b.Get<Collider>()!).ToList();
+        bool ignores = second.bodyParts.Select(b => b.Get<Collider>()!).Any(c => firstShapes.Any(c.IsIgnoring));
+        Assert.Equal(passes, ignores);
+    }
+
+    [Theory]
     [InlineData(true, true)]    // the inspector shows the dying unit: it closes
     [InlineData(false, false)]  // it shows another unit of the same kind: it stays open
     public void The_unit_inspector_closes_only_for_the_unit_it_shows(bool showsTheDyingUnit, bool closes)

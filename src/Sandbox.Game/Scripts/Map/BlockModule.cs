@@ -136,7 +136,11 @@ public class BlockModule : Component
     void SetSolid(bool on)
     {
         if (EngineObject.Alive(Visual) && Visual.Entity.ActiveSelf != on) Visual.Entity.SetActive(on);
-        if (EngineObject.Alive(Col) && Col.Enabled != on) Col.Enabled = on;
+        if (EngineObject.Alive(Col) && Col.Enabled != on)
+        {
+            Col.Enabled = on;
+            if (data != null) MapGenerateManager.Instance?.SolidChanged(data);
+        }
     }
 
     void PlayEffect(FxImpactBlock fx)

@@ -6,7 +6,8 @@ namespace Sandbox.Game;
 /// <summary>
 /// The destructible grid of a map scene: bands of rows whose cells draw a material by weight, hollow
 /// vaults carved in at random places that fit, one pooled block per cell. Answers cell damage by world
-/// position and draws a fresh grid on reset.
+/// position and draws a fresh grid on reset. Units stand on its <see cref="Surface"/>, the seamless runs of
+/// solid cells, kept up to date as blocks break and come back.
 /// </summary>
 public class MapGenerateManager : Component
 {
@@ -58,9 +59,13 @@ public class MapGenerateManager : Component
     [NoCopy] readonly HashSet<string> warnedNoTemplate = new(StringComparer.Ordinal);
     [NoCopy] string? firstMaterial;
     [NoCopy] bool duplicate;
+    [NoCopy] BlockSurface? surface;
 
     /// <summary>Rows of the grid.</summary>
     public int SizeVertical => RawDataMap.Count;
+
+    /// <summary>The seamless runs of solid cells that the units' limbs meet.</summary>
+    public BlockSurface Surface => surface ??= new BlockSurface(this);
 
     /// <summary>The map's name in log lines.</summary>
     string MapName => Name;
@@ -84,9 +89,21 @@ public class MapGenerateManager : Component
         if (!duplicate) SpawnGrid();
     }
 
+    protected override void EachStep()
+    {
+        if (surface is { IsDirty: true }) surface.Build(byCell);
+    }
+
     protected override void WhenDestroyed()
     {
         if (ReferenceEquals(instance, this)) instance = null;
+        surface?.Clear();
+    }
+
+    /// <summary>A block of this grid turned solid or broke: its row of the surface is built again before the next step.</summary>
+    public void SolidChanged(DataMaterial block)
+    {
+        if (!duplicate && byCell.TryGetValue(block.PosData, out var d) && ReferenceEquals(d, block)) Surface.MarkRow(block.PosData.Y);
     }
 
     // ---- interfaces ---------------------------------------------------------------------------
@@ -287,6 +304,9 @@ public class MapGenerateManager : Component
             if (!EngineObject.Alive(template)) continue;
             SpawnsVaults.Add(SceneObjectExtension.Spawn(template, new Vector3(CellToWorld(cell), 0f), Node));
         }
+        Surface.Clear();
+        for (int y = 0; y < SizeVertical; y++) Surface.MarkRow(y);
+        Surface.Build(byCell);
     }
 
     // ---- the content check --------------------------------------------------------------------

@@ -17,8 +17,8 @@ public static class UnitLayers
     /// <summary>Clothes lying about: a limb that touches one dresses its unit.</summary>
     public const int Clothes = 11;
 
-    /// <summary>What a limb counts as ground for landing damage: the map's blocks and every body, living or fallen.</summary>
-    public static LayerMask Ground => LayerMask.Of(LayerTable.Default, MapLayers.Block, Unit, Fallen);
+    /// <summary>What a limb counts as ground for landing damage: the map's blocks and their surface, and every body, living or fallen.</summary>
+    public static LayerMask Ground => LayerMask.Of(LayerTable.Default, MapLayers.Block, MapLayers.Surface, Unit, Fallen);
 
     /// <summary>Names the layers and sets who meets whom; cheap to call again.</summary>
     public static void Ensure()
@@ -39,9 +39,19 @@ public static class UnitLayers
     static readonly List<Collider> limbShapes = new();
 
     /// <summary>
+    /// How far around a falling limb the fallen already lying there pass through it. Not only the bodies it
+    /// is inside: in a melee the dead fall against one another from a hand's breadth away, and propped on
+    /// each other they would stay standing. A body falling onto a pile from further off still lands on it.
+    /// </summary>
+    public const float PassReach = 0.6f;
+
+    static readonly System.Numerics.Vector2 Reach = new(2f * PassReach);
+
+    /// <summary>
     /// Moves the unit's limbs onto the fallen layer, or back among the living. A limb that falls where the
-    /// fallen already lie (the living walk through them, and die there) lets the bodies it is inside pass
-    /// through it: pushed out of one another, bodies would stand wedged upright or pile up jostling for good.
+    /// fallen already lie (the living walk through them, and die there) lets the bodies within
+    /// <see cref="PassReach"/> pass through it: pushed out of one another or leaning on one another, bodies
+    /// would stand wedged upright or pile up jostling for good.
     /// </summary>
     public static void Lay(IEnumerable<BodyParts> limbs, bool fallen)
     {
@@ -67,9 +77,9 @@ public static class UnitLayers
             var at = new System.Numerics.Vector2(centre.X, centre.Y);
             switch (shape)
             {
-                case BoxCollider box: world.OverlapBoxAll(at, box.Size, limb.Node.Angle, overlapping, mask, includeTriggers: false); break;
-                case CircleCollider circle: world.OverlapCircleAll(at, circle.Radius, overlapping, mask, includeTriggers: false); break;
-                default: world.OverlapBoxAll(shape.Bounds.Centre, shape.Bounds.Size, 0f, overlapping, mask, includeTriggers: false); break;
+                case BoxCollider box: world.OverlapBoxAll(at, box.Size + Reach, limb.Node.Angle, overlapping, mask, includeTriggers: false); break;
+                case CircleCollider circle: world.OverlapCircleAll(at, circle.Radius + PassReach, overlapping, mask, includeTriggers: false); break;
+                default: world.OverlapBoxAll(shape.Bounds.Centre, shape.Bounds.Size + Reach, 0f, overlapping, mask, includeTriggers: false); break;
             }
             foreach (var other in overlapping)
                 if (!ReferenceEquals(other.Entity, limb.Entity) && !shape.IsIgnoring(other)) shape.IgnoreCollisionWith(other);
