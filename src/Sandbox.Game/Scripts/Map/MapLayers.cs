@@ -15,7 +15,7 @@ public static class MapLayers
     public const string BlockName = "Block";
 
     /// <summary>The runs of solid cells that units stand on.</summary>
-    public const int Surface = 13;
+    public const int Surface = 16;
 
     public const string SurfaceName = "Block Surface";
 
