@@ -32,13 +32,13 @@ public static class WeaponTemplates
     [
         new("Glock", "Pistol", GunShape.Pistol, GunMode.HitScan, false, 18f, 6f, 0.45f, 9f, 0.03f, 150f, 1, 90f, "Glock"),
         new("M4A1", "Rifle", GunShape.Rifle, GunMode.HitScan, true, 14f, 8f, 0.15f, 12f, 0.03f, 200f, 1, 110f, "M4A1"),
-        new("AK47", "Assault rifle", GunShape.AssaultRifle, GunMode.HitScan, true, 22f, 8f, 0.25f, 12f, 0.04f, 260f, 2, 110f, "AK47"),
+        new("AK47", "Carbine", GunShape.AssaultRifle, GunMode.HitScan, true, 22f, 8f, 0.25f, 12f, 0.04f, 260f, 2, 110f, "AK47"),
         new("Remington870", "Shotgun", GunShape.Shotgun, GunMode.HitScan, true, 45f, 4f, 1.1f, 5f, 0.35f, 900f, 3, 70f, "Remington870"),
-        new("Minigun", "Rotary gun", GunShape.Rotary, GunMode.HitScan, true, 8f, 7f, 0.04f, 10f, 0.04f, 120f, 1, 120f, "Minigun"),
-        new("M40S", "Sniper rifle", GunShape.Sniper, GunMode.HitScan, true, 80f, 15f, 1.6f, 25f, 0.02f, 500f, 4, 160f, "M40S"),
-        new("PiercingGun", "Piercing gun", GunShape.Piercer, GunMode.Piercing, true, 30f, 10f, 0.5f, 0f, 0f, 250f, 2, 300f, "AK47"),
+        new("Minigun", "Chaingun", GunShape.Rotary, GunMode.HitScan, true, 8f, 7f, 0.04f, 10f, 0.04f, 120f, 1, 120f, "Minigun"),
+        new("M40S", "Sniper", GunShape.Sniper, GunMode.HitScan, true, 80f, 15f, 1.6f, 25f, 0.02f, 500f, 4, 160f, "M40S"),
+        new("PiercingGun", "Piercer", GunShape.Piercer, GunMode.Piercing, true, 30f, 10f, 0.5f, 0f, 0f, 250f, 2, 300f, "AK47"),
         new("NailGun", "Nail gun", GunShape.NailGun, GunMode.Nail, false, 15f, 5f, 0.35f, 0f, 0f, 120f, 1, 160f, "Glock"),
-        new("DartLauncher", "Dart launcher", GunShape.DartLauncher, GunMode.Dart, true, 40f, 9f, 0.9f, 0f, 0f, 100f, 2, 120f, "M40S"),
+        new("DartLauncher", "Dart gun", GunShape.DartLauncher, GunMode.Dart, true, 40f, 9f, 0.9f, 0f, 0f, 100f, 2, 120f, "M40S"),
         new("Sprayer", "Sprayer", GunShape.Sprayer, GunMode.Spray, true, 2f, 4f, 0.05f, 0f, 0f, 40f, 0, 1f, "Minigun"),
     ];
 
@@ -68,6 +68,7 @@ public static class WeaponTemplates
         foreach (var (mode, b) in bullets) catalog.RegisterTemplate(b.Name, b);
         foreach (var g in Guns)
         {
+            catalog.Register(TileIcons.TitlePrefix + g.CodeName, new EntryTitle(g.Shown));
             var root = Entity.CreateTemplate(g.CodeName);
             var picture = BuildGun(g, root, bullets.GetValueOrDefault(g.Mode) ?? tracer, spark);
             if (TryRegister(runtime, g.CodeName, root)) catalog.Register(g.CodeName, picture);

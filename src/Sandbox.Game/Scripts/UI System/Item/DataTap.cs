@@ -44,7 +44,7 @@ public class DataTap : Component, IPoolObject
             Initials.Text = missing ? TileIcons.Initials(codeName) : "";
             Initials.Enabled = missing;
         }
-        if (Caption != null) Caption.Text = TileIcons.Title(codeName);
+        if (Caption != null) FitCaption(TileIcons.Title(codeName));
         IsLock = isPackageItem;
         UnSelection();
         if (EngineObject.Alive(newIcon)) newIcon.SetActive(isNew);
@@ -136,4 +136,19 @@ public class DataTap : Component, IPoolObject
     public void OnDespawn() => StopListening();
 
     public void OnCreated() { }
+
+    // The caption's size as the template made it: a long name is set smaller until it fits its tile.
+    [NoCopy] float captionSize;
+
+    void FitCaption(string text)
+    {
+        var caption = Caption!;
+        if (captionSize <= 0f) captionSize = caption.FontSize;
+        caption.Text = text;
+        caption.FontSize = captionSize;
+        var rect = caption.Entity.Get<UiRect>();
+        if (rect == null) return;
+        const float smallest = 9f;
+        while (caption.FontSize > smallest && caption.PreferredSize(1f).X > rect.Size.X) caption.FontSize -= 1f;
+    }
 }

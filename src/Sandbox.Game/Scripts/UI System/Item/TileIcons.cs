@@ -24,10 +24,14 @@ public static class TileIcons
         return gui.GetResourceSprite(CategoryGlyph + tab.ToStringCached(), TypeResourceSprite.ICON);
     }
 
-    /// <summary>The code name as words: "FireBomb" reads "Fire Bomb".</summary>
+    /// <summary>Shown names are catalogue entries named this followed by the code name.</summary>
+    public const string TitlePrefix = "Title/";
+
+    /// <summary>The entry's shown name when content gives one; else the code name as words: "FireBomb" reads "Fire Bomb".</summary>
     public static string Title(string codeName)
     {
         if (string.IsNullOrEmpty(codeName)) return "";
+        if (Runtime.HasCurrent && Runtime.Current.Catalog.Find<EntryTitle>(TitlePrefix + codeName) is { } shown) return shown.Text;
         var sb = new StringBuilder(codeName.Length + 4);
         for (int i = 0; i < codeName.Length; i++)
         {
