@@ -82,6 +82,7 @@ public class PlayFlowTests
 
         game.Click(screen.Entity, "MILITARY");
         var rifle = screen.dataTaps.Single(t => t.Data!.CodeName == "M4A1");
+        Assert.Equal("Rifle", rifle.Caption!.Text); // its shown name, not its code name
         game.Click(rifle.Entity);
         game.ClickWorld(new Vector2(-3f, 2f));
         var placed = Assert.Single(battle.Items);

@@ -31,7 +31,8 @@ public static class TileIcons
     public static string Title(string codeName)
     {
         if (string.IsNullOrEmpty(codeName)) return "";
-        if (Runtime.HasCurrent && Runtime.Current.Catalog.Find<EntryTitle>(TitlePrefix + codeName) is { } shown) return shown.Text;
+        if (Runtime.HasCurrent && Runtime.Current.Catalog is var catalog && catalog.Has<EntryTitle>(TitlePrefix + codeName))
+            return catalog.Find<EntryTitle>(TitlePrefix + codeName)!.Text;
         var sb = new StringBuilder(codeName.Length + 4);
         for (int i = 0; i < codeName.Length; i++)
         {
