@@ -1,4 +1,4 @@
-using System.Globalization;
+using Sandbox.Engine.Raylib;
 
 namespace Sandbox.App;
 
@@ -56,12 +56,12 @@ sealed class AppOptions
                 case "--offline": options.Offline = true; break;
                 case "--help" or "-h": options.Help = true; break;
                 case "--frames":
-                    if (!TryInt(Value(), out var frames) || frames <= 0) { error = "--frames needs a whole number above 0"; return false; }
-                    options.Frames = frames;
+                    if (OptionValue.WholeNumber(name, Value(), 1, int.MaxValue, out var frames) is { } badFrames) { error = badFrames; return false; }
+                    options.Frames = (int)frames;
                     break;
                 case "--seed":
-                    if (!TryInt(Value(), out var seed)) { error = "--seed needs a whole number"; return false; }
-                    options.Seed = seed;
+                    if (OptionValue.WholeNumber(name, Value(), int.MinValue, int.MaxValue, out var seed) is { } badSeed) { error = badSeed; return false; }
+                    options.Seed = (int)seed;
                     break;
                 case "--screenshot":
                     options.Screenshot = Value();
@@ -83,12 +83,29 @@ sealed class AppOptions
         return true;
     }
 
+    /// <summary>
+    /// Checks the files and folders the options name, before anything runs: a screenshot that could not be
+    /// written (with a window), a data folder that is a file. False with the reason.
+    /// </summary>
+    public bool TryCheckPaths(out string error)
+    {
+        error = "";
+        if (Screenshot != null && !Headless && OptionValue.FileToWrite("--screenshot", Screenshot) is { } shot)
+        {
+            error = shot;
+            return false;
+        }
+        if (DataDir != null && File.Exists(DataDir))
+        {
+            error = $"--data-dir '{DataDir}' is a file, not a folder";
+            return false;
+        }
+        return true;
+    }
+
     static (string Name, string? Inline) Split(string arg)
     {
         int eq = arg.IndexOf('=');
         return arg.StartsWith("--", StringComparison.Ordinal) && eq > 2 ? (arg[..eq], arg[(eq + 1)..]) : (arg, null);
     }
-
-    static bool TryInt(string? text, out int value) =>
-        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
 }

@@ -23,6 +23,11 @@ static class Program
             Console.WriteLine(AppOptions.Usage);
             return 0;
         }
+        if (!options.TryCheckPaths(out error))
+        {
+            Console.Error.WriteLine($"Sandbox: {error}");
+            return 2;
+        }
 
         Action<LogLine> sink = ConsoleLog.Write;
         Log.AddSink(sink);

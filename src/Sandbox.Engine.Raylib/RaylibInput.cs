@@ -7,38 +7,60 @@ namespace Sandbox.Engine.Raylib;
 /// <summary>
 /// Reads raylib's input after every event poll and hands the engine one state per frame. raylib keeps
 /// only the latest button state of each poll, so a click that starts and ends between two frames would
-/// vanish: the host polls several times a frame, this class latches every change, and a press and
-/// release inside one frame reach the engine as down in that frame and up in the next.
+/// vanish: the host polls several times a frame, this class queues every change, and the engine sees
+/// them in order, one a frame (a press and release inside one frame: down in that frame, up in the
+/// next). A press and release inside one poll leave raylib's state as it was: keys still show in its
+/// queue of presses, and the left button's releases come from the X server (<see cref="X11ButtonReleases"/>),
+/// so a release with no press seen before it is such a tap and is queued as a press and a release.
 /// </summary>
-sealed class RaylibInput
+sealed class RaylibInput : IDisposable
 {
     static readonly (Key Key, KeyboardKey[] Sources)[] KeyMap = BuildKeyMap();
     static readonly Dictionary<KeyboardKey, int> SlotOf = BuildSlots();
 
     readonly Latch pointer = new();
     readonly Latch[] keys = new Latch[KeyMap.Length];
+    readonly int[] presses = new int[KeyMap.Length];
     readonly StringBuilder typed = new();
+    readonly X11ButtonReleases? releases;
+    bool pressUnmatched;
     float wheel;
 
-    public RaylibInput()
+    public RaylibInput(X11ButtonReleases? releases = null)
     {
         for (int i = 0; i < keys.Length; i++) keys[i] = new Latch();
+        this.releases = releases;
     }
 
     /// <summary>Takes in what the last event poll brought; call after every poll.</summary>
     public void Sample()
     {
-        pointer.Observe(RL.IsMouseButtonDown(MouseButton.Left));
-        for (int i = 0; i < KeyMap.Length; i++)
+        bool wasDown = pointer.Down, down = RL.IsMouseButtonDown(MouseButton.Left);
+        pointer.Observe(down);
+        if (down && !wasDown) pressUnmatched = true;
+        if (releases != null)
         {
-            bool down = false;
-            foreach (var source in KeyMap[i].Sources) down |= RL.IsKeyDown(source);
-            keys[i].Observe(down);
+            for (int n = releases.TakeLeftReleases(); n > 0; n--)
+            {
+                // A release pairs with the press raylib saw; with none, press and release came together.
+                if (pressUnmatched) pressUnmatched = false;
+                else if (RL.IsCursorOnScreen()) pointer.ObserveTap();
+            }
         }
 
         // The press queue also holds keys that went down and up inside this one poll.
+        Array.Clear(presses);
         for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
-            if (SlotOf.TryGetValue((KeyboardKey)k, out var slot)) keys[slot].ObservePress();
+            if (SlotOf.TryGetValue((KeyboardKey)k, out var slot)) presses[slot]++;
+        for (int i = 0; i < KeyMap.Length; i++)
+        {
+            bool keyDown = false;
+            foreach (var source in KeyMap[i].Sources) keyDown |= RL.IsKeyDown(source);
+            bool went = keyDown && !keys[i].Down;
+            keys[i].Observe(keyDown);
+            // Presses beyond the one the new state shows went down and up again within the poll.
+            for (int extra = presses[i] - (went ? 1 : 0); extra > 0; extra--) keys[i].ObserveTap();
+        }
 
         for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
             if (c is >= 32 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF) and not 127) typed.Append(char.ConvertFromUtf32(c));
@@ -57,29 +79,44 @@ sealed class RaylibInput
         typed.Clear();
     }
 
-    /// <summary>One button: its state at each poll, and whether it went down or up since the last report.</summary>
-    sealed class Latch
-    {
-        bool now, reported, pressed, releasedSince;
+    public void Dispose() => releases?.Dispose();
 
+    /// <summary>One button: its state at the last poll, and the changes not yet reported, in order.</summary>
+    internal sealed class Latch
+    {
+        // A flood of changes beyond this shows as the state alone.
+        const int MaxPending = 16;
+
+        readonly Queue<bool> pending = new();
+        bool now;
+
+        /// <summary>Down at the last poll.</summary>
+        public bool Down => now;
+
+        /// <summary>Takes the state a poll left; a change is queued to be reported.</summary>
         public void Observe(bool down)
         {
-            if (down && !now) pressed = true;
-            if (!down && now) releasedSince = true;
+            if (down != now) Queue(down);
             now = down;
         }
 
-        public void ObservePress() => pressed = true;
-
-        public bool Report()
+        /// <summary>
+        /// A press and a release the poll's state does not show (up: down then up again; held: up then
+        /// down again), queued in order after what came before.
+        /// </summary>
+        public void ObserveTap()
         {
-            // Held last frame: a release in between shows as up now, even if pressed again since
-            // (that press shows next frame). Up last frame: any press shows as down now.
-            bool value = reported ? now && !releasedSince : now || pressed;
-            reported = value;
-            pressed = releasedSince = false;
-            return value;
+            Queue(!now);
+            Queue(now);
         }
+
+        void Queue(bool state)
+        {
+            if (pending.Count < MaxPending) pending.Enqueue(state);
+        }
+
+        /// <summary>The state for this frame: the next queued change, so each is seen for a whole frame; else the state.</summary>
+        public bool Report() => pending.Count > 0 ? pending.Dequeue() : now;
     }
 
     static (Key, KeyboardKey[])[] BuildKeyMap()

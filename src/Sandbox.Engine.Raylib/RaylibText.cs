@@ -48,15 +48,12 @@ public sealed class RaylibText : ITextMeasurer, IDisposable
     static RaylibText LoadFile(string path)
     {
         var full = Path.GetFullPath(path);
-        if (!File.Exists(full))
-        {
-            Log.Warn($"Font '{full}' not found; text uses the default pixel font");
-            return new RaylibText(RL.GetFontDefault(), false);
-        }
+        var bytes = Read(full);
+        if (bytes == null) return new RaylibText(RL.GetFontDefault(), false);
         var codepoints = Codepoints();
         Font font = default;
         // raylib explains a bad file in several lines of its own; the one line below says it all.
-        RaylibLog.Quietly(() => font = RL.LoadFontEx(full, RasterSize, codepoints, codepoints.Length));
+        RaylibLog.Quietly(() => font = RL.LoadFontFromMemory(".ttf", bytes, RasterSize, codepoints, codepoints.Length));
         // On a file it cannot read, raylib hands back its default font rather than failing.
         if (!RL.IsFontValid(font) || font.Texture.Id == RL.GetFontDefault().Texture.Id || font.GlyphCount <= 0)
         {
@@ -67,6 +64,19 @@ public sealed class RaylibText : ITextMeasurer, IDisposable
         RL.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Trilinear);
         Log.Info($"Text uses the font '{Path.GetFileName(full)}'");
         return new RaylibText(font, true);
+    }
+
+    /// <summary>
+    /// The font file's bytes when they make a whole font; otherwise null, with one log line. raylib reads a
+    /// font where its tables say without checking, so a damaged file must never reach it.
+    /// </summary>
+    static byte[]? Read(string full)
+    {
+        var bytes = BoundedFile.Read(full, FontFileCheck.MaxBytes, out var why);
+        var problem = bytes == null ? why : FontFileCheck.Problem(bytes) is { } bad ? "not a usable font: " + bad : null;
+        if (problem == null) return bytes;
+        Log.Warn($"Font '{full}' is {problem}; text uses the default pixel font");
+        return null;
     }
 
     // The characters both fonts are asked for: printable ASCII and the rest of Latin-1.

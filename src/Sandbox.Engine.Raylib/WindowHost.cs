@@ -51,7 +51,7 @@ public sealed class WindowHost : IDisposable
 
     readonly TextureCache textures;
     readonly DrawListRenderer renderer;
-    readonly RaylibInput input = new();
+    readonly RaylibInput input;
     readonly RaylibAudio? raylibAudio;
     readonly RaylibText text;
     readonly RaylibClipboard clipboard = new();
@@ -70,6 +70,7 @@ public sealed class WindowHost : IDisposable
         RL.SetExitKey(KeyboardKey.Null);
         // The host caps the frame rate itself (see Pace): raylib's own cap sleeps without polling input.
         RL.SetTargetFPS(0);
+        input = new RaylibInput(X11ButtonReleases.TryOpen());
 
         textures = new TextureCache();
         renderer = new DrawListRenderer(textures);
@@ -231,6 +232,7 @@ public sealed class WindowHost : IDisposable
         if (ReferenceEquals(TextMeasure.Current, text)) TextMeasure.Current = new PixelFontMeasurer();
         if (ReferenceEquals(Clipboard.Current, clipboard)) Clipboard.Current = new MemoryClipboard();
         text.Dispose();
+        input.Dispose();
         renderer.Dispose();
         textures.Dispose();
         raylibAudio?.Dispose();

@@ -2,28 +2,16 @@ using System.Collections;
 
 namespace Sandbox.Engine;
 
-/// <summary>Runs components of the type before (negative) or after (positive) those of order 0.</summary>
-[AttributeUsage(AttributeTargets.Class, Inherited = true)]
-public sealed class ExecutionOrderAttribute(int order) : Attribute
-{
-    public int Order { get; } = order;
-}
-
 /// <summary>
 /// Behaviour attached to an entity. The engine calls the overridden callbacks only: a component that
 /// does not override <see cref="EachFrame"/> costs nothing per frame.
 /// </summary>
-public abstract class Component : EngineObject
+public abstract partial class Component : EngineObject
 {
     [NoCopy] internal Entity entity = null!;
-    bool enabled = true;
-    [NoCopy] internal bool created;
-    [NoCopy] internal bool started;
-    [NoCopy] internal bool startQueued;
-    [NoCopy] internal bool live;
-    [NoCopy] internal bool destroyPending;
+    // Copied whole by the shallow clone; a copy keeps only the enabled flag (see ResetForCopy).
+    [NoCopy] internal ComponentState state;
     [NoCopy] internal Callbacks listedIn;
-    [NoCopy] internal bool dying;
     [NoCopy] internal ComponentType? type;
 
     public Entity Entity => entity;
@@ -37,17 +25,25 @@ public abstract class Component : EngineObject
     /// <summary>Per-frame, per-step and late callbacks run only while enabled and the entity is active in the scene.</summary>
     public bool Enabled
     {
-        get => enabled;
+        get => (state & ComponentState.Disabled) == 0;
         set
         {
-            if (enabled == value) return;
-            enabled = value;
+            if (Enabled == value) return;
+            Set(ComponentState.Disabled, !value);
             entity?.RefreshComponent(this);
         }
     }
 
     /// <summary>Enabled, created, and on an entity that is active in the scene.</summary>
-    public bool IsRunning => live && !destroyed;
+    public bool IsRunning => Is(ComponentState.Live) && !destroyed;
+
+    internal bool Is(ComponentState flag) => (state & flag) != 0;
+
+    internal void Set(ComponentState flag, bool on)
+    {
+        if (on) state |= flag;
+        else state &= ~flag;
+    }
 
     // ---- callbacks ----------------------------------------------------------------------------
 
@@ -123,7 +119,7 @@ public abstract class Component : EngineObject
     {
         AssignNewId();
         entity = owner;
-        created = started = startQueued = live = destroyPending = dying = false;
+        state &= ComponentState.Disabled;
         listedIn = Callbacks.None;
     }
 

@@ -4,19 +4,6 @@ using System.Reflection;
 namespace Sandbox.Engine;
 
 /// <summary>The callbacks a component type actually overrides, and its execution order.</summary>
-[Flags]
-internal enum Callbacks
-{
-    None = 0,
-    FirstFrame = 1,
-    EachFrame = 2,
-    EachStep = 4,
-    LateFrame = 8,
-    Paused = 16,
-    Focused = 32,
-    Quitting = 64,
-}
-
 internal sealed class ComponentType
 {
     static readonly ConcurrentDictionary<Type, ComponentType> cache = new();
@@ -32,6 +19,10 @@ internal sealed class ComponentType
         Uses |= Overrides(t, "WhenPaused") ? Callbacks.Paused : 0;
         Uses |= Overrides(t, "WhenFocused") ? Callbacks.Focused : 0;
         Uses |= Overrides(t, "WhenQuitting") ? Callbacks.Quitting : 0;
+        Uses |= Overrides(t, "WhenCreated") ? Callbacks.WhenCreated : 0;
+        Uses |= Overrides(t, "WhenEnabled") ? Callbacks.WhenEnabled : 0;
+        Uses |= Overrides(t, "WhenDisabled") ? Callbacks.WhenDisabled : 0;
+        Uses |= Overrides(t, "WhenDestroyed") ? Callbacks.WhenDestroyed : 0;
     }
 
     public Type ClrType { get; }

@@ -73,7 +73,7 @@ internal sealed class DispatchList(Callbacks kind)
 
     bool Wants(Component c)
     {
-        bool wants = c.live && !c.destroyed && (c.Type.Uses & Kind) != 0;
+        bool wants = c.Is(ComponentState.Live) && !c.destroyed && (c.Type.Uses & Kind) != 0;
         if (!wants) c.listedIn &= ~Kind;
         return wants;
     }

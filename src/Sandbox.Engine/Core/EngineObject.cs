@@ -2,9 +2,18 @@ namespace Sandbox.Engine;
 
 /// <summary>
 /// Base of everything the engine can destroy: entities, their nodes and components.
-/// A destroyed object compares equal to none: <c>obj == null</c> is true, it equals nothing in list
-/// searches, and <see cref="Alive"/> is false. C#'s <c>is null</c> and <c>?.</c> look only at the
-/// reference and do not see it; ask <see cref="Alive"/> or compare with <c>==</c>.
+/// <para>
+/// The destroyed-object rule: until the end of the frame a destroyed thing still exists and compares as
+/// itself; once destroyed it compares equal to none, itself included. <c>obj == null</c> is true,
+/// <see cref="Equals(object?)"/> is false even against itself, and <see cref="Alive"/> is false. C#'s
+/// <c>is null</c> and <c>?.</c> look only at the reference and do not see it; ask <see cref="Alive"/> or
+/// compare with <c>==</c>.
+/// </para>
+/// <para>
+/// So collections of engine objects never rely on equality: lists find and remove them by reference
+/// (<see cref="EngineLists"/>), and sets and dictionaries keyed by them take
+/// <see cref="IdentityComparer{T}.Instance"/> (the build's analyzer flags one made without a comparer).
+/// </para>
 /// </summary>
 public abstract class EngineObject
 {

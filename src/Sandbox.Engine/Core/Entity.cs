@@ -10,8 +10,12 @@ public sealed class Entity : EngineObject
     bool activeSelf = true;
     int layer;
     internal Scene? space;
-    internal bool inScene;
+    // Active itself, every ancestor active, and in a scene (not the template space).
+    internal bool activeInScene;
+    // Destroy() was asked: it goes at the end of the frame.
     internal bool destroyPending;
+    // Part of a tree being destroyed right now; cleared when a teardown callback moves it out.
+    internal bool dying;
     internal bool building;
 
     /// <summary>Makes an entity at the top level of the active scene.</summary>
@@ -56,7 +60,10 @@ public sealed class Entity : EngineObject
     public bool ActiveSelf => activeSelf;
 
     /// <summary>Active itself, every ancestor active, and in the scene (not a template).</summary>
-    public bool ActiveInScene => inScene;
+    public bool ActiveInScene => activeInScene;
+
+    // The physics layer still reads the old name; it moves to ActiveInScene with the physics split.
+    internal bool inScene => activeInScene;
 
     /// <summary>
     /// Destroyed, or going at the end of this frame because it or an ancestor was asked to be destroyed.
@@ -129,7 +136,7 @@ public sealed class Entity : EngineObject
         component.entity = this;
         components.Add(component);
         ComponentsEpoch++;
-        if (inScene) Runtime.Current.Activate(component);
+        if (activeInScene) Runtime.Current.Activate(component);
         return component;
     }
 
@@ -208,7 +215,7 @@ public sealed class Entity : EngineObject
     // Active for a search: in the scene, active in the scene; in the template space, active in its own tree.
     bool IsActiveForSearch()
     {
-        if (space is { IsTemplateSpace: false }) return inScene;
+        if (space is { IsTemplateSpace: false }) return activeInScene;
         for (var e = this; e != null; e = e.Parent) if (!e.activeSelf) return false;
         return true;
     }
@@ -232,18 +239,20 @@ public sealed class Entity : EngineObject
     {
         if (c.destroyed) return;
         Runtime.Current.DestroyComponent(c);
-        components.Remove(c);
+        components.RemoveReference(c);
         ComponentsEpoch++;
     }
 
     internal void RefreshComponent(Component c)
     {
-        if (!inScene || c.destroyed) return;
+        if (!activeInScene || c.destroyed) return;
         Runtime.Current.Refresh(c);
     }
 
     internal void ParentChanged(Node? oldParent, Node? newParent)
     {
+        // Moved out of a tree being destroyed (a unit dropping what it holds): it lives on.
+        if (dying && oldParent is { Entity.dying: true } && newParent is not { Entity.dying: true }) Rescue();
         if (newParent == null)
         {
             space = oldParent?.Entity.space ?? space;
@@ -259,44 +268,65 @@ public sealed class Entity : EngineObject
         foreach (var child in Node.ChildList) child.Entity.SetSpace(s);
     }
 
-    internal void RemoveFromRoots() => space?.roots.Remove(this);
+    void Rescue()
+    {
+        dying = false;
+        foreach (var c in components)
+            if (!c.destroyed) c.Set(ComponentState.Dying, false);
+        foreach (var child in Node.ChildList) child.Entity.Rescue();
+    }
 
-    internal int RootIndex() => space?.roots.IndexOf(this) ?? 0;
+    internal void RemoveFromRoots() => space?.roots.RemoveReference(this);
+
+    internal int RootIndex() => space?.roots.IndexOfReference(this) ?? 0;
 
     internal void SetRootIndex(int index)
     {
         if (space == null) return;
-        space.roots.Remove(this);
+        space.roots.RemoveReference(this);
         space.roots.Insert(Math.Clamp(index, 0, space.roots.Count), this);
     }
 
     internal void UpdateActive()
     {
         if (building) return;
-        bool parentActive = Parent is { } p ? p.inScene : space is { IsTemplateSpace: false };
+        bool parentActive = Parent is { } p ? p.activeInScene : space is { IsTemplateSpace: false };
         bool now = activeSelf && parentActive && !destroyed;
-        if (now == inScene)
-        {
-            // Our own state is unchanged, but a child may still need an update after a re-parent.
-            return;
-        }
-        inScene = now;
+        // Unchanged here means unchanged below: every descendant's state follows from ours.
+        if (now == activeInScene) return;
+        activeInScene = now;
         var rt = Runtime.Current;
-        if (now)
+        // Callbacks may add, remove and move components and children: walk copies of the lists.
+        var comps = rt.ComponentSnapshots;
+        int start = comps.Push(components), end = start + components.Count;
+        try
         {
-            for (int i = 0; i < components.Count; i++)
+            for (int i = start; i < end; i++)
             {
-                var c = components[i];
-                if (!c.destroyed) rt.Activate(c);
-                if (!inScene) return; // a callback deactivated us
+                if (activeInScene != now) return; // a callback turned us back
+                var c = comps[i];
+                if (c.destroyed) continue;
+                if (now) rt.Activate(c);
+                else rt.Refresh(c);
             }
         }
-        else
+        finally { comps.Pop(start); }
+        if (!now) rt.Tweens.OwnerStopped(this);
+        var kids = Node.ChildList;
+        if (kids.Count == 0) return;
+        var nodes = rt.NodeSnapshots;
+        start = nodes.Push(kids);
+        end = start + kids.Count;
+        try
         {
-            for (int i = 0; i < components.Count; i++) rt.Refresh(components[i]);
+            for (int i = start; i < end; i++)
+            {
+                if (activeInScene != now) return;
+                var kid = nodes[i];
+                if (ReferenceEquals(kid.Parent, Node)) kid.Entity.UpdateActive();
+            }
         }
-        var kids = Node.Children;
-        for (int i = 0; i < kids.Count; i++) kids[i].Entity.UpdateActive();
+        finally { nodes.Pop(start); }
     }
 
     internal void CopyFlagsFrom(Entity src)

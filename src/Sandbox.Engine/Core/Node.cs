@@ -41,11 +41,11 @@ public sealed class Node : EngineObject
 
     public int SiblingIndex
     {
-        get => parent != null ? parent.children.IndexOf(this) : Entity.RootIndex();
+        get => parent != null ? parent.children.IndexOfReference(this) : Entity.RootIndex();
         set
         {
             if (parent == null) { Entity.SetRootIndex(value); return; }
-            int at = parent.children.IndexOf(this);
+            int at = parent.children.IndexOfReference(this);
             parent.children.RemoveAt(at);
             parent.children.Insert(Math.Clamp(value, 0, parent.children.Count), this);
         }
@@ -187,7 +187,7 @@ public sealed class Node : EngineObject
         }
 
         var oldParent = parent;
-        if (oldParent != null) oldParent.children.Remove(this);
+        if (oldParent != null) oldParent.children.RemoveReference(this);
         else Entity.RemoveFromRoots();
 
         parent = newParent;
@@ -291,7 +291,7 @@ public sealed class Node : EngineObject
 
     internal void DetachRaw()
     {
-        parent?.children.Remove(this);
+        parent?.children.RemoveReference(this);
         parent = null;
     }
 

@@ -1,6 +1,6 @@
 namespace Sandbox.Engine;
 
-/// <summary>The shared seedable random. Integer ranges exclude the maximum; float ranges include both ends.</summary>
+/// <summary>The shared seedable random. Ranges exclude the maximum (a float range reaches it only by rounding).</summary>
 public sealed class Rng
 {
     System.Random random;
@@ -22,14 +22,14 @@ public sealed class Rng
     /// <summary>An integer in [min, max); min when max ≤ min.</summary>
     public int Range(int min, int max) => max <= min ? min : random.Next(min, max);
 
-    /// <summary>A float in [min, max].</summary>
+    /// <summary>A float in [min, max); min when max ≤ min.</summary>
     public float Range(float min, float max)
     {
         if (!(max > min)) return min;
-        return min + (float)random.NextDouble() * (max - min) * (1f + float.Epsilon);
+        return min + (float)random.NextDouble() * (max - min);
     }
 
-    /// <summary>A float in [0, 1].</summary>
+    /// <summary>A float in [0, 1) (1 itself only when rounding to float lands on it).</summary>
     public float Value => (float)random.NextDouble();
 
     public bool Chance(float probability) => random.NextDouble() < probability;
@@ -45,28 +45,4 @@ public sealed class Rng
     }
 
     public static Rng Shared => Runtime.Current.Random;
-}
-
-/// <summary>The date and time the game sees. The host lets it follow the system clock; tests set it.</summary>
-public sealed class DateClock
-{
-    DateTime? fixedUtc;
-
-    /// <summary>A clock pinned to <paramref name="utc"/> until set or advanced.</summary>
-    public static DateClock Manual(DateTime utc) => new() { fixedUtc = DateTime.SpecifyKind(utc, DateTimeKind.Utc) };
-
-    public bool IsManual => fixedUtc.HasValue;
-
-#pragma warning disable RS0030 // the one place that reads the system clock
-    public DateTime UtcNow => fixedUtc ?? DateTime.UtcNow;
-
-    public DateTime Now => fixedUtc.HasValue ? fixedUtc.Value.ToLocalTime() : DateTime.Now;
-#pragma warning restore RS0030
-
-    public void Set(DateTime utc) => fixedUtc = DateTime.SpecifyKind(utc, DateTimeKind.Utc);
-
-    public void Advance(TimeSpan by)
-    {
-        if (fixedUtc.HasValue) fixedUtc = fixedUtc.Value + by;
-    }
 }

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Sandbox.Engine;
 
 /// <summary>
@@ -72,7 +70,7 @@ public sealed partial class Runtime : IDisposable
     /// <summary>What the frame draws; cleared at the start of each draw pass.</summary>
     public DrawList Draw { get; }
 
-    /// <summary>Hooks that extend one frame (physics, drawing); set by the engine's own subsystems.</summary>
+    /// <summary>The physics layer, stepped inside the frame; set by the physics world when it is made.</summary>
     public IPhysicsStepper? Physics { get; set; }
 
     /// <summary>Called at the end of each frame to fill the draw list.</summary>
@@ -158,7 +156,7 @@ public sealed partial class Runtime : IDisposable
         for (int i = 0; i < n; i++)
         {
             var c = slots[i];
-            if (!c.live) continue;
+            if (!c.Is(ComponentState.Live)) continue;
             try
             {
                 switch (list.Kind)
@@ -184,11 +182,11 @@ public sealed partial class Runtime : IDisposable
             firstFrames.Clear();
             foreach (var c in startBatch)
             {
-                c.startQueued = false;
+                c.Set(ComponentState.FirstFrameQueued, false);
                 c.listedIn &= ~Callbacks.FirstFrame;
-                if (c.started || c.destroyed) continue;
-                if (!c.live) continue; // it runs when it is next enabled
-                c.started = true;
+                if (c.Is(ComponentState.Started) || c.destroyed) continue;
+                if (!c.Is(ComponentState.Live)) continue; // it runs when it is next enabled
+                c.Set(ComponentState.Started, true);
                 try { c.RunFirstFrame(); }
                 catch (Exception e) { Log.Exception($"{c.GetType().Name}.FirstFrame on '{c.entity.Name}'", e); }
             }
@@ -209,7 +207,7 @@ public sealed partial class Runtime : IDisposable
         for (int i = 0; i < n; i++)
         {
             var c = slots[i];
-            if (!c.live) continue;
+            if (!c.Is(ComponentState.Live)) continue;
             try { call(c); }
             catch (Exception e) { Log.Exception($"{c.GetType().Name}.{list.Kind}", e); }
         }
@@ -221,11 +219,11 @@ public sealed partial class Runtime : IDisposable
     internal void Activate(Component c)
     {
         if (c.destroyed) return;
-        if (!c.created)
+        if (!c.Is(ComponentState.Created))
         {
-            c.created = true;
-            Invoke(c, static x => x.RunWhenCreated(), "WhenCreated");
-            if (c.destroyed || !c.entity.inScene) return;
+            c.Set(ComponentState.Created, true);
+            if ((c.Type.Uses & Callbacks.WhenCreated) != 0) Invoke(c, static x => x.RunWhenCreated(), "WhenCreated");
+            if (c.destroyed || !c.entity.activeInScene) return;
         }
         Refresh(c);
     }
@@ -233,14 +231,15 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Brings the component's live state in line with its flags and its entity.</summary>
     internal void Refresh(Component c)
     {
-        bool shouldLive = !c.destroyed && !c.dying && c.Enabled && c.entity.inScene && c.created;
-        if (!c.created && c.entity.inScene && !c.destroyed && !c.dying)
+        bool gone = c.destroyed || c.Is(ComponentState.Dying);
+        if (!gone && !c.Is(ComponentState.Created) && c.entity.activeInScene)
         {
             Activate(c);
             return;
         }
-        if (shouldLive == c.live) return;
-        c.live = shouldLive;
+        bool shouldLive = !gone && c.Enabled && c.entity.activeInScene;
+        if (shouldLive == c.Is(ComponentState.Live)) return;
+        c.Set(ComponentState.Live, shouldLive);
         var uses = c.Type.Uses;
         if (shouldLive)
         {
@@ -250,12 +249,12 @@ public sealed partial class Runtime : IDisposable
             if ((uses & Callbacks.Paused) != 0) pauses.Add(c);
             if ((uses & Callbacks.Focused) != 0) focuses.Add(c);
             if ((uses & Callbacks.Quitting) != 0) quits.Add(c);
-            if (!c.started && !c.startQueued && (uses & Callbacks.FirstFrame) != 0)
+            if (!c.Is(ComponentState.Started | ComponentState.FirstFrameQueued) && (uses & Callbacks.FirstFrame) != 0)
             {
-                c.startQueued = true;
+                c.Set(ComponentState.FirstFrameQueued, true);
                 firstFrames.Add(c);
             }
-            Invoke(c, static x => x.RunWhenEnabled(), "WhenEnabled");
+            if ((uses & Callbacks.WhenEnabled) != 0) Invoke(c, static x => x.RunWhenEnabled(), "WhenEnabled");
         }
         else
         {
@@ -265,26 +264,43 @@ public sealed partial class Runtime : IDisposable
             if ((uses & Callbacks.Paused) != 0) pauses.MarkRemoved();
             if ((uses & Callbacks.Focused) != 0) focuses.MarkRemoved();
             if ((uses & Callbacks.Quitting) != 0) quits.MarkRemoved();
-            if (c.startQueued)
+            if (c.Is(ComponentState.FirstFrameQueued))
             {
-                c.startQueued = false; // queued again when it next comes alive
+                c.Set(ComponentState.FirstFrameQueued, false); // queued again when it next comes alive
                 firstFrames.MarkRemoved();
             }
             Routines.StopAll(c);
-            Invoke(c, static x => x.RunWhenDisabled(), "WhenDisabled");
+            // Tweens stop with the entity's deactivation or the component's end, not with a mere disable.
+            if (gone || !c.entity.activeInScene) Tweens.OwnerStopped(c);
+            if ((uses & Callbacks.WhenDisabled) != 0) Invoke(c, static x => x.RunWhenDisabled(), "WhenDisabled");
         }
     }
 
-    static void Invoke(Component c, Action<Component> call, string what)
+    // The component whose creation or teardown callback is running, so a refused request can name its caller.
+    Component? inCallback;
+
+    /// <summary>"Type on 'entity'" for the component whose lifecycle callback is running, or "engine code".</summary>
+    internal string CallerName => inCallback is { } c ? $"{c.GetType().Name} on '{c.entity.Name}'" : "engine code";
+
+    void Invoke(Component c, Action<Component> call, string what)
     {
+        var outer = inCallback;
+        inCallback = c;
         try { call(c); }
         catch (Exception e) { Log.Exception($"{c.GetType().Name}.{what} on '{c.entity.Name}'", e); }
+        finally { inCallback = outer; }
     }
 
     // ---- destruction --------------------------------------------------------------------------
 
+    int teardowns;
+
+    /// <summary>True while entities or components are being destroyed (their callbacks are running).</summary>
+    internal bool InTeardown => teardowns > 0;
+
     internal void QueueDestroy(Entity e)
     {
+        // Queued even while its tree is being destroyed: a callback may yet move it out, and it still goes.
         if (e.destroyed || e.destroyPending) return;
         e.destroyPending = true;
         destroyQueue.Add(e);
@@ -292,8 +308,8 @@ public sealed partial class Runtime : IDisposable
 
     internal void QueueDestroy(Component c)
     {
-        if (c.destroyed || c.destroyPending) return;
-        c.destroyPending = true;
+        if (c.destroyed || c.Is(ComponentState.DestroyQueued)) return;
+        c.Set(ComponentState.DestroyQueued, true);
         destroyQueue.Add(c);
     }
 
@@ -310,48 +326,151 @@ public sealed partial class Runtime : IDisposable
         destroyQueue.Clear();
     }
 
+    // A teardown callback that keeps adding to what is being destroyed is cut off after this many passes.
+    const int MaxTeardownPasses = 16;
+
+    /// <summary>
+    /// Destroys the entity and its subtree now: every component in it is disabled, then told it is destroyed.
+    /// The callbacks may add, remove and re-parent anything: what they add to the dying tree goes with it,
+    /// and what they move out of it lives on.
+    /// </summary>
     internal void DestroyEntityNow(Entity e)
     {
         if (e.destroyed) return;
-        // Deactivate the whole subtree first (when-disabled callbacks), then tell every component.
-        MarkDying(e);
-        if (e.inScene) DeactivateTree(e);
-        e.Node.DetachRaw();
-        e.RemoveFromRoots();
-        DestroyTree(e);
+        teardowns++;
+        try
+        {
+            MarkDying(e);
+            if (e.activeInScene) DeactivateTree(e);
+            if (!e.dying) return; // a callback moved it out of its own teardown
+            e.Node.DetachRaw();
+            e.RemoveFromRoots();
+            DestroyTree(e);
+        }
+        finally { teardowns--; }
     }
 
     static void MarkDying(Entity e)
     {
-        e.destroyPending = true;
+        e.dying = true;
         foreach (var child in e.Node.ChildList) MarkDying(child.Entity);
     }
 
+    // Copies of the component and child lists that teardown and activation walk.
+    internal readonly SnapshotStack<Component> ComponentSnapshots = new();
+    internal readonly SnapshotStack<Node> NodeSnapshots = new();
+
     void DeactivateTree(Entity e)
     {
-        e.inScene = false;
-        foreach (var c in e.components) { c.dying = true; Refresh(c); }
-        foreach (var child in e.Node.ChildList) if (child.Entity.inScene) DeactivateTree(child.Entity);
+        e.activeInScene = false;
+        int start = ComponentSnapshots.Push(e.components), end = start + e.components.Count;
+        try
+        {
+            for (int i = start; i < end; i++)
+            {
+                if (!e.dying) return; // moved out of the dying tree by a callback: it lives on
+                var c = ComponentSnapshots[i];
+                if (c.destroyed) continue;
+                c.Set(ComponentState.Dying, true);
+                Refresh(c);
+            }
+        }
+        finally { ComponentSnapshots.Pop(start); }
+        Tweens.OwnerStopped(e);
+        var kids = e.Node.ChildList;
+        if (kids.Count == 0) return;
+        start = NodeSnapshots.Push(kids);
+        end = start + kids.Count;
+        try
+        {
+            for (int i = start; i < end; i++)
+            {
+                var kid = NodeSnapshots[i];
+                var child = kid.Entity;
+                if (child.dying && child.activeInScene && ReferenceEquals(kid.Parent, e.Node)) DeactivateTree(child);
+            }
+        }
+        finally { NodeSnapshots.Pop(start); }
     }
 
     void DestroyTree(Entity e)
     {
-        foreach (var c in e.components.ToArray()) DestroyComponent(c);
-        foreach (var child in e.Node.Children.ToArray()) DestroyTree(child.Entity);
+        // Passes until nothing is left: a callback may add components or children to the dying tree.
+        for (int pass = 0; pass < MaxTeardownPasses; pass++)
+        {
+            bool more = DestroyComponentsOf(e);
+            if (!e.dying) return; // a callback moved it out of the dying tree: it lives on
+            more |= DestroyChildrenOf(e);
+            if (!e.dying) return;
+            if (!more) break;
+            if (pass == MaxTeardownPasses - 1)
+                Log.Error($"Destroying '{e.Name}': teardown callbacks kept adding to it; what they added last is destroyed without its callbacks");
+        }
         e.destroyed = true;
         e.Node.destroyed = true;
-        Tweens.KillOwner(e, complete: false);
+        foreach (var c in e.components) c.destroyed = true;
+        Tweens.OwnerStopped(e);
+    }
+
+    bool DestroyComponentsOf(Entity e)
+    {
+        var list = e.components;
+        int n = list.Count, i = 0;
+        while (i < n && list[i].destroyed) i++;
+        if (i == n) return false; // all gone: nothing to copy
+        int start = ComponentSnapshots.Push(list), end = start + n;
+        try
+        {
+            for (i += start; i < end && e.dying; i++)
+            {
+                var c = ComponentSnapshots[i];
+                if (!c.destroyed) DestroyComponent(c);
+            }
+        }
+        finally { ComponentSnapshots.Pop(start); }
+        return true;
+    }
+
+    bool DestroyChildrenOf(Entity e)
+    {
+        var kids = e.Node.ChildList;
+        int n = kids.Count, i = 0;
+        while (i < n && kids[i].Entity.destroyed) i++;
+        if (i == n) return false;
+        int start = NodeSnapshots.Push(kids), end = start + n;
+        try
+        {
+            for (i += start; i < end && e.dying; i++)
+            {
+                var kid = NodeSnapshots[i];
+                var child = kid.Entity;
+                if (child.destroyed || !ReferenceEquals(kid.Parent, e.Node)) continue;
+                if (!child.dying)
+                {
+                    MarkDying(child); // added to the dying tree by a callback
+                    if (child.activeInScene) DeactivateTree(child);
+                }
+                DestroyTree(child);
+            }
+        }
+        finally { NodeSnapshots.Pop(start); }
+        return true;
     }
 
     internal void DestroyComponent(Component c)
     {
         if (c.destroyed) return;
-        c.dying = true;
-        Refresh(c); // drops it from every list and runs when-disabled if it was live
-        Routines.StopAll(c);
-        Tweens.KillOwner(c, complete: false);
-        if (c.created) Invoke(c, static x => x.RunWhenDestroyed(), "WhenDestroyed");
-        c.destroyed = true;
+        teardowns++;
+        try
+        {
+            c.Set(ComponentState.Dying, true);
+            Refresh(c); // drops it from every list and runs when-disabled if it was live
+            Routines.StopAll(c);
+            Tweens.OwnerStopped(c);
+            if (c.Is(ComponentState.Created) && (c.Type.Uses & Callbacks.WhenDestroyed) != 0) Invoke(c, static x => x.RunWhenDestroyed(), "WhenDestroyed");
+            c.destroyed = true;
+        }
+        finally { teardowns--; }
     }
 
     // ---- copies -------------------------------------------------------------------------------
@@ -380,27 +499,4 @@ public sealed partial class Runtime : IDisposable
         }
         if (ReferenceEquals(current, this)) current = null;
     }
-
-    internal IEnumerable<Component> AllLiveComponentsForTest()
-    {
-        foreach (var e in Scenes.Active.roots)
-            foreach (var c in e.GetAllInChildren<Component>()) yield return c;
-    }
-}
-
-/// <summary>What a host hands to a new runtime; anything left out gets a harmless default.</summary>
-public sealed class RuntimeOptions
-{
-    public int Seed { get; init; } = 12345;
-    public DateClock? Dates { get; init; }
-    public IPreferences? Preferences { get; init; }
-    public TextResources? Resources { get; init; }
-    public IPlatformShell? Shell { get; init; }
-    public IAudioOut? Audio { get; init; }
-}
-
-/// <summary>The physics layer as the frame loop sees it.</summary>
-public interface IPhysicsStepper : IDisposable
-{
-    void Step(float dt);
 }

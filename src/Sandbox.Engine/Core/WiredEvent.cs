@@ -4,20 +4,6 @@ using System.Reflection;
 namespace Sandbox.Engine;
 
 /// <summary>
-/// One call wired on a template: a public method of a component, by name, with no argument, a fixed
-/// argument, or the event's own argument.
-/// </summary>
-[Serializable]
-public sealed class WiredCall
-{
-    public Component? Target;
-    public string Method = "";
-    /// <summary>When set, the method gets this value instead of the event's argument.</summary>
-    public object? FixedArgument;
-    public bool HasFixedArgument;
-}
-
-/// <summary>
 /// A notification whose listeners are wired on templates (copied and re-pointed with the template)
 /// plus runtime listeners (plain delegates, never copied).
 /// </summary>
@@ -92,28 +78,4 @@ public class WiredEvent : ITreeCopyable
     }
 
     private protected virtual void CopyExtra(WiredEvent copy) { }
-}
-
-/// <summary>A wired notification with one argument.</summary>
-public class WiredEvent<T> : WiredEvent
-{
-    [NoCopy] Action<T>? typedListeners;
-
-    public void AddListener(Action<T> listener) => typedListeners += listener;
-
-    public void RemoveListener(Action<T> listener) => typedListeners -= listener;
-
-    public new void RemoveAllListeners()
-    {
-        base.RemoveAllListeners();
-        typedListeners = null;
-    }
-
-    public void Invoke(T argument)
-    {
-        InvokeWired(argument, hasArgument: true);
-        typedListeners?.Invoke(argument);
-    }
-
-    private protected override void CopyExtra(WiredEvent copy) => ((WiredEvent<T>)copy).typedListeners = null;
 }

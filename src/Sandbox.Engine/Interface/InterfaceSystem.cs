@@ -120,10 +120,10 @@ public sealed class InterfaceSystem
 
     internal void AddCanvas(Canvas c)
     {
-        if (!canvases.Contains(c)) canvases.Add(c);
+        if (!canvases.ContainsReference(c)) canvases.Add(c);
     }
 
-    internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
+    internal void RemoveCanvas(Canvas c) => canvases.RemoveReference(c);
 
     /// <summary>Lays every canvas out now (the frame does it before the pointer pass and before drawing).</summary>
     public void LayoutNow()

@@ -13,6 +13,8 @@ public abstract class Drawer : Component
 {
     static long lastSerial;
     [NoCopy] internal long serial;
+    // Where the render world keeps it while enabled, so taking it out costs no search.
+    [NoCopy] internal int slot;
     int layerId;
 
     /// <summary>The sorting layer by name; an unknown name draws on the default layer (with a log line once).</summary>

@@ -119,9 +119,13 @@ public sealed class ParticleEmitter : Drawer
     public void Emit(int n)
     {
         rng ??= new Rng(Seed);
-        if (particles.Length < MaxParticles) Array.Resize(ref particles, Math.Max(0, MaxParticles));
+        // The store grows with what is alive, up to the cap: a burst of a few particles does not pay for the
+        // cap's worth in every pooled copy of its emitter.
+        int cap = Math.Max(particles.Length, MaxParticles);
+        int want = Math.Min(cap, count + Math.Max(0, n));
+        if (particles.Length < want) Array.Resize(ref particles, Math.Min(cap, Math.Max(want, Math.Max(16, particles.Length * 2))));
         var m = Affine(Node);
-        for (int i = 0; i < n && count < particles.Length; i++) particles[count++] = Spawn(m);
+        for (int i = 0; i < n && count < want; i++) particles[count++] = Spawn(m);
     }
 
     protected override void WhenEnabled()

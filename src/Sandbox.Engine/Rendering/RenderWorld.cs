@@ -19,6 +19,7 @@ public sealed class RenderWorld
     readonly List<SpriteMask> masks = new();
     readonly DrawContext ctx = new();
     (long Key, long Serial, Drawer Drawer)[] sorted = new (long, long, Drawer)[256];
+    ViewCamera[] order = new ViewCamera[4];
     bool warnedNoCamera;
 
     RenderWorld(Runtime runtime) => runtime.Drawing += Draw;
@@ -32,12 +33,28 @@ public sealed class RenderWorld
     /// <summary>Items the last frame drew, over all cameras (after culling).</summary>
     public int LastDrawnCount { get; private set; }
 
-    internal void AddCamera(ViewCamera c) { if (!cameras.Contains(c)) cameras.Add(c); }
-    internal void RemoveCamera(ViewCamera c) => cameras.Remove(c);
-    internal void AddDrawer(Drawer d) => drawers.Add(d);
-    internal void RemoveDrawer(Drawer d) => drawers.Remove(d);
-    internal void AddMask(SpriteMask m) { if (!masks.Contains(m)) masks.Add(m); }
-    internal void RemoveMask(SpriteMask m) => masks.Remove(m);
+    internal void AddCamera(ViewCamera c) { if (!cameras.ContainsReference(c)) cameras.Add(c); }
+    internal void RemoveCamera(ViewCamera c) => cameras.RemoveReference(c);
+    internal void AddDrawer(Drawer d)
+    {
+        d.slot = drawers.Count;
+        drawers.Add(d);
+    }
+
+    // The list's order means nothing (each frame sorts by layer, order and serial), so the last drawer fills
+    // the hole: pooled effects come and go by the hundred among thousands of drawers.
+    internal void RemoveDrawer(Drawer d)
+    {
+        int i = d.slot;
+        if ((uint)i >= (uint)drawers.Count || !ReferenceEquals(drawers[i], d)) i = drawers.IndexOfReference(d);
+        if (i < 0) return;
+        int last = drawers.Count - 1;
+        drawers[i] = drawers[last];
+        drawers[i].slot = i;
+        drawers.RemoveAt(last);
+    }
+    internal void AddMask(SpriteMask m) { if (!masks.ContainsReference(m)) masks.Add(m); }
+    internal void RemoveMask(SpriteMask m) => masks.RemoveReference(m);
 
     /// <summary>The camera drawn last into the window (the main view), or null.</summary>
     public ViewCamera? Main
@@ -68,10 +85,20 @@ public sealed class RenderWorld
         for (int i = 0; i < n; i++) sorted[i] = (drawers[i].SortKey, drawers[i].serial, drawers[i]);
         Array.Sort(sorted, 0, n, KeyOrder.Instance);
 
-        var order = cameras.ToArray();
-        Array.Sort(order, (a, b) => a.Depth.CompareTo(b.Depth));
-        foreach (var cam in order) DrawCamera(cam, list, n);
+        // A snapshot, kept between frames: drawing a camera may add or remove cameras.
+        int cams = cameras.Count;
+        if (order.Length < cams) order = new ViewCamera[Math.Max(cams, order.Length * 2)];
+        cameras.CopyTo(order);
+        Array.Sort(order, 0, cams, DepthOrder.Instance);
+        for (int i = 0; i < cams; i++) DrawCamera(order[i], list, n);
+        Array.Clear(order, 0, cams);
         Array.Clear(sorted, 0, n);
+    }
+
+    sealed class DepthOrder : IComparer<ViewCamera>
+    {
+        public static readonly DepthOrder Instance = new();
+        public int Compare(ViewCamera? a, ViewCamera? b) => a!.Depth.CompareTo(b!.Depth);
     }
 
     sealed class KeyOrder : IComparer<(long Key, long Serial, Drawer Drawer)>

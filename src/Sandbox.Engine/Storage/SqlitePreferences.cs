@@ -66,7 +66,8 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         }
         catch (Exception e)
         {
-            Log.Error($"Preferences: cannot use the folder '{directory}' ({e.Message}); keeping preferences in memory only, nothing will be saved");
+            string what = File.Exists(directory) ? $"cannot use the folder '{directory}', a file" : Directory.Exists(directory) ? $"cannot use the folder '{directory}'" : $"cannot create the folder '{directory}'";
+            Log.Error($"Preferences: {what} ({e.Message}); keeping preferences in memory only, nothing will be saved");
             return new SqlitePreferences(null, dates);
         }
 
@@ -74,6 +75,8 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         var failure = store.TryLoad(path);
         if (failure == null) return store;
 
+        // Rows the bad file still gave up go into the fresh one.
+        var salvaged = failure.Value.Salvaged ? new Dictionary<string, object>(store.values, StringComparer.Ordinal) : null;
         store.values.Clear();
         if (failure.Value.Busy)
         {
@@ -83,22 +86,77 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             return store;
         }
 
+        // A folder or file the game may not write is no fault of the file's: say so and leave it be.
+        var access = AccessProblem(path);
+        if (access != null)
+        {
+            Log.Error($"Preferences: cannot use '{path}': {access}; keeping preferences in memory only, nothing will be saved");
+            store.FilePath = null;
+            if (salvaged != null) store.Restore(salvaged);
+            return store;
+        }
+
+        string reason = failure.Value.Reason;
         var aside = MoveAside(path, dates);
         if (aside == null)
         {
             store.FilePath = null;
             return store;
         }
-        Log.Warn($"Preferences: '{path}' could not be read ({failure.Value.Reason}); moved it to '{aside}' and started fresh preferences");
 
         failure = store.TryLoad(path);
         if (failure != null)
         {
+            Log.Warn($"Preferences: '{path}' could not be read; moved it to '{aside}'");
             Log.Error($"Preferences: cannot create '{path}' ({failure.Value.Reason}); keeping preferences in memory only, nothing will be saved");
             store.values.Clear();
             store.FilePath = null;
+            if (salvaged != null) store.Restore(salvaged);
+            return store;
         }
+        if (salvaged == null)
+        {
+            Log.Warn($"Preferences: '{path}' could not be read ({reason}); moved it to '{aside}' and started fresh preferences");
+            return store;
+        }
+        Log.Warn($"Preferences: '{path}' could not be read whole ({reason}); moved it to '{aside}' and carried its {salvaged.Count} readable value(s) into fresh preferences");
+        store.Restore(salvaged);
+        store.Save();
         return store;
+    }
+
+    /// <summary>Takes values read from elsewhere as unsaved changes.</summary>
+    void Restore(Dictionary<string, object> from)
+    {
+        foreach (var (key, value) in from)
+        {
+            values[key] = value;
+            changed.Add(key);
+        }
+    }
+
+    /// <summary>Why the game may not write <paramref name="path"/> or its folder; null when it may.</summary>
+    static string? AccessProblem(string path)
+    {
+        var folder = Path.GetDirectoryName(path)!;
+        try
+        {
+            using var probe = new FileStream(Path.Combine(folder, ".preferences-write-test"), FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"the folder '{folder}' is not writable ({e.Message})";
+        }
+        if (!File.Exists(path)) return null;
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"the file is not writable ({e.Message})";
+        }
+        return null;
     }
 
     // ---- values -------------------------------------------------------------------------------
@@ -255,7 +313,8 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
 
     // ---- opening ------------------------------------------------------------------------------
 
-    readonly record struct LoadFailure(string Reason, bool Busy);
+    /// <summary>Why a file could not be used; <c>Salvaged</c> when the values it did give up are in memory.</summary>
+    readonly record struct LoadFailure(string Reason, bool Busy, bool Salvaged = false);
 
     /// <summary>Reads the whole file into memory, creating it when missing; null when all went well.</summary>
     LoadFailure? TryLoad(string path)
@@ -281,8 +340,10 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             if (!columns.SequenceEqual(Columns))
                 return new LoadFailure("the preferences table has other columns than expected", false);
 
+            // Read before anything is written, so a file set aside is set aside as it was.
+            int keyless = ReadValues(connection);
+            if (keyless > 0) return new LoadFailure($"{keyless} row(s) without a key", false, Salvaged: true);
             Prepare(connection);
-            ReadValues(connection);
             return null;
         }
         catch (SqliteException e)
@@ -301,14 +362,20 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         }
     }
 
-    void ReadValues(SqliteConnection connection)
+    /// <summary>Reads every row with a key; returns how many had none (a file no store of ours wrote).</summary>
+    int ReadValues(SqliteConnection connection)
     {
-        int skipped = 0;
+        int skipped = 0, keyless = 0;
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT key_name, text_value, int_value FROM preferences";
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {
+            if (reader.IsDBNull(0))
+            {
+                keyless++;
+                continue;
+            }
             var key = reader.GetString(0);
             if (!reader.IsDBNull(1) && reader.IsDBNull(2)) values[key] = reader.GetString(1);
             else if (reader.IsDBNull(1) && !reader.IsDBNull(2) && reader.GetInt64(2) is >= int.MinValue and <= int.MaxValue and var n)
@@ -317,6 +384,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         }
         if (skipped > 0)
             Log.Warn($"Preferences: skipped {skipped} unreadable value(s) in '{FilePath}'");
+        return keyless;
     }
 
     static void Prepare(SqliteConnection connection)

@@ -1,21 +1,5 @@
 namespace Sandbox.Engine;
 
-/// <summary>The shape of a tween's progress over time.</summary>
-public enum Easing
-{
-    Linear,
-    SineIn, SineOut, SineInOut,
-    QuadIn, QuadOut, QuadInOut,
-    CubicIn, CubicOut, CubicInOut,
-    QuartIn, QuartOut, QuartInOut,
-    QuintIn, QuintOut, QuintInOut,
-    ExpoIn, ExpoOut, ExpoInOut,
-    CircIn, CircOut, CircInOut,
-    BackIn, BackOut, BackInOut,
-    ElasticIn, ElasticOut, ElasticInOut,
-    BounceIn, BounceOut, BounceInOut,
-}
-
 /// <summary>
 /// Easing curves: progress 0..1 in, eased progress out. Every curve starts at exactly 0 and ends at
 /// exactly 1; back and elastic overshoot in between.

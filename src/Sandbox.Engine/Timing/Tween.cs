@@ -1,19 +1,4 @@
-using System.Numerics;
-
 namespace Sandbox.Engine;
-
-/// <summary>How a tween with more than one loop plays the loops after the first.</summary>
-public enum LoopStyle
-{
-    /// <summary>Every loop runs from the start value to the end value again.</summary>
-    Restart,
-
-    /// <summary>Loops alternate forwards and backwards; a backward loop is the forward one played in reverse.</summary>
-    Yoyo,
-
-    /// <summary>Each loop carries on from where the last one ended, adding the change once more.</summary>
-    Accumulate,
-}
 
 /// <summary>
 /// A value changing over time, made by <see cref="TweenRunner"/> (or the <see cref="Tweens"/> shortcuts)
@@ -26,6 +11,7 @@ public abstract class Tween
     internal Node? target;
     internal bool active;
     internal bool realTime;
+    internal bool outlivesOwner;
 
     readonly float duration;
     float delayLeft;
@@ -114,6 +100,17 @@ public abstract class Tween
         return this;
     }
 
+    /// <summary>
+    /// Lets the tween run to its end when its owner is destroyed or its entity deactivated first: for an
+    /// interface animation that must finish (a panel sliding away as it closes), usually on real time.
+    /// Killing the owner's tweens by name still stops it.
+    /// </summary>
+    public Tween OutlivesOwner(bool outlives = true)
+    {
+        outlivesOwner = outlives;
+        return this;
+    }
+
     /// <summary>Tags the tween with any object (null for none) so it can be stopped with the others of that owner.</summary>
     public Tween OwnedBy(object? newOwner)
     {
@@ -156,6 +153,7 @@ public abstract class Tween
     {
         if (target is not null && target.destroyed)
         {
+            Log.Warn($"A tween of {TweenRunner.OwnerName(owner)} moved '{target.Entity.Name}', which was destroyed; the tween ends");
             Deactivate();
             return;
         }
@@ -223,117 +221,4 @@ public abstract class Tween
     };
 
     float LoopEnd(int loop) => At(loop, 1f);
-}
-
-/// <summary>Mixes two values: <c>a</c> at 0, <c>b</c> at 1, and on along the same line beyond.</summary>
-internal interface IBlend<T>
-{
-    static abstract T Blend(T a, T b, float k);
-}
-
-// a(1-k) + bk rather than a + (b-a)k: exact at both ends, so a finished tween shows its end value.
-internal readonly struct FloatBlend : IBlend<float>
-{
-    public static float Blend(float a, float b, float k) => a * (1f - k) + b * k;
-}
-
-internal readonly struct Vector2Blend : IBlend<Vector2>
-{
-    public static Vector2 Blend(Vector2 a, Vector2 b, float k) => a * (1f - k) + b * k;
-}
-
-internal readonly struct Vector3Blend : IBlend<Vector3>
-{
-    public static Vector3 Blend(Vector3 a, Vector3 b, float k) => a * (1f - k) + b * k;
-}
-
-internal readonly struct ColorBlend : IBlend<Color>
-{
-    public static Color Blend(Color a, Color b, float k)
-    {
-        float j = 1f - k;
-        return new Color(a.R * j + b.R * k, a.G * j + b.G * k, a.B * j + b.B * k, a.A * j + b.A * k);
-    }
-}
-
-/// <summary>A value handed to a setter; the start is fixed, or read from a getter when the tween begins.</summary>
-internal sealed class ValueTween<T, TBlend> : Tween where TBlend : struct, IBlend<T>
-{
-    readonly Func<T>? get;
-    readonly Action<T> set;
-    readonly T to;
-    T from;
-
-    public ValueTween(T from, Func<T>? get, Action<T> set, T to, float seconds) : base(seconds)
-    {
-        this.from = from;
-        this.get = get;
-        this.set = set;
-        this.to = to;
-    }
-
-    private protected override void Begin()
-    {
-        if (get != null) from = get();
-    }
-
-    private protected override void Show(float k) => set(TBlend.Blend(from, to, k));
-}
-
-internal enum NodeChannel : byte { Position, LocalPosition, LocalScale, Angle, LocalAngle }
-
-/// <summary>A node's placement, written straight to the node (no delegates per tick).</summary>
-internal sealed class NodeTween : Tween
-{
-    readonly Node node;
-    readonly NodeChannel channel;
-    readonly bool keepZ;
-    Vector3 from;
-    Vector3 to;
-
-    public NodeTween(Node node, NodeChannel channel, Vector3 to, bool keepZ, float seconds) : base(seconds)
-    {
-        this.node = node;
-        this.channel = channel;
-        this.to = to;
-        this.keepZ = keepZ;
-        target = node;
-        owner = node.Entity;
-    }
-
-    private protected override void Begin()
-    {
-        from = channel switch
-        {
-            NodeChannel.Position => node.Position,
-            NodeChannel.LocalPosition => node.LocalPosition,
-            NodeChannel.LocalScale => node.LocalScale,
-            NodeChannel.Angle => new Vector3(node.Angle, 0f, 0f),
-            _ => new Vector3(node.LocalAngle, 0f, 0f),
-        };
-        if (keepZ) to.Z = from.Z;
-    }
-
-    private protected override void Show(float k)
-    {
-        var v = from * (1f - k) + to * k;
-        switch (channel)
-        {
-            case NodeChannel.Position: node.Position = v; break;
-            case NodeChannel.LocalPosition: node.LocalPosition = v; break;
-            case NodeChannel.LocalScale: node.LocalScale = v; break;
-            case NodeChannel.Angle: node.Angle = v.X; break;
-            default: node.LocalAngle = v.X; break;
-        }
-    }
-}
-
-/// <summary>What a refused request returns: never active, so every call on it is harmless.</summary>
-internal sealed class DeadTween : Tween
-{
-    public DeadTween() : base(0f) { }
-
-    private protected override void Begin() { }
-
-    private protected override void Show(float k) { }
 }

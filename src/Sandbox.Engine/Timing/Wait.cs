@@ -1,7 +1,5 @@
 namespace Sandbox.Engine;
 
-internal enum WaitKind : byte { Frame, Step, GameSeconds, RealSeconds, Until, While, Routine, Tween }
-
 /// <summary>
 /// What a routine yields to pause. <c>yield return null</c> waits a frame; yielding another
 /// <see cref="System.Collections.IEnumerator"/> runs it inside this routine and waits for it; yielding a

@@ -129,14 +129,14 @@ public class BattleManager : Component
     {
         if (unit is null) return;
         // A second removal of the same unit must not free a second slot.
-        if (units.Remove(unit)) CurLimitUnit--;
+        if (units.RemoveReference(unit)) CurLimitUnit--;
         RemoveCacheSpawn(unit.Entity);
         units.RemoveAll(static u => !EngineObject.Alive(u));
     }
 
     public void RemoveItem(BaseItemController? item)
     {
-        if (item == null || !items.Remove(item)) return;
+        if (item is null || !items.RemoveReference(item)) return;
         RemoveCacheSpawn(item.Entity);
         items.RemoveAll(static i => !EngineObject.Alive(i));
     }
@@ -144,7 +144,7 @@ public class BattleManager : Component
     public void RemoveDriving(DrivingController? driving)
     {
         if (driving is null) return;
-        drivings.Remove(driving);
+        drivings.RemoveReference(driving);
         RemoveCacheSpawn(driving.Entity);
         drivings.RemoveAll(static d => !EngineObject.Alive(d));
     }
@@ -152,7 +152,7 @@ public class BattleManager : Component
     public void RemoveMaterial(MaterialController? material)
     {
         if (material is null) return;
-        materials.Remove(material);
+        materials.RemoveReference(material);
         RemoveCacheSpawn(material.Entity);
         materials.RemoveAll(static m => !EngineObject.Alive(m));
     }
@@ -208,7 +208,7 @@ public class BattleManager : Component
     public void RemoveCacheSpawn(Entity? entity)
     {
         CacheSpawns.RemoveAll(static e => !EngineObject.Alive(e));
-        if (entity != null) CacheSpawns.Remove(entity);
+        if (entity is not null) CacheSpawns.RemoveReference(entity);
     }
 
     // ---- battle control -----------------------------------------------------------------------
@@ -228,11 +228,11 @@ public class BattleManager : Component
         {
             newest.Destroy();
             var unit = newest.Get<Unit>();
-            if (unit != null && units.Remove(unit)) CurLimitUnit--;
+            if (unit != null && units.RemoveReference(unit)) CurLimitUnit--;
             var item = newest.Get<BaseItemController>();
-            if (item != null) items.Remove(item);
+            if (item != null) items.RemoveReference(item);
             var driving = newest.Get<DrivingController>();
-            if (driving != null) drivings.Remove(driving);
+            if (driving != null) drivings.RemoveReference(driving);
         }
         items.RemoveAll(static i => !EngineObject.Alive(i));
         units.RemoveAll(static u => !EngineObject.Alive(u));
@@ -248,7 +248,7 @@ public class BattleManager : Component
         foreach (var child in Node.Children) CacheSpawns.Add(child.Entity);
         foreach (var item in Runtime.Current.Scenes.Active.FindAll<BaseItemController>()) CacheSpawns.Add(item.Entity);
 
-        var seen = new HashSet<Entity>(ReferenceEqualityComparer.Instance);
+        var seen = new HashSet<Entity>(IdentityComparer<Entity>.Instance);
         var game = GameManager.Instance;
         foreach (var e in CacheSpawns)
         {
@@ -417,12 +417,22 @@ public class BattleManager : Component
     }
 
     /// <summary>The limb whose entity's instance id text is <paramref name="id"/>, searched unit by unit.</summary>
-    public BodyParts? SearchBodyParts(string id, bool igonesDeath)
+    public BodyParts? SearchBodyParts(string id, bool igonesDeath) =>
+        SearchBodyParts(id, igonesDeath, static (u, key) => u.GetBodyParts(key));
+
+    /// <summary>
+    /// The limb on <paramref name="limb"/>, searched unit by unit: what the search by its id text finds, at the
+    /// cost of a reference comparison per limb (a fist's touch asks it every step).
+    /// </summary>
+    public BodyParts? SearchBodyParts(Entity limb, bool igonesDeath) =>
+        SearchBodyParts(limb, igonesDeath, static (u, key) => u.GetBodyParts(key));
+
+    BodyParts? SearchBodyParts<TKey>(TKey key, bool igonesDeath, Func<Unit, TKey, BodyParts?> find)
     {
         foreach (var u in units)
         {
             if (!EngineObject.Alive(u) || (igonesDeath && u.isDeath)) continue;
-            var part = u.GetBodyParts(id);
+            var part = find(u, key);
             if (part != null) return part;
         }
         return null;

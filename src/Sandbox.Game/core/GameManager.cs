@@ -447,7 +447,7 @@ public class GameManager : Component
     /// <summary>A tween from 0 to <paramref name="rate"/> over that many seconds, registered under its owner; the caller makes it repeat.</summary>
     public DataTimeLoading SetTimeLoading(Entity onwer, float rate)
     {
-        var tween = Tweens.Value(0f, rate, static _ => { }, rate).OwnedBy(onwer);
+        var tween = Tweens.Value(onwer, 0f, rate, static _ => { }, rate);
         var record = new DataTimeLoading(onwer, tween);
         timeloadings.Add(record);
         return record;

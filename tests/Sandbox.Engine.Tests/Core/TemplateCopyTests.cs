@@ -77,6 +77,53 @@ public sealed class TemplateCopyTests : IDisposable
         Assert.Equal(99, wiring.Scratch);
     }
 
+    /// <summary>A plain helper object of the game's own, holding a reference into the tree.</summary>
+    sealed class Aim
+    {
+        public Entity? Target;
+        public Aim? Next;
+    }
+
+    [ShareOnCopy]
+    sealed class Tuning
+    {
+        public float Speed = 2f;
+    }
+
+    sealed class Aimer : Component
+    {
+        public Aim Aim = new();
+        public object? Boxed;
+        public Tuning Tuning = new();
+        [ShareOnCopy] public Aim? Common;
+    }
+
+    [Fact]
+    public void Plain_helper_objects_are_copied_with_the_tree_unless_marked_shared()
+    {
+        var template = Entity.CreateTemplate("Gunner");
+        var arm = new Entity("Arm", template);
+        var aimer = template.Add<Aimer>();
+        aimer.Aim.Target = arm;
+        aimer.Aim.Next = aimer.Aim;
+        aimer.Boxed = new Aim { Target = arm };
+        aimer.Common = new Aim { Target = arm };
+
+        var copy = host.Runtime.Copy(template);
+        var mine = copy.Get<Aimer>()!;
+        var copiedArm = copy.Node.Find("Arm")!.Entity;
+
+        Assert.NotSame(aimer.Aim, mine.Aim);
+        Assert.Same(copiedArm, mine.Aim.Target);
+        Assert.Same(mine.Aim, mine.Aim.Next);
+        var boxed = Assert.IsType<Aim>(mine.Boxed);
+        Assert.NotSame(aimer.Boxed, boxed);
+        Assert.Same(copiedArm, boxed.Target);
+        Assert.Same(aimer.Tuning, mine.Tuning);
+        Assert.Same(aimer.Common, mine.Common);
+        Assert.Same(arm, aimer.Aim.Target);
+    }
+
     [Fact]
     public void Wired_events_follow_the_copy_and_runtime_listeners_do_not()
     {

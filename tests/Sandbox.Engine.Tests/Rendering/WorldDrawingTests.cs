@@ -39,6 +39,39 @@ public class WorldDrawingTests
         Assert.Equal(expected, drawn);
     }
 
+    /// <summary>Drawers leave and come back in any order (pooled effects do): the rest still draw in the order they first came in.</summary>
+    [Fact]
+    public void Drawers_taken_out_and_put_back_keep_the_order_they_first_came_in()
+    {
+        using var host = new HeadlessHost();
+        RenderScenarios.Camera();
+        var sprite = Picture();
+        var d = new SpriteDrawer[6];
+        for (int i = 0; i < d.Length; i++)
+        {
+            d[i] = RenderScenarios.SpriteAt(sprite, Vector2.Zero);
+            d[i].Tint = new Color(i / 10f, 1, 1);
+        }
+        int[] Drawn()
+        {
+            host.Frame();
+            return Sprites(host.Drawn).Select(s => (int)MathF.Round(s.Color.R * 10)).ToArray();
+        }
+        d[1].Enabled = false;
+        d[3].Entity.SetActive(false);
+        Assert.Equal(new[] { 0, 2, 4, 5 }, Drawn());
+        d[0].Entity.Destroy();
+        d[3].Entity.SetActive(true);
+        Assert.Equal(new[] { 2, 3, 4, 5 }, Drawn());
+        d[5].Enabled = false;
+        d[1].Enabled = true;
+        d[2].Enabled = false;
+        Assert.Equal(new[] { 1, 3, 4 }, Drawn());
+        d[2].Enabled = true;
+        d[5].Enabled = true;
+        Assert.Equal(new[] { 1, 2, 3, 4, 5 }, Drawn());
+    }
+
     [Fact]
     public void Redefining_the_layer_order_redraws_in_the_new_order_and_an_unknown_layer_is_the_default_one()
     {

@@ -282,6 +282,85 @@ public sealed class SqlitePreferencesTests : IDisposable
         return bytes;
     }
 
+    [Fact]
+    public void A_row_without_a_key_sets_the_file_aside_and_the_readable_rows_carry_over()
+    {
+        // A table of the right columns without their rules: a row may then lack its key.
+        StorageFixture.Sql(fx.File,
+            "CREATE TABLE preferences (key_name TEXT, text_value TEXT, int_value INTEGER); " +
+            "INSERT INTO preferences VALUES ('name', 'Robot', NULL), (NULL, 'orphan', NULL), ('coins', NULL, 250), ('sound', NULL, 1)");
+        var original = File.ReadAllBytes(fx.File);
+
+        using (var prefs = fx.Open())
+        {
+            Assert.True(prefs.IsPersistent);
+            Assert.Equal(3, prefs.Count);
+            Assert.Equal("Robot", prefs.GetString("name"));
+            Assert.Equal(250, prefs.GetInt("coins"));
+            Assert.Equal(1, prefs.GetInt("sound"));
+        }
+
+        var aside = fx.File + ".corrupt-20260304-050607";
+        Assert.Equal(original, File.ReadAllBytes(aside));
+        var warning = Assert.Single(fx.At(LogLevel.Warning)).Text;
+        Assert.Contains(aside, warning);
+        Assert.Contains("3 readable", warning);
+        Assert.Empty(fx.At(LogLevel.Error));
+
+        // The fresh file holds them at once, without waiting for a save.
+        Assert.Equal(3, fx.RowsOnDisk());
+        fx.Lines.Clear();
+        using var again = fx.Open();
+        Assert.Equal("Robot", again.GetString("name"));
+        Assert.Equal(250, again.GetInt("coins"));
+        Assert.DoesNotContain(fx.Lines, l => l.Level != LogLevel.Info);
+    }
+
+    /// <summary>A folder the game may not write: even root may not write under /sys.</summary>
+    static string? ReadOnlyFolder(string scratch)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        Directory.CreateDirectory(scratch);
+        File.SetUnixFileMode(scratch, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            File.WriteAllText(Path.Combine(scratch, "probe"), "");
+            File.Delete(Path.Combine(scratch, "probe"));
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return scratch;
+        }
+        return Directory.Exists("/sys/kernel") ? "/sys/kernel" : null;
+    }
+
+    [SkippableFact]
+    public void A_read_only_folder_is_named_as_the_cause_and_its_file_is_left_alone()
+    {
+        var scratch = Path.Combine(fx.Folder, "read-only");
+        var folder = ReadOnlyFolder(scratch);
+        try
+        {
+            Skip.If(folder == null, "no folder here that this user cannot write");
+            Assert.Empty(Directory.GetFiles(folder!, "preferences.db*"));
+            using var prefs = SqlitePreferences.Open(folder!);
+            Assert.False(prefs.IsPersistent);
+            prefs.SetInt("k", 5);
+            Assert.Equal(5, prefs.GetInt("k"));
+
+            var error = Assert.Single(fx.At(LogLevel.Error)).Text;
+            Assert.Contains($"the folder '{folder}' is not writable", error);
+            Assert.DoesNotContain("moved aside", error);
+            Assert.DoesNotContain("Could not find file", error);
+            Assert.Empty(fx.At(LogLevel.Warning));
+            Assert.Empty(Directory.GetFiles(scratch));
+        }
+        finally
+        {
+            if (OperatingSystem.IsLinux()) File.SetUnixFileMode(scratch, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+
     static void WriteDatabase(string file, int keys)
     {
         using var prefs = SqlitePreferences.Open(Path.GetDirectoryName(file)!);

@@ -263,7 +263,7 @@ public sealed class RoutineTests : IDisposable
     {
         host.FrameDelta = 1f / 64f; // exact in binary: 32 frames are exactly half a second
         float v = 0f;
-        var tween = Tweens.Value(0f, 1f, x => v = x, 0.5f);
+        var tween = Tweens.Value(null, 0f, 1f, x => v = x, 0.5f);
         bool through = false;
         IEnumerator Body()
         {

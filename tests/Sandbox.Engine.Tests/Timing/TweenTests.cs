@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sandbox.Engine.Tests.Core;
 
 namespace Sandbox.Engine.Tests.Timing;
 
@@ -20,7 +21,7 @@ public sealed class TweenTests : IDisposable
 
         public Probe(float from = 0f, float to = 10f, float seconds = 1f)
         {
-            Tween = Tweens.Value(from, to, v => Value = v, seconds)
+            Tween = Tweens.Value(null, from, to, v => Value = v, seconds)
                 .WhenChanged(() => Changed++)
                 .WhenLooped(Loops.Add)
                 .WhenDone(() => Done++);
@@ -156,6 +157,69 @@ public sealed class TweenTests : IDisposable
         Assert.DoesNotContain(host.LogLines, l => l.Level == LogLevel.Error);
     }
 
+    sealed class Owner : Component;
+
+    [Theory]
+    [InlineData("destroy component", false, false)]
+    [InlineData("destroy entity", false, false)]
+    [InlineData("deactivate entity", false, false)]
+    [InlineData("deactivate parent", false, false)]
+    [InlineData("disable component", false, true)]
+    [InlineData("destroy component", true, true)]
+    [InlineData("deactivate parent", true, true)]
+    public void An_owners_tweens_stop_when_it_is_destroyed_or_its_entity_deactivated(string what, bool outlives, bool runs)
+    {
+        var parent = new Entity("Parent");
+        var e = new Entity("E", parent);
+        var owner = e.Add<Owner>();
+        float own = 0f, byEntity = 0f;
+        var mine = owner.TweenValue(0f, 10f, v => own = v, 1f).OutlivesOwner(outlives);
+        var entitys = Tweens.To(e, () => byEntity, v => byEntity = v, 10f, 1f).OutlivesOwner(outlives);
+        var move = Tweens.Move(e.Node, new Vector3(10f, 0f, 0f), 1f).OutlivesOwner(outlives);
+        Assert.Same(owner, mine.Owner);
+        host.Frames(PerSecond / 4);
+
+        switch (what)
+        {
+            case "destroy component": owner.Destroy(); break;
+            case "destroy entity": e.Destroy(); break;
+            case "deactivate entity": e.SetActive(false); break;
+            case "deactivate parent": parent.SetActive(false); break;
+            default: owner.Enabled = false; break;
+        }
+        host.Frames(PerSecond);
+
+        // A destroy waits for the end of the frame, after that frame's tick.
+        float stoppedAt = what.StartsWith("destroy", StringComparison.Ordinal) ? 2.5f + 10f / PerSecond : 2.5f;
+        Assert.Equal(runs ? 10f : stoppedAt, own, 3);
+        Assert.False(mine.IsActive);
+        bool entityGone = what is "destroy entity" or "deactivate entity" or "deactivate parent";
+        Assert.Equal(runs || !entityGone ? 10f : stoppedAt, byEntity, 3);
+        if (what != "destroy entity") Assert.Equal(runs || !entityGone ? 10f : stoppedAt, e.Node.Position.X, 3);
+        Assert.Equal(0, host.Runtime.Tweens.Count);
+    }
+
+    [Fact]
+    public void A_tween_on_a_destroyed_target_logs_one_line_and_ends()
+    {
+        var e = new Entity("Target");
+        var move = Tweens.Move(e.Node, new Vector3(10f, 0f, 0f), 1f).OutlivesOwner();
+        var ticker = new Entity("Ticker").Add<Counter>();
+        var dead = new Entity("Dead").Add<Owner>();
+        dead.DestroyNow();
+        var refused = Tweens.Value(dead, 0f, 1f, _ => { }, 1f);
+        host.Frame();
+
+        e.Destroy();
+        host.Frames(3);
+
+        Assert.False(move.IsActive || refused.IsActive);
+        Assert.Equal(0, host.Runtime.Tweens.Count);
+        Assert.Equal(4, ticker.Frames);
+        Assert.Single(host.LogLines, l => l.Text.Contains("'Target'") && l.Text.Contains("destroyed"));
+        Assert.Single(host.LogLines, l => l.Text.Contains("Owner on 'Dead'"));
+    }
+
     [Fact]
     public void Kill_all_with_completing_ends_every_kind_of_tween_at_its_end()
     {
@@ -164,7 +228,7 @@ public sealed class TweenTests : IDisposable
         endless.Tween.Repeat(-1, LoopStyle.Yoyo);
         float read = 3f;
         int delayedDone = 0;
-        var delayed = Tweens.To(() => read, v => read = v, 7f, 1f).StartAfter(5f).WhenDone(() => delayedDone++);
+        var delayed = Tweens.To(null, () => read, v => read = v, 7f, 1f).StartAfter(5f).WhenDone(() => delayedDone++);
         var node = new Entity("N").Node;
         var move = Tweens.Move(node, new Vector2(4f, 0f), 1f);
         host.Frames(PerSecond * 5 / 4);
@@ -217,7 +281,7 @@ public sealed class TweenTests : IDisposable
     {
         float x = 3f;
         int changed = 0;
-        var t = Tweens.To(() => x, v => x = v, 10f, 1f).StartAfter(0.5f).WhenChanged(() => changed++);
+        var t = Tweens.To(null, () => x, v => x = v, 10f, 1f).StartAfter(0.5f).WhenChanged(() => changed++);
         host.Frames(PerSecond / 4);
         x = 5f; // moved by something else while the tween waits
         host.Frames(PerSecond / 4 - 1);
@@ -286,7 +350,7 @@ public sealed class TweenTests : IDisposable
     public void A_colour_starts_from_what_its_getter_reads_at_the_first_tick()
     {
         var tint = Color.Black;
-        Tweens.Color(() => tint, c => tint = c, Color.White, 1f);
+        Tweens.Color(null, () => tint, c => tint = c, Color.White, 1f);
         tint = Color.Red;
         host.Frames(PerSecond / 2);
         Assert.Equal(1f, tint.R, 4);
@@ -299,8 +363,8 @@ public sealed class TweenTests : IDisposable
     public void A_tween_made_during_the_tick_starts_with_the_next_one()
     {
         float second = -1f;
-        Tweens.Value(0f, 1f, _ => { }, 1f / PerSecond)
-            .WhenDone(() => Tweens.Value(0f, 64f, v => second = v, 1f));
+        Tweens.Value(null, 0f, 1f, _ => { }, 1f / PerSecond)
+            .WhenDone(() => Tweens.Value(null, 0f, 64f, v => second = v, 1f));
         host.Frame();
         Assert.Equal(-1f, second);
         host.Frame();
@@ -311,7 +375,7 @@ public sealed class TweenTests : IDisposable
     public void A_throwing_setter_is_logged_and_stops_only_its_tween()
     {
         int calls = 0;
-        var bad = Tweens.Value(0f, 1f, _ => { if (++calls == 2) throw new InvalidOperationException("setter boom"); }, 1f);
+        var bad = Tweens.Value(null, 0f, 1f, _ => { if (++calls == 2) throw new InvalidOperationException("setter boom"); }, 1f);
         var good = new Probe();
         host.Frames(4);
         Assert.False(bad.IsActive);
@@ -327,7 +391,7 @@ public sealed class TweenTests : IDisposable
         var gone = new Entity("Gone");
         gone.DestroyNow();
         var t1 = Tweens.Move(gone.Node, Vector3.One, 1f);
-        var t2 = Tweens.Value(0f, 1f, null!, 1f).Repeat(-1).WhenDone(() => throw new InvalidOperationException());
+        var t2 = Tweens.Value(null, 0f, 1f, null!, 1f).Repeat(-1).WhenDone(() => throw new InvalidOperationException());
         host.Frame();
         t2.Stop(complete: true);
         Assert.False(t1.IsActive || t2.IsActive);
@@ -345,7 +409,7 @@ public sealed class TweenTests : IDisposable
             var e = new Entity("E" + i);
             Tweens.Move(e.Node, new Vector3(i, 1f, 0f), 1000f).Eased(Easing.ElasticOut);
             Tweens.Rotate(e.Node, 720f, 1000f).Repeat(-1, LoopStyle.Yoyo);
-            Tweens.Value(0f, 1f, set, 1000f).WhenChanged(onChange).Eased(Easing.BounceInOut);
+            Tweens.Value(null, 0f, 1f, set, 1000f).WhenChanged(onChange).Eased(Easing.BounceInOut);
         }
         host.Frames(3);
 

@@ -70,6 +70,22 @@ public sealed class BattleManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_unit_taken_off_after_it_was_destroyed_still_frees_its_slot()
+    {
+        var units = Enumerable.Range(0, 10).Select(i => SpawnUnit(i)).ToList();
+        var gone = units[0];
+        gone.Entity.DestroyNow();
+
+        bm.RemoveUnit(gone);
+
+        Assert.Equal(9, bm.CurLimitUnit);
+        Assert.DoesNotContain(bm.units, u => ReferenceEquals(u, gone));
+        Assert.DoesNotContain(bm.SpawnHistory, e => ReferenceEquals(e, gone.Entity));
+        Assert.True(TapUnit());
+        Assert.False(TapUnit());
+    }
+
+    [Fact]
     public void Removing_a_unit_twice_frees_one_slot_so_the_field_never_exceeds_the_cap()
     {
         var units = Enumerable.Range(0, 10).Select(i => SpawnUnit(i)).ToList();

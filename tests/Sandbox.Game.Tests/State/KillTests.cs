@@ -15,11 +15,12 @@ public class KillTests
     const string ChildName = "Sandbox.Game.Tests.State.KillTests.Child_saves_generations_until_killed";
     const int Mods = 4;
 
-    [Fact]
+    /// <summary>The saving side: runs only as the child process the test below starts; skipped in any other run.</summary>
+    [SkippableFact]
     public void Child_saves_generations_until_killed()
     {
         var folder = Environment.GetEnvironmentVariable(FolderVariable);
-        if (folder == null) return; // only meaningful as the child of the test below
+        Skip.If(folder == null, "the saving side of the kill test: runs only in the process that test starts");
 
         var prefs = SqlitePreferences.Open(folder);
         using var fixture = new StateFixture(prefs);

@@ -3,6 +3,7 @@ using Sandbox.Engine;
 namespace Sandbox.Game.Tests.Toolkit;
 
 /// <summary>What the probes heard, in order; shared by reference between a template and its copies.</summary>
+[ShareOnCopy]
 public sealed class Journal
 {
     public readonly List<string> Lines = new();

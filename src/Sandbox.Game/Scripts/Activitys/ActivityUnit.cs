@@ -120,7 +120,7 @@ public class ActivityUnit : Component
         var clear = new Color(0f, 0f, 0f, 0f);
         ring.Tint = on ? FxRangeAtkOn : clear;
         if (on && Runtime.HasCurrent)
-            ringFade = Tweens.Value(FxRangeAtkOn, clear, c => { if (EngineObject.Alive(ring)) ring.Tint = c; }, RingFade).OwnedBy(this);
+            ringFade = TweenValue(FxRangeAtkOn, clear, c => { if (EngineObject.Alive(ring)) ring.Tint = c; }, RingFade);
     }
 
     public void SetRangeAtk(float r)

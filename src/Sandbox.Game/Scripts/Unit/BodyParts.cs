@@ -247,11 +247,14 @@ public class BodyParts : Component, ICollisionHandler, IJointBreakHandler
         }
         if (unit == null || isGround.Contains(layer))
         {
+            // Most touches are soft: the points are gathered only for a landing that hurts.
+            float impact = DmgWithF(contact.RelativeVelocity.Length());
+            if (impact <= ImpactThreshold) return;
             var points = new List<Vector2>(contact.PointCount);
             for (int i = 0; i < contact.PointCount; i++) points.Add(contact.GetPoint(i));
             // The speed of the impact itself: by the time a contact is heard the solver has already
             // stopped the limb, and its own speed then is about 0.
-            TakeImpact(contact.RelativeVelocity.Length(), points, contact.OtherEntity.Node);
+            TakeImpactOf(impact, points, contact.OtherEntity.Node);
             return;
         }
         var trap = contact.OtherEntity.Get<TrapObject>() ?? contact.OtherBody?.Entity.Get<TrapObject>();
@@ -273,6 +276,11 @@ public class BodyParts : Component, ICollisionHandler, IJointBreakHandler
     {
         float impact = DmgWithF(speed);
         if (impact <= ImpactThreshold) return;
+        TakeImpactOf(impact, points, other);
+    }
+
+    void TakeImpactOf(float impact, List<Vector2> points, Node? other)
+    {
         int hole = ParameterRangeBreakWithImpact;
         if (meshBreak == null || meshBreak.IsAllPixelClear())
         {

@@ -218,9 +218,9 @@ public class Unit : Component, IPoolObject
     public bool TryFacingLimits(HingeJoint joint, out float lower, out float upper)
     {
         bool right = xDirView > 0f;
-        Vector2? pair = ArmJoint2Ds.Contains(joint) ? (right ? AngleArmR : AngleArmL)
-            : LegJoint2Ds.Contains(joint) ? (right ? AngleLegR : AngleLegL)
-            : FootJoint2Ds.Contains(joint) ? (right ? AngleFootR : AngleFootL)
+        Vector2? pair = ArmJoint2Ds.ContainsReference(joint) ? (right ? AngleArmR : AngleArmL)
+            : LegJoint2Ds.ContainsReference(joint) ? (right ? AngleLegR : AngleLegL)
+            : FootJoint2Ds.ContainsReference(joint) ? (right ? AngleFootR : AngleFootL)
             : null;
         lower = pair?.Y ?? 0f;
         upper = pair?.X ?? 0f;
@@ -309,11 +309,19 @@ public class Unit : Component, IPoolObject
         return null;
     }
 
-    public void RemoveInChilden(BodyParts body) => bodyParts.Remove(body);
+    /// <summary>The limb on <paramref name="limb"/>: the one whose id is that entity's.</summary>
+    public BodyParts? GetBodyParts(Entity? limb)
+    {
+        if (limb is null) return null;
+        foreach (var b in bodyParts) if (ReferenceEquals(b.Entity, limb) && EngineObject.Alive(b)) return b;
+        return null;
+    }
+
+    public void RemoveInChilden(BodyParts body) => bodyParts.RemoveReference(body);
 
     internal void AdoptLoose(BodyParts body)
     {
-        if (!loose.Contains(body)) loose.Add(body);
+        if (!loose.ContainsReference(body)) loose.Add(body);
     }
 
     public void IgnoreCollisionsWithBody(Collider col) { }

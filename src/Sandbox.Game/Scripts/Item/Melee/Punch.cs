@@ -30,6 +30,7 @@ public class Punch : Component, ITriggerHandler, ITriggerStayHandler
     public ActivityUnit? mainBody;
     public float DelayStay = 0.06f;
     [NoCopy] public float CurrentStay;
+    [NoCopy] List<Vector2>? hitPoints;
 
     public ActivityUnit? MainBody => EngineObject.Alive(mainBody) ? mainBody : mainBody = GetInParents<ActivityUnit>();
 
@@ -61,7 +62,7 @@ public class Punch : Component, ITriggerHandler, ITriggerStayHandler
         var fighter = MainBody;
         if (!ReadyFight || fighter == null || !fighter.ReadyFight) return;
         if (!isTriggerLayer.Contains(contact.OtherEntity.Layer)) return;
-        var part = BattleManager.Instance?.SearchBodyParts(contact.OtherEntity.MainID(), false);
+        var part = BattleManager.Instance?.SearchBodyParts(contact.OtherEntity, false);
         TryHit(part, contact.Other);
     }
 
@@ -70,7 +71,7 @@ public class Punch : Component, ITriggerHandler, ITriggerStayHandler
         var fighter = MainBody;
         if (!isStayAtk || !(CurrentStay > DelayStay) || fighter == null || !fighter.ReadyFight) return;
         if (!isTriggerLayer.Contains(contact.OtherEntity.Layer)) return;
-        var part = BattleManager.Instance?.SearchBodyParts(contact.OtherEntity.MainID(), true);
+        var part = BattleManager.Instance?.SearchBodyParts(contact.OtherEntity, true);
         if (part == null) return;
         CurrentStay = 0f;
         TryHit(part, contact.Other);
@@ -90,7 +91,9 @@ public class Punch : Component, ITriggerHandler, ITriggerStayHandler
     {
         var origin = Node.Position2;
         var along = other.Node.Position2 - origin;
-        var points = new List<Vector2>();
+        // Read by the hit at once and never kept, so one list serves every blow of this fist.
+        var points = hitPoints ??= new List<Vector2>();
+        points.Clear();
         float radius = zone?.Radius ?? 0.1f;
         if (along.LengthSquared() > 1e-10f)
         {

@@ -2,54 +2,6 @@ using System.Collections;
 
 namespace Sandbox.Engine;
 
-/// <summary>Where in the loop routines are resumed: after the per-frame callbacks, or inside each physics step.</summary>
-public enum RoutinePhase { Frame, Step }
-
-/// <summary>
-/// A C# iterator run by the engine on behalf of a component, resumed when what it yielded is over.
-/// It stops when it ends, throws, is stopped, or its owner stops running.
-/// </summary>
-public sealed class Routine
-{
-    internal RoutineRunner? runner;
-    internal Component? owner;
-
-    // The body being run; the bodies that yielded into it wait underneath, innermost last.
-    internal IEnumerator? body;
-    internal List<IEnumerator>? outer;
-
-    internal WaitKind wait;
-    internal long sinceFrame;
-    internal double sinceReal;
-    internal long sinceStep;
-    internal double deadline;
-    internal Func<bool>? condition;
-    internal Routine? awaitedRoutine;
-    internal Tween? awaitedTween;
-
-    internal bool running;
-    internal bool advancing;
-    internal bool inStepList;
-    internal bool warnedYield;
-    internal Routine? prevOfOwner, nextOfOwner;
-
-    internal Routine() { }
-
-    /// <summary>True until the routine ends, throws or is stopped.</summary>
-    public bool IsRunning => running;
-
-    /// <summary>The component the routine belongs to.</summary>
-    public Component? Owner => owner;
-
-    /// <summary>Ends the routine now; its <c>finally</c> blocks run. Stopping a stopped routine does nothing.</summary>
-    public void Stop()
-    {
-        if (running) runner!.End(this);
-    }
-
-    public override string ToString() => $"Routine({owner?.ToString() ?? "none"}, {(running ? "running" : "stopped")})";
-}
-
 /// <summary>
 /// Runs every routine of one engine. Waiting costs a few comparisons per tick and allocates nothing;
 /// a step-waiting routine sits in its own list so frames do not look at it, nor steps at the others.
@@ -62,7 +14,7 @@ public sealed class RoutineRunner
 
     readonly List<Routine> frameList = new();
     readonly List<Routine> stepList = new();
-    readonly Dictionary<Component, Routine> byOwner = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Component, Routine> byOwner = new(IdentityComparer<Component>.Instance);
     TimeState? clock;
 
     /// <summary>Routines running now.</summary>
@@ -108,7 +60,7 @@ public sealed class RoutineRunner
 
     internal void StopAll(Component owner)
     {
-        if (owner is null) return;
+        if (owner is null || byOwner.Count == 0) return;
         // A finally block may start a new routine on a still-running owner: bound the sweep.
         for (int guard = 0; guard < 10_000 && byOwner.TryGetValue(owner, out var r); guard++) End(r);
     }

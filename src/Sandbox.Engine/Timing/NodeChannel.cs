@@ -1,0 +1,3 @@
+namespace Sandbox.Engine;
+
+internal enum NodeChannel : byte { Position, LocalPosition, LocalScale, Angle, LocalAngle }
