@@ -22,7 +22,7 @@ public partial class BodyParts
     [NoCopy] public bool IsCorrosived;
     public float RangeDetectedBurning = 0.6f;
     [NoCopy] public float currentTimeCorrosive;
-    [NoCopy] public List<Entity> CorrosiveFXs = new();
+    public List<Entity> CorrosiveFXs = new();
     [NoCopy] public Color CurrentChange;
     [NoCopy] public float DmgCorrosive;
     public float RateCorrosive = 0.1f;

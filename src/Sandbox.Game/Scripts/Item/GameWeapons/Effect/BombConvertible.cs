@@ -20,7 +20,7 @@ public class BombConvertible : EffectBase
     public bool isShowFX = true;
     public List<string> codenamesTarget = new();
     public string codenameConvert = "";
-    [NoCopy] public List<int> mainIDObjConverted = new();
+    public List<int> mainIDObjConverted = new();
 
     public override void Use()
     {
