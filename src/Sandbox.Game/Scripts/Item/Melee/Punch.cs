@@ -83,14 +83,16 @@ public class Punch : ActionBase, ITriggerHandler, ITriggerStayHandler
         TryHit(part, contact.Other);
     }
 
-    void TryHit(BodyParts? part, Collider other)
+    /// <summary>Hits <paramref name="part"/> unless it is the puncher's own or of its non-zero team; whether it hit.</summary>
+    internal bool TryHit(BodyParts? part, Collider other)
     {
         var self = MainBody?.Unit;
         var target = part?.MainBody;
-        if (part == null || self == null || target == null) return;
-        if (self.TeamID != 0 && target.TeamID == self.TeamID) return;
-        if (target.Entity.MainID() == self.Entity.MainID()) return;
+        if (part == null || self == null || target == null) return false;
+        if (self.TeamID != 0 && target.TeamID == self.TeamID) return false;
+        if (target.Entity.MainID() == self.Entity.MainID()) return false;
         Hit(part, other);
+        return true;
     }
 
     void Hit(BodyParts part, Collider other)
