@@ -14,7 +14,11 @@ public sealed class EffectFixture : IDisposable
     public EffectFixture(bool effects = true)
     {
         if (effects) EffectTemplates.Register(Host.Runtime);
-        new Entity("Audio").Add<AudioManager>().sounds = SynthesizedSounds.Table();
+        // The table is read when the manager is made: filled while its entity is still inactive.
+        var audio = new Entity("Audio");
+        audio.SetActive(false);
+        audio.Add<AudioManager>().sounds = SynthesizedSounds.Table();
+        audio.SetActive(true);
     }
 
     public HeadlessHost Host => Items.Host;
