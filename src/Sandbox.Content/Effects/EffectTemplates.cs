@@ -81,7 +81,7 @@ public static class EffectTemplates
         Sound(catalog.Template(IceBurst)!, EffectSounds.IceCrack);
         Sound(catalog.Template(Puff)!, EffectSounds.Chime);
 
-        var explosion = ExplosionItem(Explosion, out var blastIcon, power: 25f, range: 3f);
+        var explosion = ExplosionItem(Explosion, out var blastIcon, power: 14f, range: 3f);
         Add(runtime, Explosion, explosion, blastIcon);
         var rocket = RocketTemplate();
         catalog.RegisterTemplate(Rocket, rocket);
