@@ -262,14 +262,15 @@ public static class EffectTemplates
         var t = Entity.CreateTemplate(Snowfall);
         t.Add<Snow_Dense>().EffectCodename = "";
         var e = new Entity("Flakes", t);
-        e.Node.LocalPosition2 = new Vector2(0f, 6f);
+        // Tall enough that the first flakes fill the view at once, not only after they have fallen into it.
+        e.Node.LocalPosition2 = new Vector2(0f, 2.5f);
         var p = e.Add<ParticleEmitter>();
         p.Layer = SortingLayer;
         p.Order = 90;
         p.Looping = true;
-        p.RatePerSecond = 120f;
+        p.RatePerSecond = 220f;
         p.Shape = EmitterShape.Box;
-        p.BoxSize = new Vector2(24f, 0.2f);
+        p.BoxSize = new Vector2(24f, 9f);
         p.Lifetime = new Spread(3f, 4.5f);
         p.StartSpeed = new Spread(0.2f, 0.6f);
         p.StartSize = new Spread(0.05f, 0.11f);
