@@ -210,4 +210,16 @@ public sealed class AreaEffectTests : IDisposable
         Assert.All(unit.bodyParts, b => Assert.True(b.IsFreeze));
         Assert.Equal(1, f.Warnings("'NoSuchEffect'"));
     }
+
+    [Fact]
+    public void A_rocket_blows_up_where_it_lands()
+    {
+        var unit = f.Spawn(UnitTemplates.Civilian, 0f);
+        var launcher = f.Items.Gun(EffectTemplates.RocketLauncher, new Vector2(-3f, 0.9f));
+        f.Host.Frame();
+        launcher.Activity()!.ActiveItem(true, true);
+        var fx = Runtime.Current.Catalog.Template(EffectTemplates.ExplosionFX)!;
+        f.Host.RunUntil(() => PoolManager.Instance!.PoolOf(fx) != null, 120, "the rocket never blew up");
+        Assert.Contains(unit.bodyParts, b => b.rgBody!.Velocity.Length() > 0.5f);
+    }
 }
