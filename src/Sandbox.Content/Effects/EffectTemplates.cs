@@ -189,7 +189,7 @@ public static class EffectTemplates
         Once(ring, 72, new Spread(0.22f, 0.26f), new Spread(9f, 9f), new Spread(0.12f, 0.12f), C(255, 250, 220), C(255, 220, 160), C(255, 255, 255, 0), 0.6f);
         ring.Radius = 0.2f;
         var smoke = Emitter(new Entity("Smoke", t), 74);
-        Once(smoke, 40, new Spread(1.2f, 2.2f), new Spread(0.4f, 1.6f), new Spread(0.4f, 0.7f), C(90, 84, 80, 220), C(60, 56, 54, 200), C(40, 40, 40, 0), 2.2f);
+        Once(smoke, 26, new Spread(1f, 1.8f), new Spread(0.6f, 1.8f), new Spread(0.25f, 0.45f), C(96, 90, 86, 170), C(70, 66, 62, 150), C(50, 50, 50, 0), 1.8f);
         smoke.Gravity = new Vector2(0f, 0.8f);
         smoke.Drag = 1.5f;
         smoke.Radius = 0.4f;
