@@ -26,6 +26,11 @@ public static class SynthesizedSounds
         Effect("Plane", Drone(seed: 9, seconds: 2f, hum: 95f), 0.5f),
         Effect("Punch", Thump(seed: 10, seconds: 0.12f, tone: 140f), 0.9f),
         Effect("Magic", Sparkle(seconds: 0.7f), 0.7f),
+        Effect(EffectSounds.FireWhoosh, EffectSounds.Whoosh(seed: 11, seconds: 0.6f), 0.7f),
+        Effect(EffectSounds.IceCrack, EffectSounds.Crack(seed: 12, seconds: 0.5f), 0.7f),
+        Effect(EffectSounds.HoleHum, EffectSounds.Hum(seconds: 2f, tone: 70f), 0.6f),
+        Effect(EffectSounds.Chime, EffectSounds.Bell(seconds: 0.6f), 0.6f),
+        Effect(EffectSounds.Wind, EffectSounds.Gust(seed: 13, seconds: 3f), 0.5f),
     };
 
     static Sound Effect(string name, float[] samples, float volume) => new()

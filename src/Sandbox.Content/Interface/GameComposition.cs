@@ -17,6 +17,7 @@ public static class GameComposition
         MapContent.Register(runtime);
         if (!runtime.Catalog.HasTemplate(UnitTemplates.Civilian)) UnitTemplates.Register(runtime);
         if (!runtime.Catalog.HasTemplate(WeaponTemplates.Tracer)) WeaponTemplates.Register(runtime);
+        if (!runtime.Catalog.HasTemplate(EffectTemplates.Explosion)) EffectTemplates.Register(runtime);
         InterfaceTemplates.Register(runtime, MapPlans.All.Select(m => (m.Title, m.CodeName, m.SkyLow)).ToArray());
         RegisterCatalogues(runtime);
         foreach (var plan in MapPlans.All)
@@ -61,21 +62,24 @@ public static class GameComposition
     static void RegisterCatalogues(Runtime runtime)
     {
         var catalog = runtime.Catalog;
-        var items = UnitTemplates.All.Concat(WeaponTemplates.Entries).Concat([WeaponTemplates.Rifleman, WeaponTemplates.Gunner])
-            .Where(catalog.HasTemplate).ToArray();
+        var units = UnitTemplates.All.Concat([WeaponTemplates.Rifleman, WeaponTemplates.Gunner]).Concat(EffectTemplates.Units).ToArray();
+        var items = units.Concat(WeaponTemplates.Entries).Concat(EffectTemplates.Entries).Where(catalog.HasTemplate).ToArray();
         catalog.Register(GUIManager.ObjectsItem, Objects(catalog, items));
-        var impacts = UnitTemplates.All.Concat([WeaponTemplates.Rifleman, WeaponTemplates.Gunner, "Ground"]).Select(u => u + ProjectileCore.ImpactSuffix);
+        var impacts = units.Append("Ground").Select(u => u + ProjectileCore.ImpactSuffix);
         var effects = new[] { "FX_Blood", "BloodBreak", Punch.HitEffect, BlockTemplates.DustEffect, BlockTemplates.DebrisEffect,
-            WeaponTemplates.MuzzleFlash, WeaponTemplates.HitSpark }.Concat(impacts);
+            WeaponTemplates.MuzzleFlash, WeaponTemplates.HitSpark, BodyParts.FireEffect, EffectTemplates.ExplosionFX, EffectTemplates.HoleFX,
+            EffectTemplates.FireBurst, EffectTemplates.IceBurst, EffectTemplates.Puff, EffectTemplates.Snowfall,
+            EffectTemplates.ConeFire, EffectTemplates.ConeFrost }.Concat(impacts);
         catalog.Register(GUIManager.ObjectsVfx, Objects(catalog, effects.Where(catalog.HasTemplate)));
-        var bullets = new[] { WeaponTemplates.Tracer, WeaponTemplates.PiercingBullet, WeaponTemplates.NailBullet, WeaponTemplates.DartBullet };
+        var bullets = new[] { WeaponTemplates.Tracer, WeaponTemplates.PiercingBullet, WeaponTemplates.NailBullet, WeaponTemplates.DartBullet, EffectTemplates.Rocket };
         catalog.Register(GUIManager.ObjectsProjectile, Objects(catalog, bullets.Where(catalog.HasTemplate)));
         catalog.Register(GUIManager.ObjectsAll, Objects(catalog, [ScreenMain.TileTemplate]));
 
         var icons = new List<DataSprite>();
         foreach (var name in items)
         {
-            var texture = IconComposer.Compose(catalog.Template(name)!, "Icon" + name);
+            var texture = IconComposer.Compose(catalog.Template(name)!, "Icon" + name)
+                ?? (catalog.Has<Sprite>(name) ? IconComposer.FromSprite(catalog.Find<Sprite>(name)!, "Icon" + name) : null);
             if (texture != null) icons.Add(new DataSprite { CodeName = name, Source = Sprite.Whole(texture, 100f, name) });
         }
         for (int team = 1; team <= 9; team++)

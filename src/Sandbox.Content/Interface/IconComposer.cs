@@ -53,6 +53,25 @@ public static class IconComposer
         return texture;
     }
 
+    /// <summary>The icon of a picture alone, for an entry that shows nothing until it is used (a blast): fitted, outlined.</summary>
+    public static Texture FromSprite(Sprite sprite, string name)
+    {
+        var r = sprite.Rect;
+        float room = Size - 2 * Margin;
+        float perPixel = room / MathF.Max(r.Width, r.Height);
+        var pixels = new Color[Size * Size];
+        for (int y = 0; y < Size; y++)
+            for (int x = 0; x < Size; x++)
+            {
+                float u = (x + 0.5f - Size / 2f) / perPixel + r.Width / 2f, v = (y + 0.5f - Size / 2f) / perPixel + r.Height / 2f;
+                if (u < 0f || v < 0f || u >= r.Width || v >= r.Height) continue;
+                pixels[y * Size + x] = sprite.Texture.GetPixel((int)(r.X + u), (int)(r.Y + v));
+            }
+        var texture = new Texture(Size, Size, name) { Filter = TextureFilter.Point };
+        texture.SetPixels(AddOutline(pixels));
+        return texture;
+    }
+
     static RectangleF Union(RectangleF a, RectangleF b)
     {
         float x0 = MathF.Min(a.X, b.X), y0 = MathF.Min(a.Y, b.Y);

@@ -18,7 +18,7 @@ public class ContentRowsTests
             Assert.NotNull(gui.GetResourceObj(code, TypeResourceObj.ITEM));
             var icon = gui.GetResourceSprite(code, TypeResourceSprite.ICON);
             Assert.NotNull(icon);
-            Assert.Equal((96, 96), (icon.Texture.Width, icon.Texture.Height));
+            Assert.True((icon.Texture.Width, icon.Texture.Height) == (96, 96), $"the icon of {code} is {icon.Texture.Width}x{icon.Texture.Height}");
             Assert.True(icon.Texture.GetPixels().Count(p => p.A > 0.5f) > 96 * 96 / 20, $"the icon of {code} is nearly empty");
         }
         foreach (var entry in gui.ObjCollectionItem!.sceneObjects!)
@@ -31,17 +31,17 @@ public class ContentRowsTests
     {
         using var game = new GameBoot(online: false);
         var screen = game.ToBattle();
-        var template = Entity.CreateTemplate("FireBomb");
-        game.Host.Runtime.Catalog.RegisterTemplate("FireBomb", template);
-        ConfigManager.Instance.MemoryConfigs["EXPLOSIVES"] = new MemoryItem { ConfigItems = [new ConfigItem { CodeName = "FireBomb", IsNormalItem = true, ControlTypeString = "DRAG" }] };
+        var template = Entity.CreateTemplate("FixtureBomb");
+        game.Host.Runtime.Catalog.RegisterTemplate("FixtureBomb", template);
+        ConfigManager.Instance.MemoryConfigs["EXPLOSIVES"] = new MemoryItem { ConfigItems = [new ConfigItem { CodeName = "FixtureBomb", IsNormalItem = true, ControlTypeString = "DRAG" }] };
         screen.OpenList("EXPLOSIVES");
         screen.OpenList("MONSTER");
         screen.OpenList("EXPLOSIVES");
         var tap = Assert.Single(screen.dataTaps);
         Assert.Same(game.Gui.GetResourceSprite("Glyph/EXPLOSIVES", TypeResourceSprite.ICON), tap.Icon!.Sprite);
         Assert.Equal("FB", tap.Initials!.Text);
-        Assert.Equal("Fire Bomb", tap.Caption!.Text);
-        Assert.Single(game.Warnings, l => l.Text.Contains("no icon for 'FireBomb'"));
+        Assert.Equal("Fixture Bomb", tap.Caption!.Text);
+        Assert.Single(game.Warnings, l => l.Text.Contains("no icon for 'FixtureBomb'"));
         Assert.Equal(ControlType.DRAG, tap.Data!.ControlType);
     }
 }

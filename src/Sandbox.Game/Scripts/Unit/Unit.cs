@@ -9,7 +9,7 @@ namespace Sandbox.Game;
 /// walking and facing, death, removal 120 s of game time after death, and revival. Made by the pool and
 /// destroyed at removal, never returned.
 /// </summary>
-public class Unit : Component, IPoolObject
+public partial class Unit : Component, IPoolObject
 {
     public const float RemovalDelay = 120f;
 
@@ -209,8 +209,9 @@ public class Unit : Component, IPoolObject
 
         static void Apply(List<HingeJoint> joints, Vector2 pair)
         {
+            // A frozen limb keeps its lock through a turn; it thaws only by fire or acid.
             foreach (var j in joints)
-                if (EngineObject.Alive(j)) j.SetLimits(pair.Y, pair.X);
+                if (EngineObject.Alive(j) && j.Entity.Get<BodyParts>() is not { IsFreeze: true }) j.SetLimits(pair.Y, pair.X);
         }
     }
 
@@ -546,14 +547,5 @@ public class Unit : Component, IPoolObject
         if (!Runtime.HasCurrent) return null;
         var catalog = Runtime.Current.Catalog;
         return catalog.Has<Sprite>(name) ? catalog.Find<Sprite>(name) : null;
-    }
-
-    // ---- started here, built by the burning, acid and freezing system ---------------------------
-
-    public void TriggerFire(BodyParts _bodyParts, float Delay, float Dmg, float rate) { }
-
-    public System.Collections.IEnumerator StartAcid(BodyParts _bodyParts, float Delay, float Dmg, float rate)
-    {
-        yield break;
     }
 }

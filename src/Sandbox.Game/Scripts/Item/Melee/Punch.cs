@@ -7,7 +7,7 @@ namespace Sandbox.Game;
 /// A unit's melee zone: a trigger circle on a fist that hits the limbs entering it during a repeating hit
 /// window while its unit fights. The only damage source that spares its own team.
 /// </summary>
-public class Punch : Component, ITriggerHandler, ITriggerStayHandler
+public class Punch : ActionBase, ITriggerHandler, ITriggerStayHandler
 {
     static readonly List<CastHit> castHits = new();
     static readonly List<Collider> limbShapes = new();
@@ -15,10 +15,6 @@ public class Punch : Component, ITriggerHandler, ITriggerStayHandler
     public const string HitEffect = "HitFromPunch";
     public const float HitEffectLife = 3f;
 
-    public float dmgDefault = 25f;
-    public int breakMeshDefault = 1;
-    public float ForceImpactDefault = 250f;
-    public MeshMaterial CanBreakMaterialDefault = MeshMaterial.FLESH;
     public CircleCollider? zone;
     public bool ReadyFightAWake;
     public float timeCircleAtk = 0.8f;
@@ -31,6 +27,16 @@ public class Punch : Component, ITriggerHandler, ITriggerStayHandler
     public float DelayStay = 0.06f;
     [NoCopy] public float CurrentStay;
     [NoCopy] List<Vector2>? hitPoints;
+
+    // A fist has no driving item: these are its numbers.
+    public Punch()
+    {
+        inUnit = true;
+        dmgDefault = 25f;
+        breakMeshDefault = 1;
+        ForceImpactDefault = 250f;
+        CanBreakMaterialDefault = MeshMaterial.FLESH;
+    }
 
     public ActivityUnit? MainBody => EngineObject.Alive(mainBody) ? mainBody : mainBody = GetInParents<ActivityUnit>();
 
@@ -77,15 +83,17 @@ public class Punch : Component, ITriggerHandler, ITriggerStayHandler
         TryHit(part, contact.Other);
     }
 
-    void TryHit(BodyParts? part, Collider other)
+    /// <summary>Hits <paramref name="part"/> unless it is the puncher's own or of its non-zero team; whether it hit.</summary>
+    internal bool TryHit(BodyParts? part, Collider other)
     {
         var self = MainBody?.Unit;
         var target = part?.MainBody;
         // The dead keep their fighting switch and the animator's last "Attack", but a fallen fist strikes nothing.
-        if (part == null || self == null || target == null || self.isDeath) return;
-        if (self.TeamID != 0 && target.TeamID == self.TeamID) return;
-        if (target.Entity.MainID() == self.Entity.MainID()) return;
+        if (part == null || self == null || target == null || self.isDeath) return false;
+        if (self.TeamID != 0 && target.TeamID == self.TeamID) return false;
+        if (target.Entity.MainID() == self.Entity.MainID()) return false;
         Hit(part, other);
+        return true;
     }
 
     void Hit(BodyParts part, Collider other)
@@ -106,8 +114,8 @@ public class Punch : Component, ITriggerHandler, ITriggerStayHandler
             foreach (var h in castHits) if (h.Collider.Entity == part.Entity) points.Add(h.Point);
         }
         if (points.Count == 0) points.Add(other.ClosestPoint(origin));
-        part.TakeDmg(dmgDefault, points, null, CanBreakMaterialDefault, breakMeshDefault, true);
-        part.AddForceImpact(ForceImpactDefault, along);
+        part.TakeDmg(dmg(), points, null, CanBreakMesh(), breakMesh(), true);
+        part.AddForceImpact(ForceImpact(), along);
         var fx = GUIManager.Instance.GetResourceObj(HitEffect, TypeResourceObj.VFX);
         if (fx == null) return;
         var at = points.Count > 0 ? points[0] : origin;
