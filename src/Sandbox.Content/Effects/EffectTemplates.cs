@@ -62,10 +62,20 @@ public static class EffectTemplates
 
     static Color C(byte r, byte g, byte b, byte a = 255) => Color.FromBytes(r, g, b, a);
 
+    /// <summary>Shown names that fit a list tile, where the code name reads too long.</summary>
+    static readonly (string CodeName, string Shown)[] ShownNames =
+    [
+        (FrostBeast, "Yeti"), (Fireproof, "Fireman"), (RocketLauncher, "Launcher"), (BlackHole, "Vortex"),
+        (FireBomb, "Firebomb"), (FreezeBomb, "Icebomb"), (SnowDense, "Blizzard"), (ConvertBomb, "Antidote"),
+        (WandFire, "Firewand"), (WandFrost, "Icewand"), (WandVoid, "Voidwand"), (WandBlast, "Boomwand"),
+        (FlameThrower, "Flamer"), (FrostLance, "Frostgun"), (GravityRay, "Gravity"), (ShrinkRay, "Shrinker"),
+    ];
+
     public static void Register(Runtime runtime)
     {
         if (!runtime.Catalog.HasTemplate("M4A1")) WeaponTemplates.Register(runtime);
         var catalog = runtime.Catalog;
+        foreach (var (code, shown) in ShownNames) catalog.Register(TileIcons.TitlePrefix + code, new EntryTitle(shown));
         catalog.RegisterTemplate(BodyParts.FireEffect, Flame());
         catalog.RegisterTemplate(ExplosionFX, Blast());
         catalog.RegisterTemplate(HoleFX, Hole());
