@@ -114,6 +114,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
             Sync();
             PreStep(dt);
             stepCount++;
+            FindTriggers();
             solver.Step(dt);
             stepped = true;
         }
@@ -439,6 +440,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         pendingColliders.Clear();
         pendingJoints.Clear();
         pairs.Clear();
+        triggerPairs.Clear();
         ignored.Clear();
         deferred.Clear();
         pendingCount = 0;

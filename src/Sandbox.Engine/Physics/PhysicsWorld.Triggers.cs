@@ -1,0 +1,185 @@
+using AAABB = nkast.Aether.Physics2D.Collision.AABB;
+using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+
+namespace Sandbox.Engine;
+
+// Triggers: the solver would test every trigger contact with distance proxies it makes anew each step, so
+// its contact filter turns triggers away and this layer finds their overlaps itself, at the point of the
+// step where the solver updates its contacts, with the shapes' kept proxies. The rules are the solver's
+// own: the broad phase's boxes find the candidates; two shapes of one body, two bodies neither of them
+// dynamic, bodies joined without collision, layers that do not meet and ignored pairs never touch; a pair
+// whose bodies are both asleep or static keeps what it was; removing a shape, disabling or retyping its
+// body ends its touches at once, as the solver's contacts end.
+public sealed partial class PhysicsWorld
+{
+    readonly List<ContactPair> triggerPairs = new();
+    readonly List<ContactPair> triggerNew = new();
+    readonly Dictionary<long, ContactPair> triggerNewByKey = new();
+    readonly List<AFixture> triggerCandidates = new();
+    nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate? collectTriggerCandidate;
+    int triggerScan;
+
+    /// <summary>Finds which trigger pairs touch now: begins the new ones and ends those that stopped.</summary>
+    void FindTriggers()
+    {
+        triggerScan++;
+        var broadPhase = solver.ContactManager.BroadPhase;
+        collectTriggerCandidate ??= f =>
+        {
+            triggerCandidates.Add(f);
+            return true;
+        };
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var t = colliders[i];
+            if (!t.IsTrigger || t.fixtures is not { Count: > 0 } fx || t.solverBody is not { Enabled: true, World: not null }) continue;
+            for (int k = 0; k < fx.Count; k++)
+            {
+                var ft = fx[k];
+                if (ft.ProxyCount == 0) continue;
+                // The broad phase's own box: the fixture's copy of it is the one it was made with.
+                broadPhase.GetFatAABB(ft.Proxies[0].ProxyId, out AAABB box);
+                triggerCandidates.Clear();
+                solver.QueryAABB(collectTriggerCandidate, ref box);
+                for (int j = 0; j < triggerCandidates.Count; j++) Consider(t, ft, triggerCandidates[j]);
+            }
+        }
+        triggerCandidates.Clear();
+
+        // Pairs that touched and no longer do end; pairs asleep on both sides keep what they were.
+        for (int i = triggerPairs.Count - 1; i >= 0; i--)
+        {
+            var p = triggerPairs[i];
+            bool seen = p.Scan == triggerScan;
+            if (seen && (!p.Active || p.Counted > 0))
+            {
+                if (p.Active) p.Touching = p.Counted;
+                continue;
+            }
+            triggerPairs[i] = triggerPairs[^1];
+            triggerPairs.RemoveAt(triggerPairs.Count - 1);
+            EndTriggerPair(p);
+        }
+        foreach (var p in triggerNew)
+        {
+            if (p.Active && p.Counted > 0)
+            {
+                p.Touching = p.Counted;
+                p.BeganStep = stepCount;
+                pairs.Add(PairKey(p.A, p.B), p);
+                triggerPairs.Add(p);
+                if (Listens(p.A, ContactKind.TriggerBegan) || Listens(p.B, ContactKind.TriggerBegan)) Queue(ContactKind.TriggerBegan, p.A, p.B, null, false);
+            }
+            else Recycle(p);
+        }
+        triggerNew.Clear();
+        triggerNewByKey.Clear();
+    }
+
+    void Consider(Collider t, AFixture ft, AFixture fo)
+    {
+        if (fo.Tag is not Collider o || ReferenceEquals(o, t)) return;
+        var bt = ft.Body;
+        var bo = fo.Body;
+        if (bo == null || ReferenceEquals(bt, bo) || !bo.Enabled) return;
+        // Two triggers are looked at once, from the one made first.
+        if (fo.IsSensor && o.InstanceId < t.InstanceId) return;
+        if (!BodiesMeet(bt, bo) || !FixturesMeet(ft, fo)) return;
+        if (ignored.Count > 0 && ignored.Contains(PairKey(t, o))) return;
+        long key = PairKey(t, o);
+        if (!pairs.TryGetValue(key, out var pair) && !triggerNewByKey.TryGetValue(key, out pair))
+        {
+            pair = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair();
+            bool tFirst = t.InstanceId < o.InstanceId;
+            pair.A = tFirst ? t : o;
+            pair.B = tFirst ? o : t;
+            pair.Touching = 0;
+            pair.Trigger = true;
+            triggerNewByKey.Add(key, pair);
+            triggerNew.Add(pair);
+        }
+        if (pair.Scan != triggerScan)
+        {
+            pair.Scan = triggerScan;
+            pair.Counted = 0;
+            pair.Active = false;
+        }
+        if (!Awake(bt) && !Awake(bo)) return;
+        pair.Active = true;
+        var xt = bt.GetTransform();
+        var xo = bo.GetTransform();
+        if (Overlaps(ProxyOf(t, ft), xt, ProxyOf(o, fo), xo)) pair.Counted++;
+    }
+
+    static bool Awake(ABody b) => b.Awake && b.BodyType != ABodyType.Static;
+
+    /// <summary>The solver's rule for two bodies: one of them dynamic, and no joint between them that keeps them apart.</summary>
+    static bool BodiesMeet(ABody a, ABody b)
+    {
+        if (a.BodyType != ABodyType.Dynamic && b.BodyType != ABodyType.Dynamic) return false;
+        for (var e = b.JointList; e != null; e = e.Next)
+            if (ReferenceEquals(e.Other, a) && !e.Joint.CollideConnected) return false;
+        return true;
+    }
+
+    /// <summary>The solver's rule for two shapes: their collision groups, else each one's layer in the other's row.</summary>
+    static bool FixturesMeet(AFixture a, AFixture b)
+    {
+        if (a.CollisionGroup != 0 && a.CollisionGroup == b.CollisionGroup) return a.CollisionGroup > 0;
+        return (a.CollidesWith & b.CollisionCategories) != 0 && (b.CollidesWith & a.CollisionCategories) != 0;
+    }
+
+    /// <summary>Ends every trigger touch of <paramref name="c"/> now: its shapes are going, or its body stops taking part.</summary>
+    void EndTriggersOf(Collider c)
+    {
+        for (int i = triggerPairs.Count - 1; i >= 0; i--)
+        {
+            var p = triggerPairs[i];
+            if (!ReferenceEquals(p.A, c) && !ReferenceEquals(p.B, c)) continue;
+            triggerPairs[i] = triggerPairs[^1];
+            triggerPairs.RemoveAt(triggerPairs.Count - 1);
+            WakeDynamic(ReferenceEquals(p.A, c) ? p.B : p.A);
+            EndTriggerPair(p);
+        }
+    }
+
+    void EndTriggersOf(Body b)
+    {
+        var att = b.Attached;
+        for (int i = 0; i < att.Count; i++) EndTriggersOf(att[i]);
+    }
+
+    void EndTriggerPair(ContactPair p)
+    {
+        var a = p.A;
+        var b = p.B;
+        pairs.Remove(PairKey(a, b));
+        Recycle(p);
+        if (Listens(a, ContactKind.TriggerEnded) || Listens(b, ContactKind.TriggerEnded)) Queue(ContactKind.TriggerEnded, a, b, null, false);
+    }
+
+    void Recycle(ContactPair p)
+    {
+        p.A = p.B = null!;
+        p.ListenEpoch = -1;
+        p.Scan = 0;
+        pairPool.Push(p);
+    }
+
+    /// <summary>Wakes the dynamic bodies whose colliders a trigger on <paramref name="body"/> touches (only <paramref name="only"/>'s when given).</summary>
+    void WakeTriggerPartners(ABody body, Collider? only)
+    {
+        foreach (var p in triggerPairs)
+        {
+            if (ReferenceEquals(p.A.solverBody, body) && (only == null || ReferenceEquals(p.A, only))) WakeDynamic(p.B);
+            else if (ReferenceEquals(p.B.solverBody, body) && (only == null || ReferenceEquals(p.B, only))) WakeDynamic(p.A);
+        }
+    }
+
+    static void WakeDynamic(Collider c)
+    {
+        if (c.solverBody is { BodyType: ABodyType.Dynamic } sb) sb.Awake = true;
+    }
+}
