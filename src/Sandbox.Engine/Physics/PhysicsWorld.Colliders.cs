@@ -112,7 +112,7 @@ public sealed partial class PhysicsWorld
             float angle = frame.Angle;
             if (c.ownStatic == null)
             {
-                var s = new ABody { Tag = c, BodyType = ABodyType.Static, Position = PhysicsMath.ToSolver(pos), Rotation = angle };
+                var s = new ABody { Tag = c, BodyType = ABodyType.Static, Position = PhysicsMath.ToSolver(pos), Rotation = angle, IgnoreCCD = true };
                 solver.Add(s);
                 c.ownStatic = s;
             }

@@ -2,6 +2,8 @@ using AAABB = nkast.Aether.Physics2D.Collision.AABB;
 using ABody = nkast.Aether.Physics2D.Dynamics.Body;
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Sandbox.Engine;
 
@@ -25,7 +27,6 @@ public sealed partial class PhysicsWorld
     void FindTriggers()
     {
         triggerScan++;
-        var broadPhase = solver.ContactManager.BroadPhase;
         collectTriggerCandidate ??= f =>
         {
             triggerCandidates.Add(f);
@@ -34,16 +35,21 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < colliders.Count; i++)
         {
             var t = colliders[i];
-            if (!t.IsTrigger || t.fixtures is not { Count: > 0 } fx || t.solverBody is not { Enabled: true, World: not null }) continue;
+            if (!t.IsTrigger || t.fixtures is not { Count: > 0 } fx || t.solverBody is not { Enabled: true, World: not null } tb) continue;
+            var xt = tb.GetTransform();
             for (int k = 0; k < fx.Count; k++)
             {
                 var ft = fx[k];
                 if (ft.ProxyCount == 0) continue;
-                // The broad phase's own box: the fixture's copy of it is the one it was made with.
-                broadPhase.GetFatAABB(ft.Proxies[0].ProxyId, out AAABB box);
+                // The shape's own box: a shape it overlaps lies in that box, and a pair asleep on both sides
+                // overlapped when it was last looked at and has not moved since.
+                ft.Shape.ComputeAABB(out AAABB box, ref xt, 0);
                 triggerCandidates.Clear();
                 solver.QueryAABB(collectTriggerCandidate, ref box);
-                for (int j = 0; j < triggerCandidates.Count; j++) Consider(t, ft, triggerCandidates[j]);
+                // Widened a little past the solver's overlap tolerance, so that the boxes turn away only shapes that cannot touch.
+                box.LowerBound -= new AVec(1e-4f, 1e-4f);
+                box.UpperBound += new AVec(1e-4f, 1e-4f);
+                for (int j = 0; j < triggerCandidates.Count; j++) Consider(t, ft, xt, box, triggerCandidates[j]);
             }
         }
         triggerCandidates.Clear();
@@ -78,27 +84,36 @@ public sealed partial class PhysicsWorld
         triggerNewByKey.Clear();
     }
 
-    void Consider(Collider t, AFixture ft, AFixture fo)
+    void Consider(Collider t, AFixture ft, in ATransform xt, in AAABB box, AFixture fo)
     {
-        if (fo.Tag is not Collider o || ReferenceEquals(o, t)) return;
         var bt = ft.Body;
         var bo = fo.Body;
-        if (bo == null || ReferenceEquals(bt, bo) || !bo.Enabled) return;
+        if (bo == null || ReferenceEquals(bt, bo) || !bo.Enabled || !FixturesMeet(ft, fo)) return;
+        if (fo.Tag is not Collider o || ReferenceEquals(o, t)) return;
         // Two triggers are looked at once, from the one made first.
         if (fo.IsSensor && o.InstanceId < t.InstanceId) return;
-        if (!BodiesMeet(bt, bo) || !FixturesMeet(ft, fo)) return;
-        if (ignored.Count > 0 && ignored.Contains(PairKey(t, o))) return;
+        if (!BodiesMeet(bt, bo)) return;
         long key = PairKey(t, o);
+        if (ignored.Count > 0 && ignored.Contains(key)) return;
+        bool active = Awake(bt) || Awake(bo);
         if (!pairs.TryGetValue(key, out var pair) && !triggerNewByKey.TryGetValue(key, out pair))
         {
+            // A pair not touching yet begins only where it overlaps, and only with a body awake.
+            if (!active) return;
+            var xo = bo.GetTransform();
+            if (!BoxesMeet(box, fo, xo) || !Overlaps(ProxyOf(t, ft), xt, ProxyOf(o, fo), xo)) return;
             pair = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair();
             bool tFirst = t.InstanceId < o.InstanceId;
             pair.A = tFirst ? t : o;
             pair.B = tFirst ? o : t;
             pair.Touching = 0;
             pair.Trigger = true;
+            pair.Scan = triggerScan;
+            pair.Counted = 1;
+            pair.Active = true;
             triggerNewByKey.Add(key, pair);
             triggerNew.Add(pair);
+            return;
         }
         if (pair.Scan != triggerScan)
         {
@@ -106,11 +121,18 @@ public sealed partial class PhysicsWorld
             pair.Counted = 0;
             pair.Active = false;
         }
-        if (!Awake(bt) && !Awake(bo)) return;
+        if (!active) return;
         pair.Active = true;
-        var xt = bt.GetTransform();
-        var xo = bo.GetTransform();
-        if (Overlaps(ProxyOf(t, ft), xt, ProxyOf(o, fo), xo)) pair.Counted++;
+        var x = bo.GetTransform();
+        if (BoxesMeet(box, fo, x) && Overlaps(ProxyOf(t, ft), xt, ProxyOf(o, fo), x)) pair.Counted++;
+    }
+
+    /// <summary>Whether the shape's own box at <paramref name="xf"/> meets <paramref name="box"/>: the broad phase's boxes are wider.</summary>
+    static bool BoxesMeet(in AAABB box, AFixture f, ATransform xf)
+    {
+        f.Shape.ComputeAABB(out var other, ref xf, 0);
+        return box.LowerBound.X <= other.UpperBound.X && other.LowerBound.X <= box.UpperBound.X
+            && box.LowerBound.Y <= other.UpperBound.Y && other.LowerBound.Y <= box.UpperBound.Y;
     }
 
     static bool Awake(ABody b) => b.Awake && b.BodyType != ABodyType.Static;

@@ -115,6 +115,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
             PreStep(dt);
             stepCount++;
             FindTriggers();
+            PrepareSweeps(dt);
             solver.Step(dt);
             stepped = true;
         }
