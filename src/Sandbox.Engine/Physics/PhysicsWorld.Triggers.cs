@@ -95,36 +95,37 @@ public sealed partial class PhysicsWorld
         if (!BodiesMeet(bt, bo)) return;
         long key = PairKey(t, o);
         if (ignored.Count > 0 && ignored.Contains(key)) return;
-        bool active = Awake(bt) || Awake(bo);
-        if (!pairs.TryGetValue(key, out var pair) && !triggerNewByKey.TryGetValue(key, out pair))
+        ContactPair? pair;
+        if (Awake(bt) || Awake(bo))
         {
-            // A pair not touching yet begins only where it overlaps, and only with a body awake.
-            if (!active) return;
+            // Shapes apart add nothing: a pair that touched and is not found touching again ends.
             var xo = bo.GetTransform();
             if (!BoxesMeet(box, fo, xo) || !Overlaps(ProxyOf(t, ft), xt, ProxyOf(o, fo), xo)) return;
-            pair = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair();
-            bool tFirst = t.InstanceId < o.InstanceId;
-            pair.A = tFirst ? t : o;
-            pair.B = tFirst ? o : t;
-            pair.Touching = 0;
-            pair.Trigger = true;
-            pair.Scan = triggerScan;
-            pair.Counted = 1;
+            if (!pairs.TryGetValue(key, out pair) && !triggerNewByKey.TryGetValue(key, out pair))
+            {
+                pair = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair();
+                bool tFirst = t.InstanceId < o.InstanceId;
+                pair.A = tFirst ? t : o;
+                pair.B = tFirst ? o : t;
+                pair.Touching = 0;
+                pair.Trigger = true;
+                triggerNewByKey.Add(key, pair);
+                triggerNew.Add(pair);
+            }
+            Mark(pair);
             pair.Active = true;
-            triggerNewByKey.Add(key, pair);
-            triggerNew.Add(pair);
-            return;
+            pair.Counted++;
         }
-        if (pair.Scan != triggerScan)
-        {
-            pair.Scan = triggerScan;
-            pair.Counted = 0;
-            pair.Active = false;
-        }
-        if (!active) return;
-        pair.Active = true;
-        var x = bo.GetTransform();
-        if (BoxesMeet(box, fo, x) && Overlaps(ProxyOf(t, ft), xt, ProxyOf(o, fo), x)) pair.Counted++;
+        // Asleep or static on both sides: a touching pair keeps what it was, and nothing begins.
+        else if (pairs.TryGetValue(key, out pair)) Mark(pair);
+    }
+
+    void Mark(ContactPair pair)
+    {
+        if (pair.Scan == triggerScan) return;
+        pair.Scan = triggerScan;
+        pair.Counted = 0;
+        pair.Active = false;
     }
 
     /// <summary>Whether the shape's own box at <paramref name="xf"/> meets <paramref name="box"/>: the broad phase's boxes are wider.</summary>
