@@ -49,6 +49,7 @@ public sealed class Body : Component
     [NoCopy] internal bool hasMirroredMotion;
     [NoCopy] internal Vector2 mirroredVelocity;
     [NoCopy] internal float mirroredSpin;
+    [NoCopy] internal float minExtent = -1f, maxExtent;  // the shapes' thinnest half width and farthest reach; below 0 when to be measured
 
     internal List<Collider> Attached => attached ??= new List<Collider>();
 
@@ -165,7 +166,9 @@ public sealed class Body : Component
         set
         {
             detection = value;
-            if (aether != null) aether.IsBullet = value == CollisionDetection.Continuous;
+            if (aether == null) return;
+            aether.IsBullet = value == CollisionDetection.Continuous;
+            aether.IgnoreCCD = PhysicsWorld.SkipsSweeps(aether);
         }
     }
 
@@ -435,6 +438,7 @@ public sealed class Body : Component
         a.LinearDamping = linearDrag;
         a.AngularDamping = angularDrag;
         a.IsBullet = detection == CollisionDetection.Continuous;
+        a.IgnoreCCD = PhysicsWorld.SkipsSweeps(a);
         a.SleepingAllowed = allowSleep;
         a.IgnoreGravity = gravityScale == 0f;
         a.FixedRotation = (frozen & Freeze.Rotation) != 0 && kind == BodyKind.Dynamic;
@@ -458,6 +462,7 @@ public sealed class Body : Component
     /// <summary>Mass from the colliders, then scaled to the set mass so that the shapes keep their share of inertia.</summary>
     internal void ApplyMass()
     {
+        minExtent = -1f;
         var a = aether;
         if (a == null || a.BodyType != ABodyType.Dynamic || world == null || world.Locked) return;
         a.ResetMassData();

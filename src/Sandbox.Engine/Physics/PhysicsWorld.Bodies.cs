@@ -189,7 +189,12 @@ public sealed partial class PhysicsWorld
         if (retype)
         {
             var t = b.SolverType;
-            if (a.BodyType != t) a.BodyType = t;
+            if (a.BodyType != t)
+            {
+                // The solver ends a retyped body's contacts; its trigger touches end with them.
+                EndTriggersOf(b);
+                a.BodyType = t;
+            }
             a.FixedRotation = (b.Frozen & Freeze.Rotation) != 0 && b.Kind == BodyKind.Dynamic;
             if (t == ABodyType.Kinematic && b.Kind == BodyKind.Dynamic)
             {
@@ -202,7 +207,11 @@ public sealed partial class PhysicsWorld
         }
         if (a.Enabled != b.Simulated)
         {
-            if (!b.Simulated) WakeTouching(a);
+            if (!b.Simulated)
+            {
+                EndTriggersOf(b);
+                WakeTouching(a);
+            }
             a.Enabled = b.Simulated;
             if (b.Simulated) b.ResetInterpolation();
         }

@@ -57,8 +57,9 @@ public sealed partial class PhysicsWorld
         c.ignores = null;
     }
 
-    static void DropFixtures(Collider c)
+    void DropFixtures(Collider c)
     {
+        EndTriggersOf(c);
         var sb = c.solverBody;
         if (sb != null && c.fixtures != null)
         {
@@ -83,6 +84,7 @@ public sealed partial class PhysicsWorld
     void DropOwnStatic(Collider c)
     {
         if (c.ownStatic == null) return;
+        EndTriggersOf(c);
         if (c.ownStatic.World != null) solver.Remove(c.ownStatic);
         c.ownStatic = null;
     }
@@ -110,7 +112,7 @@ public sealed partial class PhysicsWorld
             float angle = frame.Angle;
             if (c.ownStatic == null)
             {
-                var s = new ABody { Tag = c, BodyType = ABodyType.Static, Position = PhysicsMath.ToSolver(pos), Rotation = angle };
+                var s = new ABody { Tag = c, BodyType = ABodyType.Static, Position = PhysicsMath.ToSolver(pos), Rotation = angle, IgnoreCCD = true };
                 solver.Add(s);
                 c.ownStatic = s;
             }
@@ -229,9 +231,10 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Wakes the bodies touching <paramref name="body"/> (only those touching <paramref name="only"/>'s shapes when given).</summary>
-    static void WakeTouching(ABody? body, Collider? only = null)
+    void WakeTouching(ABody? body, Collider? only = null)
     {
         if (body == null) return;
+        WakeTriggerPartners(body, only);
         for (var e = body.ContactList; e != null; e = e.Next)
         {
             var c = e.Contact;
@@ -241,7 +244,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Makes the solver check every contact of the collider against the filters again.</summary>
-    static void Refilter(Collider c)
+    void Refilter(Collider c)
     {
         if (c.fixtures == null) return;
         WakeTouching(c.solverBody, c);

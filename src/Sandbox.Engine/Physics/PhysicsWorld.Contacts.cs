@@ -23,6 +23,11 @@ public sealed partial class PhysicsWorld
         // Whether either side listens for stays, as of ComponentsEpoch ListenEpoch.
         public bool ListensStay;
         public int ListenEpoch = -1;
+
+        // A trigger pair's findings in the scan numbered Scan: touching shapes counted, and whether either body was awake.
+        public int Scan;
+        public int Counted;
+        public bool Active;
     }
 
     struct PendingContact
@@ -94,6 +99,8 @@ public sealed partial class PhysicsWorld
 
     bool ShouldCollide(AFixture fa, AFixture fb)
     {
+        // Triggers make no solver contacts: this layer finds their overlaps (see FindTriggers).
+        if (fa.IsSensor || fb.IsSensor) return false;
         if (ignored.Count == 0) return true;
         return fa.Tag is not Collider a || fb.Tag is not Collider b || !ignored.Contains(PairKey(a, b));
     }
@@ -155,6 +162,11 @@ public sealed partial class PhysicsWorld
                 pair.ListenEpoch = Entity.ComponentsEpoch;
             }
             if (!pair.ListensStay) continue;
+            if (pair.Trigger)
+            {
+                Queue(kind, pair.A, pair.B, null, false);
+                continue;
+            }
             var c = FindTouching(pair.A, pair.B);
             bool swap = c != null && !ReferenceEquals(c.FixtureA.Tag, pair.A);
             Queue(kind, pair.A, pair.B, c, swap);

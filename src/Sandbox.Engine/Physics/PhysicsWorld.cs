@@ -114,6 +114,8 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
             Sync();
             PreStep(dt);
             stepCount++;
+            FindTriggers();
+            PrepareSweeps(dt);
             solver.Step(dt);
             stepped = true;
         }
@@ -439,6 +441,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         pendingColliders.Clear();
         pendingJoints.Clear();
         pairs.Clear();
+        triggerPairs.Clear();
         ignored.Clear();
         deferred.Clear();
         pendingCount = 0;

@@ -284,6 +284,27 @@ public sealed class BodyTests : PhysicsTest
         Assert.True(bullet.Position.X < 5f, $"the bullet went through, to {bullet.Position}");
     }
 
+    [Theory]
+    [InlineData(CollisionDetection.Discrete, 0f, false)]      // at rest by the wall
+    [InlineData(CollisionDetection.Discrete, 0.5f, false)]    // 1 cm a step, under half its width
+    [InlineData(CollisionDetection.Discrete, 400f, true)]     // 8 m a step, towards the wall
+    [InlineData(CollisionDetection.Discrete, -400f, false)]   // 8 m a step, away from it
+    [InlineData(CollisionDetection.Continuous, 400f, false)]  // sweeps itself against everything
+    public void A_static_body_is_swept_against_only_by_a_discrete_body_that_could_pass_through_it(CollisionDetection mode, float speed, bool swept)
+    {
+        // Every sweep makes distance proxies anew: the bodies moving too little to pass through anything
+        // (resting and walking limbs, a heap) must not pay for them.
+        World.Gravity = Vector2.Zero;
+        var wall = PhysicsScenarios.StaticBox(new Vector2(5f, 0f), new Vector2(0.1f, 4f), 0f, "Wall").Get<BoxCollider>()!;
+        var ball = Ball(new Vector2(speed == 0f ? 4.7f : 0f, 0f), 0.03f, 0.01f, "Bullet");
+        ball.Detection = mode;
+        ball.Velocity = new Vector2(speed, 0f);
+        Steps(1);
+        Assert.NotNull(wall.ownStatic);
+        Assert.Equal(!swept, wall.ownStatic!.IgnoreCCD);
+        Assert.True(ball.Position.X < 5f);
+    }
+
     [Fact]
     public void Without_continuous_detection_a_bullet_passes_a_moving_thin_wall()
     {

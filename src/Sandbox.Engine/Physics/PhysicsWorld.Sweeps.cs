@@ -1,0 +1,112 @@
+using System.Numerics;
+using AAABB = nkast.Aether.Physics2D.Collision.AABB;
+using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using ACircle = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
+using APolygon = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Sandbox.Engine;
+
+// Sweeps: the solver sweeps a body between steps against every static or kinematic body its box meets
+// unless that body opts out, and each sweep makes distance proxies anew. Every static and kinematic body
+// opts out here (a continuous body sweeps all the same: its own switch decides for it), and before each
+// step the ones on the path of a discrete body that moves far enough to pass through something opt back
+// in for that step: a body that moves less than half its thinnest shape's width cannot pass through a
+// shape, whatever the other's width, as the discrete test finds it half way in at worst.
+public sealed partial class PhysicsWorld
+{
+    readonly List<ABody> sweptAgainst = new();
+    nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate? markSweptAgainst;
+
+    /// <summary>Whether a solver body opts out of the sweeps of discrete bodies (see <see cref="PrepareSweeps"/>).</summary>
+    internal static bool SkipsSweeps(ABody a) => !a.IsBullet;
+
+    /// <summary>Lets the discrete bodies that could pass through something this step be swept against what lies on their way.</summary>
+    void PrepareSweeps(float dt)
+    {
+        foreach (var s in sweptAgainst) s.IgnoreCCD = SkipsSweeps(s);
+        sweptAgainst.Clear();
+        markSweptAgainst ??= f =>
+        {
+            var other = f.Body;
+            if (other != null && other.BodyType != ABodyType.Dynamic && other.IgnoreCCD && !f.IsSensor)
+            {
+                other.IgnoreCCD = false;
+                sweptAgainst.Add(other);
+            }
+            return true;
+        };
+        var broadPhase = solver.ContactManager.BroadPhase;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            var a = b.aether;
+            if (a == null || a.BodyType != ABodyType.Dynamic || a.IsBullet || !a.Awake || !a.Enabled) continue;
+            if (b.minExtent < 0f) MeasureExtents(b, a);
+            float linear = a.LinearVelocity.Length() * dt;
+            float move = linear + MathF.Abs(a.AngularVelocity) * dt * b.maxExtent;
+            if (!(move >= 0.5f * b.minExtent)) continue;
+            // Where the shapes are and where the velocity takes them, with room for what the step adds.
+            bool any = false;
+            AAABB path = default;
+            for (var f = 0; f < a.FixtureList.Count; f++)
+            {
+                var fx = a.FixtureList[f];
+                if (fx.IsSensor) continue;
+                for (int k = 0; k < fx.ProxyCount; k++)
+                {
+                    broadPhase.GetFatAABB(fx.Proxies[k].ProxyId, out var box);
+                    if (!any) path = box;
+                    else path.Combine(ref box);
+                    any = true;
+                }
+            }
+            if (!any) continue;
+            var ahead = a.LinearVelocity * dt;
+            float room = 0.5f * move + b.minExtent;
+            var lo = path.LowerBound;
+            var hi = path.UpperBound;
+            path.LowerBound = new AVec(MathF.Min(lo.X, lo.X + ahead.X) - room, MathF.Min(lo.Y, lo.Y + ahead.Y) - room);
+            path.UpperBound = new AVec(MathF.Max(hi.X, hi.X + ahead.X) + room, MathF.Max(hi.Y, hi.Y + ahead.Y) + room);
+            solver.QueryAABB(markSweptAgainst, ref path);
+        }
+    }
+
+    /// <summary>The half width of the body's thinnest solid shape and the reach of its farthest point from its centre of mass.</summary>
+    static void MeasureExtents(Body b, ABody a)
+    {
+        float min = float.PositiveInfinity, max = 0f;
+        var centre = a.LocalCenter;
+        foreach (var f in a.FixtureList)
+        {
+            if (f.IsSensor) continue;
+            switch (f.Shape)
+            {
+                case ACircle c:
+                    min = MathF.Min(min, c.Radius);
+                    max = MathF.Max(max, (c.Position - centre).Length() + c.Radius);
+                    break;
+                case APolygon p:
+                {
+                    var mid = p.MassData.Centroid;
+                    var v = p.Vertices;
+                    var n = p.Normals;
+                    for (int i = 0; i < v.Count; i++)
+                    {
+                        var d = v[i] - mid;
+                        min = MathF.Min(min, n[i].X * d.X + n[i].Y * d.Y + p.Radius);
+                        max = MathF.Max(max, (v[i] - centre).Length() + p.Radius);
+                    }
+                    break;
+                }
+                default:
+                    // Edges and chains have no width: any move may pass through them.
+                    min = 0f;
+                    break;
+            }
+        }
+        b.minExtent = min;
+        b.maxExtent = max;
+    }
+}

@@ -1,0 +1,208 @@
+using AAABB = nkast.Aether.Physics2D.Collision.AABB;
+using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Sandbox.Engine;
+
+// Triggers: the solver would test every trigger contact with distance proxies it makes anew each step, so
+// its contact filter turns triggers away and this layer finds their overlaps itself, at the point of the
+// step where the solver updates its contacts, with the shapes' kept proxies. The rules are the solver's
+// own: the broad phase's boxes find the candidates; two shapes of one body, two bodies neither of them
+// dynamic, bodies joined without collision, layers that do not meet and ignored pairs never touch; a pair
+// whose bodies are both asleep or static keeps what it was; removing a shape, disabling or retyping its
+// body ends its touches at once, as the solver's contacts end.
+public sealed partial class PhysicsWorld
+{
+    readonly List<ContactPair> triggerPairs = new();
+    readonly List<ContactPair> triggerNew = new();
+    readonly Dictionary<long, ContactPair> triggerNewByKey = new();
+    readonly List<AFixture> triggerCandidates = new();
+    nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate? collectTriggerCandidate;
+    int triggerScan;
+
+    /// <summary>Finds which trigger pairs touch now: begins the new ones and ends those that stopped.</summary>
+    void FindTriggers()
+    {
+        triggerScan++;
+        collectTriggerCandidate ??= f =>
+        {
+            triggerCandidates.Add(f);
+            return true;
+        };
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var t = colliders[i];
+            if (!t.IsTrigger || t.fixtures is not { Count: > 0 } fx || t.solverBody is not { Enabled: true, World: not null } tb) continue;
+            var xt = tb.GetTransform();
+            for (int k = 0; k < fx.Count; k++)
+            {
+                var ft = fx[k];
+                if (ft.ProxyCount == 0) continue;
+                // The shape's own box: a shape it overlaps lies in that box, and a pair asleep on both sides
+                // overlapped when it was last looked at and has not moved since.
+                ft.Shape.ComputeAABB(out AAABB box, ref xt, 0);
+                triggerCandidates.Clear();
+                solver.QueryAABB(collectTriggerCandidate, ref box);
+                // Widened a little past the solver's overlap tolerance, so that the boxes turn away only shapes that cannot touch.
+                box.LowerBound -= new AVec(1e-4f, 1e-4f);
+                box.UpperBound += new AVec(1e-4f, 1e-4f);
+                for (int j = 0; j < triggerCandidates.Count; j++) Consider(t, ft, xt, box, triggerCandidates[j]);
+            }
+        }
+        triggerCandidates.Clear();
+
+        // Pairs that touched and no longer do end; pairs asleep on both sides keep what they were.
+        for (int i = triggerPairs.Count - 1; i >= 0; i--)
+        {
+            var p = triggerPairs[i];
+            bool seen = p.Scan == triggerScan;
+            if (seen && (!p.Active || p.Counted > 0))
+            {
+                if (p.Active) p.Touching = p.Counted;
+                continue;
+            }
+            triggerPairs[i] = triggerPairs[^1];
+            triggerPairs.RemoveAt(triggerPairs.Count - 1);
+            EndTriggerPair(p);
+        }
+        foreach (var p in triggerNew)
+        {
+            if (p.Active && p.Counted > 0)
+            {
+                p.Touching = p.Counted;
+                p.BeganStep = stepCount;
+                pairs.Add(PairKey(p.A, p.B), p);
+                triggerPairs.Add(p);
+                if (Listens(p.A, ContactKind.TriggerBegan) || Listens(p.B, ContactKind.TriggerBegan)) Queue(ContactKind.TriggerBegan, p.A, p.B, null, false);
+            }
+            else Recycle(p);
+        }
+        triggerNew.Clear();
+        triggerNewByKey.Clear();
+    }
+
+    void Consider(Collider t, AFixture ft, in ATransform xt, in AAABB box, AFixture fo)
+    {
+        var bt = ft.Body;
+        var bo = fo.Body;
+        if (bo == null || ReferenceEquals(bt, bo) || !bo.Enabled || !FixturesMeet(ft, fo)) return;
+        if (fo.Tag is not Collider o || ReferenceEquals(o, t)) return;
+        // Two triggers are looked at once, from the one made first.
+        if (fo.IsSensor && o.InstanceId < t.InstanceId) return;
+        if (!BodiesMeet(bt, bo)) return;
+        long key = PairKey(t, o);
+        if (ignored.Count > 0 && ignored.Contains(key)) return;
+        ContactPair? pair;
+        if (Awake(bt) || Awake(bo))
+        {
+            // Shapes apart add nothing: a pair that touched and is not found touching again ends.
+            var xo = bo.GetTransform();
+            if (!BoxesMeet(box, fo, xo) || !Overlaps(ProxyOf(t, ft), xt, ProxyOf(o, fo), xo)) return;
+            if (!pairs.TryGetValue(key, out pair) && !triggerNewByKey.TryGetValue(key, out pair))
+            {
+                pair = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair();
+                bool tFirst = t.InstanceId < o.InstanceId;
+                pair.A = tFirst ? t : o;
+                pair.B = tFirst ? o : t;
+                pair.Touching = 0;
+                pair.Trigger = true;
+                triggerNewByKey.Add(key, pair);
+                triggerNew.Add(pair);
+            }
+            Mark(pair);
+            pair.Active = true;
+            pair.Counted++;
+        }
+        // Asleep or static on both sides: a touching pair keeps what it was, and nothing begins.
+        else if (pairs.TryGetValue(key, out pair)) Mark(pair);
+    }
+
+    void Mark(ContactPair pair)
+    {
+        if (pair.Scan == triggerScan) return;
+        pair.Scan = triggerScan;
+        pair.Counted = 0;
+        pair.Active = false;
+    }
+
+    /// <summary>Whether the shape's own box at <paramref name="xf"/> meets <paramref name="box"/>: the broad phase's boxes are wider.</summary>
+    static bool BoxesMeet(in AAABB box, AFixture f, ATransform xf)
+    {
+        f.Shape.ComputeAABB(out var other, ref xf, 0);
+        return box.LowerBound.X <= other.UpperBound.X && other.LowerBound.X <= box.UpperBound.X
+            && box.LowerBound.Y <= other.UpperBound.Y && other.LowerBound.Y <= box.UpperBound.Y;
+    }
+
+    static bool Awake(ABody b) => b.Awake && b.BodyType != ABodyType.Static;
+
+    /// <summary>The solver's rule for two bodies: one of them dynamic, and no joint between them that keeps them apart.</summary>
+    static bool BodiesMeet(ABody a, ABody b)
+    {
+        if (a.BodyType != ABodyType.Dynamic && b.BodyType != ABodyType.Dynamic) return false;
+        for (var e = b.JointList; e != null; e = e.Next)
+            if (ReferenceEquals(e.Other, a) && !e.Joint.CollideConnected) return false;
+        return true;
+    }
+
+    /// <summary>The solver's rule for two shapes: their collision groups, else each one's layer in the other's row.</summary>
+    static bool FixturesMeet(AFixture a, AFixture b)
+    {
+        if (a.CollisionGroup != 0 && a.CollisionGroup == b.CollisionGroup) return a.CollisionGroup > 0;
+        return (a.CollidesWith & b.CollisionCategories) != 0 && (b.CollidesWith & a.CollisionCategories) != 0;
+    }
+
+    /// <summary>Ends every trigger touch of <paramref name="c"/> now: its shapes are going, or its body stops taking part.</summary>
+    void EndTriggersOf(Collider c)
+    {
+        for (int i = triggerPairs.Count - 1; i >= 0; i--)
+        {
+            var p = triggerPairs[i];
+            if (!ReferenceEquals(p.A, c) && !ReferenceEquals(p.B, c)) continue;
+            triggerPairs[i] = triggerPairs[^1];
+            triggerPairs.RemoveAt(triggerPairs.Count - 1);
+            WakeDynamic(ReferenceEquals(p.A, c) ? p.B : p.A);
+            EndTriggerPair(p);
+        }
+    }
+
+    void EndTriggersOf(Body b)
+    {
+        var att = b.Attached;
+        for (int i = 0; i < att.Count; i++) EndTriggersOf(att[i]);
+    }
+
+    void EndTriggerPair(ContactPair p)
+    {
+        var a = p.A;
+        var b = p.B;
+        pairs.Remove(PairKey(a, b));
+        Recycle(p);
+        if (Listens(a, ContactKind.TriggerEnded) || Listens(b, ContactKind.TriggerEnded)) Queue(ContactKind.TriggerEnded, a, b, null, false);
+    }
+
+    void Recycle(ContactPair p)
+    {
+        p.A = p.B = null!;
+        p.ListenEpoch = -1;
+        p.Scan = 0;
+        pairPool.Push(p);
+    }
+
+    /// <summary>Wakes the dynamic bodies whose colliders a trigger on <paramref name="body"/> touches (only <paramref name="only"/>'s when given).</summary>
+    void WakeTriggerPartners(ABody body, Collider? only)
+    {
+        foreach (var p in triggerPairs)
+        {
+            if (ReferenceEquals(p.A.solverBody, body) && (only == null || ReferenceEquals(p.A, only))) WakeDynamic(p.B);
+            else if (ReferenceEquals(p.B.solverBody, body) && (only == null || ReferenceEquals(p.B, only))) WakeDynamic(p.A);
+        }
+    }
+
+    static void WakeDynamic(Collider c)
+    {
+        if (c.solverBody is { BodyType: ABodyType.Dynamic } sb) sb.Awake = true;
+    }
+}
