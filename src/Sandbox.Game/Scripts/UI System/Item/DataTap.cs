@@ -59,6 +59,27 @@ public class DataTap : Component, IPoolObject
         }
     }
 
+    /// <summary>Fills the tile for a player's mod: its icon and name, spawning its template dressed in its pictures.</summary>
+    public void CreateMod(DataMod mod, TabType tabType)
+    {
+        Create(mod.TemplateOf() ?? "", ControlType.CLICK, tabType, false, false);
+        data!.IdMod = mod.ModID ?? "";
+        var gui = GUIManager.Instance;
+        var sprite = gui.GetOrCreateSpriteMod(mod.IconName);
+        if (sprite == null && gui.GetOrCreateTexture2D(mod.IconName, mod.IconRes) != null) sprite = gui.GetOrCreateSpriteMod(mod.IconName);
+        if (Icon != null && sprite != null)
+        {
+            Icon.Sprite = sprite;
+            Icon.Color = Color.White;
+        }
+        if (Initials != null && sprite != null)
+        {
+            Initials.Text = "";
+            Initials.Enabled = false;
+        }
+        if (Caption != null) Caption.Text = mod.CodeName ?? "";
+    }
+
     /// <summary>The tile's button: picks it, or asks for a rewarded ad while it is locked.</summary>
     public void OnClick()
     {
