@@ -121,11 +121,11 @@ public static class CreatorInterface
         screen.PartName = partName;
         Caption(tab1, "Size (pixels per metre)", 38);
         var slider = UiBuild.Slider(tab1, ScreenCreator.MinScale, ScreenCreator.MaxScale, "SizeSlider");
-        slider.Rect().Place(new Vector2(20, 66), new Vector2(250, 28));
+        slider.Rect().Place(new Vector2(20, 66), new Vector2(210, 28));
         slider.Changed.Wire(screen, nameof(ScreenCreator.SetSizeTexture));
         screen.sliderSizeTexture = slider;
-        var pickPart = Button(tab1, "Pick picture", "Pick picture", null, new Vector2(110, 40), 16);
-        pickPart.Rect().Place(new Vector2(290, 60), new Vector2(110, 40));
+        var pickPart = Button(tab1, "Pick picture", "Pick picture", null, new Vector2(156, 40), 18);
+        pickPart.Rect().Place(new Vector2(244, 60), new Vector2(156, 40));
         pickPart.Clicked.Wire(screen, nameof(ScreenCreator.LoadTextureChild));
         Caption(tab1, "Collider", 108);
         var collider = UiBuild.Options(tab1, Enum.GetNames<ColliderType>(), 18, "ColliderList");

@@ -7,7 +7,7 @@ namespace Sandbox.Content;
 /// <summary>The creator's scene: its camera, a backdrop and a floor under the template copy's feet.</summary>
 public static class CreatorScene
 {
-    public const float CameraSize = 1.6f;
+    public const float CameraSize = 2f;
 
     public static void Register(Runtime runtime) =>
         runtime.Scenes.Register(GUIManager.SceneCreator, _ => Build());

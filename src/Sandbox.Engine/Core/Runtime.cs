@@ -62,8 +62,8 @@ public sealed partial class Runtime : IDisposable
 
     public AppState App { get; }
 
-    /// <summary>The machine's pictures, for the picture chooser.</summary>
-    public IGallery Gallery { get; }
+    /// <summary>The machine's pictures, for the picture chooser; a host or a scenario may give its own.</summary>
+    public IGallery Gallery { get; set; }
 
     public RoutineRunner Routines { get; }
 
