@@ -12,7 +12,7 @@ public class EditorTests
     {
         var game = new GameBoot(online: false, gallery: folders?.Gallery());
         game.ToMenu();
-        game.Gui.GoToCreator();
+        game.Click(PopupMenu.instance!.Entity, "Creator");
         game.Host.Frames(3);
         return (game, ScreenCreator.Instance!);
     }
@@ -267,5 +267,41 @@ public class EditorTests
         var template = game.Host.Runtime.Catalog.Template(ModTemplates.ModHuman)!;
         var templateArm = template.Children.First(c => c.Name == "ArmUpL").Get<MeshCanBreak>()!.baseTexture;
         Assert.Same(templateArm, units[0].BodyParts.First(b => b.Codename == "ArmUpL").meshBreak!.baseTexture);
+    }
+
+    [Fact]
+    public void Escape_cancels_the_chooser_then_leaves_the_editor_then_goes_back_to_the_menu()
+    {
+        using var folders = new CreatorFolders();
+        var (game, screen) = Creator(folders);
+        using var _ = game;
+        screen.StartCustom("MONSTER", ModTemplates.ModHuman);
+        screen.LoadTextureIcon();
+        Assert.NotNull(PopupChoosePicture.instance);
+        game.PressEscape();
+        game.Host.Frame();
+        Assert.False(EngineObject.Alive(PopupChoosePicture.instance), "chooser");
+        Assert.True(screen.IsEditing);
+        game.PressEscape();
+        Assert.False(screen.IsEditing, "editor");
+        Assert.True(screen.MainUI!.ActiveSelf);
+        game.PressEscape();
+        game.Host.Frames(2);
+        Assert.Equal(GUIManager.ScreenLoadingName, game.Gui.CurrentScreen);
+        Assert.Equal(GUIManager.SceneMenu, game.Host.Runtime.Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void A_template_without_its_body_or_icon_gives_a_toast_and_no_editor()
+    {
+        var (game, screen) = Creator();
+        using var _ = game;
+        screen.StartCustom("MONSTER", UnitTemplates.Civilian); // a unit, but no mod template
+        Assert.False(screen.IsEditing);
+        Assert.Equal(ScreenCreator.NoTemplate, PopupMessage.instance?.Caption?.Text);
+        ConfigManager.Instance.TextureConfigs.Remove("Icon" + ModTemplates.ModZombie);
+        screen.StartCustom("MONSTER", ModTemplates.ModZombie);
+        Assert.False(screen.IsEditing);
+        Assert.Empty(GameManager.Instance!.GamerData.AllMods);
     }
 }
