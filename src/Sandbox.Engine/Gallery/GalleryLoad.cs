@@ -1,15 +1,5 @@
 namespace Sandbox.Engine;
 
-/// <summary>Why a picture file was not handed over.</summary>
-public enum GalleryRefusal
-{
-    None,
-    /// <summary>Missing, not a regular file, empty, not a picture or broken.</summary>
-    Unreadable,
-    /// <summary>Bigger than the caps, by its file size or by the size its header declares.</summary>
-    TooLarge,
-}
-
 /// <summary>
 /// A picture file being read: polled by the game each frame until <see cref="IsDone"/>, then either
 /// <see cref="Bytes"/> (the file, checked as a picture within the caps) or a refusal with its reason.
