@@ -14,6 +14,7 @@ sealed class AppOptions
           --screenshot FILE  save the last frame as a PNG (needs a window)
           --seed N           seed of the game's random (default: a new one each run, printed at start)
           --data-dir DIR     folder of the preferences file (default: the user's data folder)
+          --pictures-dir DIR folder the creator's picture chooser offers as "Pictures" (default: the user's pictures folder)
           --no-audio         do not open the audio device
           --font FILE        draw text with this TrueType font (default: the built-in pixel font)
           --offline          treat the network as unreachable
@@ -26,6 +27,7 @@ sealed class AppOptions
     public string? Screenshot { get; private set; }
     public int? Seed { get; private set; }
     public string? DataDir { get; private set; }
+    public string? PicturesDir { get; private set; }
     public bool NoAudio { get; private set; }
     public string? Font { get; private set; }
     public bool Offline { get; private set; }
@@ -77,6 +79,10 @@ sealed class AppOptions
                 case "--data-dir":
                     options.DataDir = Value();
                     if (string.IsNullOrWhiteSpace(options.DataDir)) { error = "--data-dir needs a folder"; return false; }
+                    break;
+                case "--pictures-dir":
+                    options.PicturesDir = Value();
+                    if (string.IsNullOrWhiteSpace(options.PicturesDir)) { error = "--pictures-dir needs a folder"; return false; }
                     break;
                 case "--size":
                     if (OptionValue.WindowSize(name, Value(), out int width, out int height) is { } badSize) { error = badSize; return false; }

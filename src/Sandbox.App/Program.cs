@@ -97,6 +97,7 @@ static class Program
             Seed = seed,
             Preferences = OpenPreferences(options.DataDir),
             Shell = new DesktopShell(new DesktopShellOptions { ForceOffline = options.Offline }),
+            Gallery = new DesktopGallery(options.PicturesDir, DataFolder.Resolve(options.DataDir)),
             Audio = audio,
         });
     }

@@ -66,6 +66,26 @@ sealed class RaylibInput : IDisposable
             if (c is >= 32 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF) and not 127) typed.Append(char.ConvertFromUtf32(c));
 
         wheel += RL.GetMouseWheelMove();
+        if (RL.IsFileDropped()) CollectDropped();
+    }
+
+    readonly List<string> droppedFiles = new();
+
+    unsafe void CollectDropped()
+    {
+        var list = RL.LoadDroppedFiles();
+        try
+        {
+            for (uint i = 0; i < list.Count; i++)
+            {
+                var path = System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)list.Paths[i]);
+                if (!string.IsNullOrEmpty(path)) droppedFiles.Add(path);
+            }
+        }
+        finally
+        {
+            RL.UnloadDroppedFiles(list);
+        }
     }
 
     /// <summary>Writes this frame's state into the engine's input and starts collecting the next.</summary>
@@ -77,6 +97,8 @@ sealed class RaylibInput : IDisposable
         wheel = 0f;
         if (typed.Length > 0) input.AddTypedText(typed.ToString());
         typed.Clear();
+        foreach (var path in droppedFiles) input.AddDroppedFile(path);
+        droppedFiles.Clear();
     }
 
     public void Dispose() => releases?.Dispose();

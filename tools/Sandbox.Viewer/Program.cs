@@ -9,6 +9,7 @@ static class Program
 {
     static int Main(string[] args)
     {
+        if (args.Length == 2 && args[0] == ModIconsTool.Option) return ModIconsTool.Run(args[1]);
         if (!ViewerOptions.TryParse(args, out var options, out var error)) return Bad(error);
         if (options.Help)
         {

@@ -19,6 +19,9 @@ public static class GameComposition
         if (!runtime.Catalog.HasTemplate(WeaponTemplates.Tracer)) WeaponTemplates.Register(runtime);
         if (!runtime.Catalog.HasTemplate(EffectTemplates.Explosion)) EffectTemplates.Register(runtime);
         InterfaceTemplates.Register(runtime, MapPlans.All.Select(m => (m.Title, m.CodeName, m.SkyLow)).ToArray());
+        ModTemplates.Register(runtime);
+        CreatorInterface.Register(runtime.Catalog);
+        CreatorScene.Register(runtime);
         RegisterCatalogues(runtime);
         foreach (var plan in MapPlans.All)
         {
@@ -73,7 +76,8 @@ public static class GameComposition
         catalog.Register(GUIManager.ObjectsVfx, Objects(catalog, effects.Where(catalog.HasTemplate)));
         var bullets = new[] { WeaponTemplates.Tracer, WeaponTemplates.PiercingBullet, WeaponTemplates.NailBullet, WeaponTemplates.DartBullet, EffectTemplates.Rocket };
         catalog.Register(GUIManager.ObjectsProjectile, Objects(catalog, bullets.Where(catalog.HasTemplate)));
-        catalog.Register(GUIManager.ObjectsAll, Objects(catalog, [ScreenMain.TileTemplate]));
+        // Mod templates are no list entries: players reach them through their mods.
+        catalog.Register(GUIManager.ObjectsAll, Objects(catalog, new[] { ScreenMain.TileTemplate }.Concat(ModTemplates.All.Where(catalog.HasTemplate))));
 
         var icons = new List<DataSprite>();
         foreach (var name in items)

@@ -72,6 +72,7 @@ public static class InterfaceTemplates
         var gui = root.Add<GUIManager>();
         gui.ScreenContainer = container;
         gui.BgMenu = bg;
+        gui.photoManager = root.Add<PhotoManager>();
         return root;
     }
 
@@ -270,8 +271,11 @@ public static class InterfaceTemplates
             b.Clicked.Wire(popup, nameof(PopupMenu.SelectedMap), scene);
             x += mapW + gap;
         }
+        var creator = Button(panel.Entity, "Creator", "Creator", null, new Vector2(170, 52));
+        creator.Rect().Place(new Vector2(width / 2f - 180, 332), new Vector2(170, 52));
+        creator.Clicked.Wire(popup, nameof(PopupMenu.OpenCreator));
         var exit = Button(panel.Entity, "Exit", "Quit", Glyph(catalog, InterfaceArt.Exit), new Vector2(170, 52));
-        exit.Rect().Place(new Vector2((width - 170) / 2f, 332), new Vector2(170, 52));
+        exit.Rect().Place(new Vector2(width / 2f + 10, 332), new Vector2(170, 52));
         exit.Clicked.Wire(popup, nameof(PopupMenu.OnClickExitGame));
         return e;
     }

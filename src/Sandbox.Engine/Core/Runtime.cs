@@ -31,6 +31,7 @@ public sealed partial class Runtime : IDisposable
         Catalog = new Catalog();
         Input = new InputState();
         App = new AppState(options.Shell ?? new OfflineShell());
+        Gallery = options.Gallery ?? new NoGallery();
         Routines = new RoutineRunner();
         Tweens = new TweenRunner();
         Audio = options.Audio ?? new SilentAudio();
@@ -60,6 +61,9 @@ public sealed partial class Runtime : IDisposable
     public InputState Input { get; }
 
     public AppState App { get; }
+
+    /// <summary>The machine's pictures, for the picture chooser; a host or a scenario may give its own.</summary>
+    public IGallery Gallery { get; set; }
 
     public RoutineRunner Routines { get; }
 

@@ -8,5 +8,6 @@ public sealed class RuntimeOptions
     public IPreferences? Preferences { get; init; }
     public TextResources? Resources { get; init; }
     public IPlatformShell? Shell { get; init; }
+    public IGallery? Gallery { get; init; }
     public IAudioOut? Audio { get; init; }
 }

@@ -12,7 +12,7 @@ public sealed class HeadlessHost : IDisposable
     readonly List<LogLine> logLines = new();
     readonly Action<LogLine> sink;
 
-    public HeadlessHost(int seed = 12345, IPreferences? preferences = null, DateTime? date = null, TextResources? resources = null)
+    public HeadlessHost(int seed = 12345, IPreferences? preferences = null, DateTime? date = null, TextResources? resources = null, IGallery? gallery = null)
     {
         sink = logLines.Add;
         Log.AddSink(sink);
@@ -25,6 +25,7 @@ public sealed class HeadlessHost : IDisposable
             Dates = DateClock.Manual(date ?? new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc)),
             Resources = resources,
             Shell = Shell,
+            Gallery = gallery,
             Audio = Audio,
         });
     }
@@ -84,6 +85,12 @@ public sealed class HeadlessHost : IDisposable
         Frame();
         PointerUp(at);
         Frame();
+    }
+
+    /// <summary>Files dropped on the window, seen by the next frame.</summary>
+    public void DropFiles(params string[] paths)
+    {
+        foreach (var p in paths) Runtime.Input.AddDroppedFile(p);
     }
 
     public void KeyDown(Key key) => Runtime.Input.SetKey(key, true);

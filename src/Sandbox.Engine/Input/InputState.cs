@@ -17,6 +17,7 @@ public sealed class InputState
     float rawWheel;
     readonly bool[] rawKeys = new bool[KeyCount];
     readonly System.Text.StringBuilder rawText = new();
+    readonly List<string> rawDropped = new();
 
     // frame view
     bool wasDown;
@@ -26,6 +27,7 @@ public sealed class InputState
     readonly bool[] keysBefore = new bool[KeyCount];
     float wheel;
     string typed = "";
+    string[] dropped = Array.Empty<string>();
 
     // step view
     bool stepBeganPending, stepEndedPending;
@@ -54,6 +56,9 @@ public sealed class InputState
 
     public void AddTypedText(string text) => rawText.Append(text);
 
+    /// <summary>A file the player dropped on the window.</summary>
+    public void AddDroppedFile(string path) => rawDropped.Add(path);
+
     // ---- reader side --------------------------------------------------------------------------
 
     static bool Step => Runtime.HasCurrent && Runtime.Current.InStep;
@@ -75,6 +80,9 @@ public sealed class InputState
     public float Wheel => wheel;
 
     public string TypedText => typed;
+
+    /// <summary>The files dropped on the window since the last frame.</summary>
+    public IReadOnlyList<string> DroppedFiles => dropped;
 
     public bool KeyHeld(Key key) => keys[(int)key];
 
@@ -105,6 +113,8 @@ public sealed class InputState
         rawWheel = 0;
         typed = rawText.ToString();
         rawText.Clear();
+        dropped = rawDropped.Count == 0 ? Array.Empty<string>() : rawDropped.ToArray();
+        rawDropped.Clear();
     }
 
     internal void BeginStep()

@@ -10,9 +10,9 @@ public sealed class GameBoot : IDisposable
 {
     public readonly HeadlessHost Host;
 
-    public GameBoot(bool online = true, IPreferences? preferences = null)
+    public GameBoot(bool online = true, IPreferences? preferences = null, IGallery? gallery = null)
     {
-        Host = new HeadlessHost(preferences: preferences);
+        Host = new HeadlessHost(preferences: preferences, gallery: gallery);
         Host.Shell.Online = online;
         GameComposition.Boot(Host.Runtime);
     }

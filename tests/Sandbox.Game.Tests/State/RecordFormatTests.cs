@@ -75,7 +75,7 @@ public class RecordFormatTests
     {
         { new LibrarySave(), new[] { "items", "CodeName" } },
         { new TimePackage(), new[] { "CurrentTime", "CurrentReward", "BundleStateString", "CodeName" } },
-        { new DataMod(), new[] { "IconName", "ModID", "OwnerID", "IsEnableInGame", "CodeName", "TypeString", "TypeSetupModString", "IconRes", "DataSetupMod" } },
+        { new DataMod(), new[] { "IconName", "ModID", "OwnerID", "IsEnableInGame", "CodeName", "TypeString", "TypeSetupModString", "IconRes", "DataSetupMod", "TemplateCode" } },
         { new TextureSave(), new[] { "InformationInBytes", "numberOfElements", "SizeTexture", "CodeName" } },
         { new DataSetupMod(), new[] { "bodyparts", "SpecialParameter" } },
         {

@@ -19,6 +19,12 @@ public class DataMod
     /// <summary>The body as JSON text (a <see cref="Game.DataSetupMod"/> record).</summary>
     public string? DataSetupMod;
 
+    /// <summary>The template the mod was made from; its name is the player's to change. Older records lack it and use <see cref="CodeName"/>.</summary>
+    public string? TemplateCode;
+
+    /// <summary>The code of the template the mod is built on.</summary>
+    public string? TemplateOf() => string.IsNullOrEmpty(TemplateCode) ? CodeName : TemplateCode;
+
     /// <summary>
     /// Starts a new mod from the template <paramref name="CodeNameDefault"/>: its body from the resource
     /// "Config/" + name and its icon from the configured pictures. Null, with an error line, when the

@@ -41,6 +41,8 @@ public class GUIManager : Component
     [NoCopy] public Dictionary<string, Sprite> SpriteModCache = new(StringComparer.Ordinal);
 
     public Entity? BgMenu;
+    /// <summary>The creator's picture service, on the interface root.</summary>
+    public PhotoManager? photoManager;
     /// <summary>Whether the store offers a newer build; set by the game manager's update check.</summary>
     public bool IsUpdateVailable;
     public UiText? FPs;
@@ -165,6 +167,7 @@ public class GUIManager : Component
             return;
         }
         if (CurrentScreen == ScreenMainName && ScreenMain.Instance != null) ScreenMain.Instance.OpenPause();
+        else if (CurrentScreen == ScreenCreatorName && ScreenCreator.Instance != null) ScreenCreator.Instance.OnBackBtnClick();
     }
 
     // ---- catalogues ---------------------------------------------------------------------------

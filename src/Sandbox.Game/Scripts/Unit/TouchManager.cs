@@ -137,6 +137,7 @@ public class TouchManager : Component
     {
         var result = BattleManager.Instance?.SpamUnit(pick.CodeName, position);
         result?.MainScript?.InitAwake();
+        if (!string.IsNullOrEmpty(pick.IdMod)) ApplyDataSetupMod.DressSpawned(result?.MainScript?.activityUnit, pick.IdMod);
     }
 
     /// <summary>The camera position nearest to <paramref name="target"/> that keeps the view inside the rectangle; the lower edges are tested first.</summary>

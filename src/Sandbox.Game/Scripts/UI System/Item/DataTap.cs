@@ -59,6 +59,31 @@ public class DataTap : Component, IPoolObject
         }
     }
 
+    /// <summary>Fills the tile for a player's mod: its icon and name, spawning its template dressed in its pictures.</summary>
+    public void CreateMod(DataMod mod, TabType tabType)
+    {
+        StopListening();
+        data = new DataSpawn { CodeName = mod.TemplateOf() ?? "", ControlType = ControlType.CLICK, Type = tabType, AdValid = false, IdMod = mod.ModID ?? "" };
+        IsLock = false;
+        UnSelection();
+        if (EngineObject.Alive(newIcon)) newIcon.SetActive(false);
+        packageItem?.Init(false);
+        var gui = GUIManager.Instance;
+        var sprite = gui.GetOrCreateSpriteMod(mod.IconName);
+        if (sprite == null && gui.GetOrCreateTexture2D(mod.IconName, mod.IconRes) != null) sprite = gui.GetOrCreateSpriteMod(mod.IconName);
+        if (Icon != null)
+        {
+            Icon.Sprite = sprite;
+            Icon.Color = Color.White;
+        }
+        if (Initials != null)
+        {
+            Initials.Text = sprite == null ? TileIcons.Initials(mod.CodeName ?? "") : "";
+            Initials.Enabled = sprite == null;
+        }
+        if (Caption != null) Caption.Text = mod.CodeName ?? "";
+    }
+
     /// <summary>The tile's button: picks it, or asks for a rewarded ad while it is locked.</summary>
     public void OnClick()
     {

@@ -129,6 +129,27 @@ public class ScreenMain : ScreenBase
         if (tab < TabType.MONSTER || tab > TabType.ALIEN_TECH) return;
         var names = ListFeature(tab);
         for (int i = 0; i < names.Count; i++) AddIconItemInList(names[i], tab, i, null);
+        if (tab == TabType.MONSTER) AddModTiles(tab);
+    }
+
+    /// <summary>The player's enabled mods of no type or the monster type, at the end of the list.</summary>
+    void AddModTiles(TabType tab)
+    {
+        var game = GameManager.Instance;
+        var gui = GUIManager.Instance;
+        var tile = gui.GetResourceObj(TileTemplate, TypeResourceObj.NONE);
+        if (game == null || tile == null || parentListObj == null) return;
+        foreach (var mod in game.GamerData.AllMods.Values)
+        {
+            if (mod?.ModID == null || !mod.IsEnableInGame || game.TryGetSetupData(mod.ModID) == null) continue;
+            var type = mod.TypeString.ToEnum<TabType>();
+            if (type != TabType.NONE && type != TabType.MONSTER) continue;
+            if (gui.GetResourceObj(mod.TemplateOf() ?? "", TypeResourceObj.ITEM) == null) continue;
+            var tap = SceneObjectExtension.Spawn(tile, parentListObj.Node.Position, parentListObj.Node).Get<DataTap>();
+            if (tap == null) continue;
+            dataTaps.Add(tap);
+            tap.CreateMod(mod, tab);
+        }
     }
 
     void SetListShown(bool shown)
