@@ -154,7 +154,7 @@ public static class InspectorTemplates
         p.OnColorAutoAtk = On;
         p.OffColorAutoAtk = Off;
         s.Add("Fire", "Fire", p, nameof(PopupActivityItem.ClickActive));
-        var hold = s.Add("HoldFire", "Hold fire", p, "");
+        var hold = s.Add("HoldFire", "Hold", p, "");
         var h = hold.Entity.Add<HoldButtonExtension>();
         h.DelayPressed = 0f;
         h.OnlyListenPressed = true;
