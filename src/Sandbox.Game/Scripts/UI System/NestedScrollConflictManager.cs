@@ -23,12 +23,12 @@ public class NestedScrollConflictManager : Component
         scrollOtherHorizontally = _myScrollRect.Vertical;
         if (scrollOtherHorizontally)
         {
-            if (_myScrollRect.Horizontal) Log.Debug("You have added the SecondScrollRect to a scroll view that already has both directions selected");
+            if (_myScrollRect.Horizontal) Log.Warn("You have added the SecondScrollRect to a scroll view that already has both directions selected");
             if (ParentScrollRect != null && (ParentScrollRect.Movement != ScrollMovement.Elastic || !ParentScrollRect.Horizontal))
-                Log.Debug("The other scroll rect doesnt support scrolling horizontally");
+                Log.Warn("The other scroll rect doesnt support scrolling horizontally");
         }
         else if (ParentScrollRect != null && (ParentScrollRect.Movement != ScrollMovement.Elastic || !ParentScrollRect.Vertical))
-            Log.Debug("The other scroll rect doesnt support scrolling vertically");
+            Log.Warn("The other scroll rect doesnt support scrolling vertically");
         _myScrollRect.PassCrossDrags = true;
     }
 
