@@ -69,7 +69,11 @@ public static class InspectorScenarios
     static void Open(int index, bool resize = false, bool fight = false)
     {
         var thing = things[index];
-        if (fight && thing is ActivityUnit u && !u.ReadyFight) u.StartAutoAtk();
+        if (fight && thing is ActivityUnit u && !u.ReadyFight)
+        {
+            u.StartAutoAtk();
+            u.SetRangeAtk(4f);
+        }
         var popup = InspectorPicker.Open(thing);
         if (!resize || popup == null) return;
         switch (popup)
