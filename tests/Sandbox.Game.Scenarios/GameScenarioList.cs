@@ -16,6 +16,7 @@ public static class GameScenarioList
         ItemScenarios.Register(all);
         InterfaceScenarios.Register(all);
         InspectorScenarios.Register(all);
+        SmallPartScenarios.Register(all);
     }
 
     public static IReadOnlyList<Scenario> All => all;
