@@ -9,7 +9,7 @@ public class SmallComponentTests
 {
     // ---- hold button --------------------------------------------------------------------------
 
-    sealed class Hold
+    sealed class Hold : IDisposable
     {
         public readonly HeadlessHost Host = new();
         public readonly HoldButtonExtension Button;
@@ -33,6 +33,8 @@ public class SmallComponentTests
 
         static readonly Vector2 At = new(160, 130);
 
+        public void Dispose() => Host.Dispose();
+
         public void Press(double seconds)
         {
             Host.PointerDown(At);
@@ -54,7 +56,7 @@ public class SmallComponentTests
         {
             case "short press":
             {
-                var h = new Hold(delay: 0.5f, onlyPressed: false);
+                using var h = new Hold(delay: 0.5f, onlyPressed: false);
                 h.Press(0.2);
                 Assert.Equal(1, h.Clicks);
                 h.Host.Seconds(1);
@@ -66,7 +68,7 @@ public class SmallComponentTests
             }
             case "short press, pressed only":
             {
-                var h = new Hold(delay: 0.5f, onlyPressed: true);
+                using var h = new Hold(delay: 0.5f, onlyPressed: true);
                 h.Press(0.2);
                 h.Host.Seconds(1);
                 Assert.Equal(1, h.Clicks);
@@ -76,7 +78,7 @@ public class SmallComponentTests
             }
             case "two second hold":
             {
-                var h = new Hold(delay: 0f, onlyPressed: false);
+                using var h = new Hold(delay: 0f, onlyPressed: false);
                 h.Press(2);
                 Assert.Equal(0, h.Clicks); // a hold is no click
                 int frames = h.Host.RunUntil(() => h.Button.currentTime <= 0f, 600);
@@ -87,7 +89,7 @@ public class SmallComponentTests
             }
             case "negated":
             {
-                var h = new Hold(delay: 0f, onlyPressed: false, sign: -1);
+                using var h = new Hold(delay: 0f, onlyPressed: false, sign: -1);
                 h.Press(0.5);
                 h.Host.Seconds(1.5);
                 Assert.All(h.Sent, v => Assert.True(v <= 0f));
@@ -96,7 +98,7 @@ public class SmallComponentTests
             }
             default:
             {
-                var h = new Hold(delay: 0f, onlyPressed: false);
+                using var h = new Hold(delay: 0f, onlyPressed: false);
                 h.Press(1);
                 h.Host.Seconds(0.5);
                 float left = h.Button.currentTime;
