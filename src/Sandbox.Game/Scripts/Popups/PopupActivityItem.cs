@@ -14,6 +14,13 @@ public class PopupActivityItem : PopupInspector
 
     public static PopupActivityItem? Instance => EngineObject.Alive(instance) ? instance : null;
 
+    // Whatever made it, the inspector on the battle is the one the other subsystems close.
+    protected override void WhenCreated()
+    {
+        base.WhenCreated();
+        instance = this;
+    }
+
     public ActivityItem? target;
     public Button? buttonAutoAtk, buttonFreeze;
     public Color OnColorAutoAtk = new(0.3f, 0.75f, 0.35f), OffColorAutoAtk = new(0.55f, 0.2f, 0.2f);

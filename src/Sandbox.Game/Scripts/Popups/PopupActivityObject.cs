@@ -14,6 +14,13 @@ public class PopupActivityObject : PopupInspector
 
     public static PopupActivityObject? Instance => EngineObject.Alive(instance) ? instance : null;
 
+    // Whatever made it, the inspector on the battle is the one the other subsystems close.
+    protected override void WhenCreated()
+    {
+        base.WhenCreated();
+        instance = this;
+    }
+
     public ActivityObject? target;
     public Button? freezeButton;
     public Color Active = new(0.3f, 0.75f, 0.35f), UnActive = new(0.55f, 0.2f, 0.2f);

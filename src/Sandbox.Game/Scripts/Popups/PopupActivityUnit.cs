@@ -14,6 +14,13 @@ public class PopupActivityUnit : PopupInspector
 
     public static PopupActivityUnit? Instance => EngineObject.Alive(instance) ? instance : null;
 
+    // Whatever made it, the inspector on the battle is the one the other subsystems close.
+    protected override void WhenCreated()
+    {
+        base.WhenCreated();
+        instance = this;
+    }
+
     /// <summary>The control component of the unit the inspector shows.</summary>
     public ActivityUnit? target;
     public Button? buttonAutoAtk, buttonFreeze;

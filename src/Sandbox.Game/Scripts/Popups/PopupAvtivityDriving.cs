@@ -14,6 +14,13 @@ public class PopupAvtivityDriving : PopupInspector
 
     public static PopupAvtivityDriving? Instance => EngineObject.Alive(instance) ? instance : null;
 
+    // Whatever made it, the inspector on the battle is the one the other subsystems close.
+    protected override void WhenCreated()
+    {
+        base.WhenCreated();
+        instance = this;
+    }
+
     public ActivityDriving? activityDriving;
     public UiText? Header;
     public Button? buttonFreeze, buttonActive;

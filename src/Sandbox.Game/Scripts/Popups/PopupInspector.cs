@@ -29,6 +29,7 @@ public abstract class PopupInspector : PopupBase
     public bool isShowResize;
     [NoCopy] public Vector3 lastPosResize;
     [NoCopy] bool placed;
+    [NoCopy] bool opened;
 
     /// <summary>The named children a template must give this inspector.</summary>
     public virtual IEnumerable<(string Name, object? Part)> Parts()
@@ -69,6 +70,7 @@ public abstract class PopupInspector : PopupBase
         ParentCanvas = gui?.Get<Canvas>() ?? GetInParents<Canvas>();
         RectParentCanvas ??= Get<UiRect>();
         placed = false;
+        opened = true;
         lastPosResize = Vector3.Zero;
         ClearAllSlider();
     }
@@ -135,6 +137,8 @@ public abstract class PopupInspector : PopupBase
 
     protected override void LateFrame()
     {
+        // Only an inspector opened on a thing closes when the thing goes.
+        if (!opened) return;
         if (!HasTarget)
         {
             OnCloseBtnClick();
