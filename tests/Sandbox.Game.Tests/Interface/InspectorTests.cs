@@ -202,6 +202,26 @@ public sealed class InspectorTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("undo")]
+    [InlineData("clear")]
+    [InlineData("death")]
+    public void Undo_clear_and_the_units_death_close_its_real_inspector(string how)
+    {
+        var unit = Soldier();
+        var popup = PopupActivityUnit.Create(unit.activityUnit)!;
+        Host.Frame();
+        switch (how)
+        {
+            case "undo": battle.ClearLatestCache(); break;
+            case "clear": battle.ClearCacheObj(); break;
+            default: unit.UpdateHp(-1f); break;
+        }
+        Host.Frame();
+        Assert.False(EngineObject.Alive(popup));
+        Assert.Null(PopupActivityUnit.Instance);
+    }
+
     // ---- mends --------------------------------------------------------------------------------
 
     [Fact]
@@ -298,6 +318,7 @@ public sealed class InspectorTests : IDisposable
         Assert.Same(body, TouchManager.Instance!.curTarget);
         popup.ClickWeght();
         Assert.True(popup.sliderWeght!.Entity.ActiveSelf);
+        Assert.Equal(body.Mass, popup.sliderWeght.Value, 3); // shown at its weight
         int writes = 0;
         popup.sliderWeght.Changed.AddListener(_ => writes++);
         popup.sliderWeght.Changed.Invoke(42f);

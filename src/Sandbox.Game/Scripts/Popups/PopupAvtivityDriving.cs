@@ -43,6 +43,8 @@ public class PopupAvtivityDriving : PopupInspector
 
     protected override Node? FollowNode => Main;
 
+    Body? MainBody => Main?.Entity.Get<Body>() ?? activityDriving?.GetInParents<Body>();
+
     DrivingController? Hub => HasTarget ? activityDriving!.DrivingController : null;
 
     public static PopupAvtivityDriving? Create(ActivityDriving? vehicle)
@@ -58,7 +60,7 @@ public class PopupAvtivityDriving : PopupInspector
         InitShared();
         // The weight slider acts on the vehicle's main body.
         var touch = TouchManager.Instance;
-        var body = Main?.Entity.Get<Body>() ?? vehicle.GetInParents<Body>();
+        var body = MainBody;
         if (touch != null && body != null) touch.curTarget = body;
         var hub = vehicle.DrivingController;
         if (Header != null) Header.Text = hub?.CodeName ?? "";
@@ -98,11 +100,14 @@ public class PopupAvtivityDriving : PopupInspector
         if (held != null && Usable(held.data)) Hub?.MoveHorizontal(held.data);
     }
 
-    /// <summary>Shows the weight slider; it holds the last value the player gave.</summary>
+    /// <summary>Shows the weight slider at the main body's mass.</summary>
     public void ClickWeght()
     {
         ClearAllSlider();
-        if (HasTarget) ShowSliderWeght(true);
+        if (!HasTarget) return;
+        var body = MainBody;
+        if (sliderWeght != null && body != null) sliderWeght.Value = body.Mass;
+        ShowSliderWeght(true);
     }
 
     /// <summary>The weight goes to the vehicle's main body once, and the slider closes.</summary>
