@@ -168,16 +168,28 @@ public sealed class InspectorTests : IDisposable
         Assert.Single(PopupManager.Instance.Entity.Children, c => c.Get<PopupActivityItem>() != null);
     }
 
+    [Fact]
+    public void An_inspector_of_another_kind_closes_the_open_one_and_leaves_other_popups()
+    {
+        var toast = PopupMessage.Create("Limited Unit", Color.White, 30f)!;
+        var unit = PopupActivityUnit.Create(Soldier().activityUnit)!;
+        var item = PopupActivityItem.Create(Gun())!;
+        Host.Frame();
+        Assert.False(EngineObject.Alive(unit));
+        Assert.Same(item, Assert.Single(Open()));
+        Assert.True(EngineObject.Alive(toast));
+    }
+
     [Theory]
     [InlineData("object")]
     [InlineData("vehicle")]
     public void The_object_and_vehicle_inspectors_close_every_other_popup(string kind)
     {
-        var unit = PopupActivityUnit.Create(Soldier().activityUnit)!;
+        var toast = PopupMessage.Create("Limited Unit", Color.White, 30f)!;
         var item = PopupActivityItem.Create(Gun())!;
         PopupInspector opened = kind == "object" ? PopupActivityObject.Create(Crate())! : PopupAvtivityDriving.Create(Vehicle(new Vector2(6f, 1f)))!;
         Host.Frame();
-        Assert.False(EngineObject.Alive(unit));
+        Assert.False(EngineObject.Alive(toast));
         Assert.False(EngineObject.Alive(item));
         Assert.Same(opened, Assert.Single(Open()));
     }

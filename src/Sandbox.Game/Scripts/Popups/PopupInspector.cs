@@ -57,7 +57,14 @@ public abstract class PopupInspector : PopupBase
             Log.Warn($"Inspectors: {templateName} asked for {(target == null || !EngineObject.Alive(target) ? "no thing" : "a thing that is switched off")}; nothing opens");
             return null;
         }
-        if (closeOthers) PopupManager.Instance.CloseAll();
+        var manager = PopupManager.Instance;
+        if (closeOthers) manager.CloseAll();
+        else
+        {
+            // The inspectors share the bottom edge: one of another kind would show under this one.
+            foreach (var other in manager.activePopups.ToArray())
+                if (other is PopupInspector && other.GetType() != typeof(T) && EngineObject.Alive(other)) other.OnCloseBtnClick();
+        }
         return Open(ref instance, templateName, ReleaseDelay);
     }
 
