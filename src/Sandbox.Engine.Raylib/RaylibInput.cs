@@ -19,6 +19,7 @@ sealed class RaylibInput : IDisposable
     static readonly Dictionary<KeyboardKey, int> SlotOf = BuildSlots();
 
     readonly Latch pointer = new();
+    readonly Latch secondary = new();
     readonly Latch[] keys = new Latch[KeyMap.Length];
     readonly int[] presses = new int[KeyMap.Length];
     readonly StringBuilder typed = new();
@@ -37,6 +38,7 @@ sealed class RaylibInput : IDisposable
     {
         bool wasDown = pointer.Down, down = RL.IsMouseButtonDown(MouseButton.Left);
         pointer.Observe(down);
+        secondary.Observe(RL.IsMouseButtonDown(MouseButton.Right));
         if (down && !wasDown) pressUnmatched = true;
         if (releases != null)
         {
@@ -92,6 +94,7 @@ sealed class RaylibInput : IDisposable
     public void Apply(InputState input)
     {
         input.SetPointer(RL.GetMousePosition(), pointer.Report());
+        input.SetSecondary(secondary.Report());
         for (int i = 0; i < KeyMap.Length; i++) input.SetKey(KeyMap[i].Key, keys[i].Report());
         if (wheel != 0f) input.SetWheel(wheel);
         wheel = 0f;

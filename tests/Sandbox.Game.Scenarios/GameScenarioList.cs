@@ -17,6 +17,8 @@ public static class GameScenarioList
         InterfaceScenarios.Register(all);
         EffectScenarios.Register(all);
         CreatorScenarios.Register(all);
+        InspectorScenarios.Register(all);
+        SmallPartScenarios.Register(all);
     }
 
     public static IReadOnlyList<Scenario> All => all;

@@ -22,6 +22,7 @@ public static class GameComposition
         ModTemplates.Register(runtime);
         CreatorInterface.Register(runtime.Catalog);
         CreatorScene.Register(runtime);
+        if (!runtime.Catalog.HasTemplate(PopupManager.Folder + PopupActivityItem.TemplateName)) InspectorTemplates.Register(runtime.Catalog);
         RegisterCatalogues(runtime);
         foreach (var plan in MapPlans.All)
         {

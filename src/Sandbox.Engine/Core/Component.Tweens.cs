@@ -23,4 +23,9 @@ public abstract partial class Component
     public Tween TweenTo(Func<Vector3> get, Action<Vector3> set, Vector3 to, float seconds) => Runtime.Current.Tweens.To(this, get, set, to, seconds);
 
     public Tween TweenTo(Func<Color> get, Action<Color> set, Color to, float seconds) => Runtime.Current.Tweens.To(this, get, set, to, seconds);
+
+    /// <summary>Shakes a value around where it stands when the tween begins, ending on it.</summary>
+    public Tween TweenShake(Func<Vector3> get, Action<Vector3> set, float seconds, Vector3 strength, int vibrato = 10, float randomness = 90f,
+        bool fadeOut = true, ShakeRandomness mode = ShakeRandomness.Full) =>
+        Runtime.Current.Tweens.Shake(this, get, set, seconds, strength, vibrato, randomness, fadeOut, mode);
 }

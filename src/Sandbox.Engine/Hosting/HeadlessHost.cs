@@ -93,6 +93,16 @@ public sealed class HeadlessHost : IDisposable
         foreach (var p in paths) Runtime.Input.AddDroppedFile(p);
     }
 
+    /// <summary>The second (right) button: pressed, one frame held, released, one frame.</summary>
+    public void SecondaryTap(Vector2 at)
+    {
+        Runtime.Input.SetPointer(at, Runtime.Input.RawDown);
+        Runtime.Input.SetSecondary(true);
+        Frame();
+        Runtime.Input.SetSecondary(false);
+        Frame();
+    }
+
     public void KeyDown(Key key) => Runtime.Input.SetKey(key, true);
 
     public void KeyUp(Key key) => Runtime.Input.SetKey(key, false);

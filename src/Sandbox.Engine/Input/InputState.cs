@@ -14,6 +14,7 @@ public sealed class InputState
     // raw, from the host
     Vector2 rawPosition;
     bool rawDown;
+    bool rawSecondaryDown;
     float rawWheel;
     readonly bool[] rawKeys = new bool[KeyCount];
     readonly System.Text.StringBuilder rawText = new();
@@ -23,6 +24,8 @@ public sealed class InputState
     bool wasDown;
     Vector2 lastPosition;
     Touch frameTouch;
+    bool secondaryDown, secondaryBefore;
+    Vector2 secondaryPressPosition;
     readonly bool[] keys = new bool[KeyCount];
     readonly bool[] keysBefore = new bool[KeyCount];
     float wheel;
@@ -49,6 +52,9 @@ public sealed class InputState
     }
 
     internal bool RawDown => rawDown;
+
+    /// <summary>The second mouse button (the right one); it is no touch, only a per-frame button.</summary>
+    public void SetSecondary(bool down) => rawSecondaryDown = down;
 
     public void SetWheel(float delta) => rawWheel += delta;
 
@@ -77,6 +83,15 @@ public sealed class InputState
 
     public bool PointerReleased => Current.Phase == TouchPhase.Ended;
 
+    public bool SecondaryHeld => secondaryDown;
+
+    public bool SecondaryPressed => secondaryDown && !secondaryBefore;
+
+    public bool SecondaryReleased => !secondaryDown && secondaryBefore;
+
+    /// <summary>Where the pointer was when the second button last went down.</summary>
+    public Vector2 SecondaryPressPosition => secondaryPressPosition;
+
     public float Wheel => wheel;
 
     public string TypedText => typed;
@@ -103,6 +118,10 @@ public sealed class InputState
         frameTouch = new Touch(phase, rawPosition, phase == TouchPhase.Began ? Vector2.Zero : rawPosition - lastPosition);
         wasDown = rawDown;
         lastPosition = rawPosition;
+
+        secondaryBefore = secondaryDown;
+        secondaryDown = rawSecondaryDown;
+        if (secondaryDown && !secondaryBefore) secondaryPressPosition = rawPosition;
 
         Array.Copy(keys, keysBefore, KeyCount);
         Array.Copy(rawKeys, keys, KeyCount);

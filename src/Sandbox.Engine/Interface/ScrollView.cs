@@ -124,14 +124,16 @@ public class ScrollView : Component, IPressReceiver, IDragReceiver, IWheelReceiv
 
     void IPressReceiver.PointerReleased(PointerEvent e) { }
 
+    /// <summary>Whether a drag of <paramref name="d"/> runs more across a one-axis list than along it; ties stay with the list.</summary>
+    public static bool CrossesAxis(Vector2 d, bool vertical) =>
+        vertical ? MathF.Abs(d.X) > MathF.Abs(d.Y) : MathF.Abs(d.Y) > MathF.Abs(d.X);
+
     public virtual void DragBegan(PointerEvent e)
     {
         if (!Ready || !(Horizontal || Vertical)) return;
         if (PassCrossDrags && Horizontal != Vertical)
         {
-            var d = e.Position - e.PressPosition;
-            bool across = Vertical ? MathF.Abs(d.X) > MathF.Abs(d.Y) : MathF.Abs(d.Y) > MathF.Abs(d.X);
-            if (across && Entity.Parent is { } parent)
+            if (CrossesAxis(e.Position - e.PressPosition, Vertical) && Entity.Parent is { } parent)
             {
                 var above = parent.GetInParents<IDragReceiver>();
                 if (above != null)

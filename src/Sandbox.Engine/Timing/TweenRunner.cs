@@ -95,6 +95,24 @@ public sealed class TweenRunner
         return Add(new ValueTween<T, TBlend>(from, get, set, to, seconds) { owner = owner is Node n ? n.Entity : owner });
     }
 
+    /// <summary>Shakes what <paramref name="get"/> reads when the tween begins, ending on it (see <see cref="ShakeTween"/>).</summary>
+    public Tween Shake(EngineObject? owner, Func<Vector3> get, Action<Vector3> set, float seconds, Vector3 strength, int vibrato = 10,
+        float randomness = 90f, bool fadeOut = true, ShakeRandomness mode = ShakeRandomness.Full)
+    {
+        if (get is null || set is null)
+        {
+            Log.Error($"A shake for {OwnerName(owner)} was asked for without a getter or a setter; nothing will change");
+            return new DeadTween();
+        }
+        if (owner is not null && !EngineObject.Alive(owner))
+        {
+            Log.Warn($"A shake was asked for by destroyed {OwnerName(owner)}; nothing will change");
+            return new DeadTween();
+        }
+        CheckDuration(seconds);
+        return Add(new ShakeTween(get, set, seconds, strength, vibrato, randomness, fadeOut, mode) { owner = owner is Node n ? n.Entity : owner });
+    }
+
     internal static string OwnerName(object? owner) => owner switch
     {
         null => "no owner",

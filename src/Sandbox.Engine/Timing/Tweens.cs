@@ -41,6 +41,10 @@ public static class Tweens
 
     public static Tween LocalRotate(Node node, float toDegrees, float seconds) => Runner.LocalRotate(node, toDegrees, seconds);
 
+    public static Tween Shake(EngineObject? owner, Func<Vector3> get, Action<Vector3> set, float seconds, Vector3 strength, int vibrato = 10,
+        float randomness = 90f, bool fadeOut = true, ShakeRandomness mode = ShakeRandomness.Full) =>
+        Runner.Shake(owner, get, set, seconds, strength, vibrato, randomness, fadeOut, mode);
+
     public static void KillOwner(object owner, bool complete = false) => Runner.KillOwner(owner, complete);
 
     public static void KillAll(bool complete) => Runner.KillAll(complete);

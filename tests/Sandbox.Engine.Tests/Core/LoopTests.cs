@@ -103,6 +103,23 @@ public sealed class LoopTests : IDisposable
     }
 
     [Fact]
+    public void The_second_button_is_pressed_held_and_released_a_frame_each_and_is_no_touch()
+    {
+        var input = host.Runtime.Input;
+        var seen = new List<(bool Pressed, bool Held, bool Released)>();
+        void Read() => seen.Add((input.SecondaryPressed, input.SecondaryHeld, input.SecondaryReleased));
+        input.SetPointer(new Vector2(40, 30), false);
+        input.SetSecondary(true); host.Frame(); Read();
+        input.SetPointer(new Vector2(48, 30), false);
+        host.Frame(); Read();
+        input.SetSecondary(false); host.Frame(); Read();
+        host.Frame(); Read();
+        Assert.Equal([(true, true, false), (false, true, false), (false, false, true), (false, false, false)], seen);
+        Assert.Equal(new Vector2(40, 30), input.SecondaryPressPosition);
+        Assert.Equal(0, input.TouchCount);
+    }
+
+    [Fact]
     public void Keys_pressed_in_a_frame_without_steps_are_seen_by_the_next_step()
     {
         var seen = new List<long>();
