@@ -17,6 +17,7 @@ public static class GameComposition
         MapContent.Register(runtime);
         if (!runtime.Catalog.HasTemplate(UnitTemplates.Civilian)) UnitTemplates.Register(runtime);
         if (!runtime.Catalog.HasTemplate(WeaponTemplates.Tracer)) WeaponTemplates.Register(runtime);
+        if (!runtime.Catalog.HasTemplate(RewardUnits.Ranger)) RewardUnits.Register(runtime);
         InterfaceTemplates.Register(runtime, MapPlans.All.Select(m => (m.Title, m.CodeName, m.SkyLow)).ToArray());
         RegisterCatalogues(runtime);
         foreach (var plan in MapPlans.All)
@@ -61,10 +62,10 @@ public static class GameComposition
     static void RegisterCatalogues(Runtime runtime)
     {
         var catalog = runtime.Catalog;
-        var items = UnitTemplates.All.Concat(WeaponTemplates.Entries).Concat([WeaponTemplates.Rifleman, WeaponTemplates.Gunner])
+        var items = UnitTemplates.All.Concat(WeaponTemplates.Entries).Concat([WeaponTemplates.Rifleman, WeaponTemplates.Gunner]).Concat(RewardUnits.All)
             .Where(catalog.HasTemplate).ToArray();
         catalog.Register(GUIManager.ObjectsItem, Objects(catalog, items));
-        var impacts = UnitTemplates.All.Concat([WeaponTemplates.Rifleman, WeaponTemplates.Gunner, "Ground"]).Select(u => u + ProjectileCore.ImpactSuffix);
+        var impacts = UnitTemplates.All.Concat([WeaponTemplates.Rifleman, WeaponTemplates.Gunner, "Ground"]).Concat(RewardUnits.All).Select(u => u + ProjectileCore.ImpactSuffix);
         var effects = new[] { "FX_Blood", "BloodBreak", Punch.HitEffect, BlockTemplates.DustEffect, BlockTemplates.DebrisEffect,
             WeaponTemplates.MuzzleFlash, WeaponTemplates.HitSpark }.Concat(impacts);
         catalog.Register(GUIManager.ObjectsVfx, Objects(catalog, effects.Where(catalog.HasTemplate)));

@@ -271,7 +271,7 @@ public class ScreenMain : ScreenBase
             if (EngineObject.Alive(node)) node.SetActive(!isAct);
     }
 
-    public void ShowPackage() => Log.Info("Battle: the bundles are not there yet");
+    public void ShowPackage() => PopupBundleInGame.Create();
 
     public void TrackingButtonInBattle(string buttonName) { }
 
