@@ -10,7 +10,7 @@ namespace Sandbox.Game;
 /// </summary>
 public class BundleMenu : Component
 {
-    [NoCopy] public string CodeName = "";
+    public string CodeName = "";
     public Button? GetRewardButton, AdsRewardButton;
     public UiText? Clock, Ads, Title;
     public List<UiImage> RewardIcons = new();
