@@ -7,8 +7,7 @@ using static Sandbox.Content.InterfaceStyle;
 namespace Sandbox.Content;
 
 /// <summary>
-/// The bundles popup "PopupBundleInGame" with its two cards, the unlock popup "PopupUnlockAds", and the
-/// battle screen's package button that opens the bundles.
+/// The bundles popup "PopupBundleInGame" with its two cards, and the battle screen's package button that opens it.
 /// </summary>
 public static class BundleTemplates
 {
@@ -20,7 +19,6 @@ public static class BundleTemplates
     {
         catalog.Register(Gift, Sprite.Whole(DrawGift(), 100f, Gift));
         catalog.RegisterTemplate(PopupManager.Folder + PopupBundleInGame.TemplateName, BuildBundles(catalog));
-        catalog.RegisterTemplate(PopupManager.Folder + PopupUnlock.TemplateName, BuildUnlock(catalog));
     }
 
     static Texture DrawGift()
@@ -39,7 +37,7 @@ public static class BundleTemplates
         screen.ParentHiden.Add(b.Entity);
     }
 
-    static Entity Popup(string name, out UiImage deep)
+    internal static Entity Popup(string name, out UiImage deep)
     {
         var e = Entity.CreateTemplate(name);
         e.Add<UiRect>().Stretch();
@@ -48,7 +46,7 @@ public static class BundleTemplates
         return e;
     }
 
-    static void CloseButton(Entity panel, PopupBase popup, Vector2 panelSize)
+    internal static void CloseButton(Entity panel, PopupBase popup, Vector2 panelSize)
     {
         var close = Button(panel, "Close", "Close", null, new Vector2(120, 44), 20);
         close.Rect().Place(new Vector2(panelSize.X - 132, 12), new Vector2(120, 44));
@@ -106,24 +104,5 @@ public static class BundleTemplates
         claim.Entity.SetActive(false);
         card.GetRewardButton = claim;
         return card;
-    }
-
-    static Entity BuildUnlock(Catalog catalog)
-    {
-        var e = Popup(PopupUnlock.TemplateName, out _);
-        var popup = e.Add<PopupUnlock>();
-        var size = new Vector2(460, 360);
-        var panel = Framed(e, "Panel");
-        panel.Rect().Anchor(new Vector2(0.5f, 0.5f), size);
-        Label(panel.Entity, "Header", "Unlock", HeadSize, TextAlign.Left, Title).Rect().Place(new Vector2(20, 12), new Vector2(300, 44));
-        CloseButton(panel.Entity, popup, size);
-        var icon = UiBuild.Panel(panel.Entity, Color.White, "Icon");
-        icon.RaycastTarget = false;
-        icon.Rect().Place(new Vector2((size.X - 128) / 2f, 80), new Vector2(128, 128));
-        popup.Icon = icon;
-        var unlock = Button(panel.Entity, "Unlock", "Watch an ad to unlock", catalog.Find<Sprite>(InterfaceArt.Play), new Vector2(340, 60), 22);
-        unlock.Rect().Place(new Vector2((size.X - 340) / 2f, 250), new Vector2(340, 60));
-        unlock.Clicked.Wire(popup, nameof(PopupUnlock.ClickUnlock));
-        return e;
     }
 }

@@ -34,6 +34,7 @@ public static class InterfaceTemplates
         foreach (var (name, texture) in InterfaceArt.All()) catalog.Register(name, Sprite.Whole(texture, 100f, name));
         catalog.Register("MenuBackdrop", Sprite.Whole(MenuBackdrop.Draw(), 100f, "MenuBackdrop"));
         BundleTemplates.Register(catalog);
+        NoticeTemplates.Register(catalog);
         catalog.RegisterTemplate(Root, BuildRoot(catalog));
         catalog.RegisterTemplate(GUIManager.ScreenFolder + "ScreenLoading", BuildScreenLoading());
         catalog.RegisterTemplate(GUIManager.ScreenFolder + "ScreenMain", BuildScreenMain(catalog));
@@ -275,6 +276,7 @@ public static class InterfaceTemplates
         var exit = Button(panel.Entity, "Exit", "Quit", Glyph(catalog, InterfaceArt.Exit), new Vector2(170, 52));
         exit.Rect().Place(new Vector2((width - 170) / 2f, 332), new Vector2(170, 52));
         exit.Clicked.Wire(popup, nameof(PopupMenu.OnClickExitGame));
+        NoticeTemplates.AddUpdateButton(catalog, panel.Entity, popup, width);
         return e;
     }
 
