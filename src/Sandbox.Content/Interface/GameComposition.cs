@@ -19,6 +19,7 @@ public static class GameComposition
         if (!runtime.Catalog.HasTemplate(WeaponTemplates.Tracer)) WeaponTemplates.Register(runtime);
         if (!runtime.Catalog.HasTemplate(RewardUnits.Ranger)) RewardUnits.Register(runtime);
         InterfaceTemplates.Register(runtime, MapPlans.All.Select(m => (m.Title, m.CodeName, m.SkyLow)).ToArray());
+        if (!runtime.Catalog.HasTemplate(TutorialTemplates.DemoBegin)) TutorialTemplates.Register(runtime);
         RegisterCatalogues(runtime);
         foreach (var plan in MapPlans.All)
         {

@@ -75,7 +75,11 @@ public class ScreenMain : ScreenBase
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
-    public void SetDataSpawn(DataSpawn? data) => currentDataSpawn = data;
+    public void SetDataSpawn(DataSpawn? data)
+    {
+        currentDataSpawn = data;
+        if (data != null) PopupTutorials.OpenOnce(data.Type == TabType.MONSTER ? RawSaveGameKey.TUTORIAL_UNIT : RawSaveGameKey.TUTORIAL_WEAPON);
+    }
 
     public override void OnActive()
     {
@@ -83,6 +87,7 @@ public class ScreenMain : ScreenBase
         ShowName(false);
         OpenList(TabType.MILITARY.ToStringCached());
         SetListShown(false);
+        PopupTutorials.OpenOnce(RawSaveGameKey.TUTORIAL_BEGIN);
     }
 
     protected override void EachFrame()
