@@ -15,6 +15,7 @@ public static class GameScenarioList
         MapScenarios.Register(all);
         ItemScenarios.Register(all);
         InterfaceScenarios.Register(all);
+        BundleScenarios.Register(all);
     }
 
     public static IReadOnlyList<Scenario> All => all;

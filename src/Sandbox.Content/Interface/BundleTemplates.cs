@@ -15,6 +15,9 @@ public static class BundleTemplates
     public const int CardCount = 2, RewardSlots = 3;
     public static readonly Vector2 CardSize = new(400, 360);
 
+    /// <summary>The popups' panel, opaque over whatever is behind.</summary>
+    public static readonly Color Opaque = Panel.WithAlpha(1f);
+
     public static void Register(Catalog catalog)
     {
         catalog.Register(Gift, Sprite.Whole(DrawGift(), 100f, Gift));
@@ -58,7 +61,7 @@ public static class BundleTemplates
         var e = Popup(PopupBundleInGame.TemplateName, out _);
         var popup = e.Add<PopupBundleInGame>();
         var size = new Vector2(CardCount * CardSize.X + (CardCount + 1) * 20, CardSize.Y + 90);
-        var panel = Framed(e, "Panel");
+        var panel = Framed(e, "Panel", BundleTemplates.Opaque);
         panel.Rect().Anchor(new Vector2(0.5f, 0.5f), size);
         var head = Label(panel.Entity, "Header", "Bundles", HeadSize, TextAlign.Left, Title);
         head.Rect().Place(new Vector2(20, 12), new Vector2(400, 44));

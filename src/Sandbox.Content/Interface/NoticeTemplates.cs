@@ -39,7 +39,7 @@ public static class NoticeTemplates
         var popup = e.Add<PopupUpdateApp>();
         popup.StoreAddress = StoreAddress;
         var size = new Vector2(760, 500);
-        var panel = Framed(e, "Panel");
+        var panel = Framed(e, "Panel", BundleTemplates.Opaque);
         panel.Rect().Anchor(new Vector2(0.5f, 0.5f), size);
         Label(panel.Entity, "Header", "What's new", HeadSize, TextAlign.Left, Title).Rect().Place(new Vector2(20, 12), new Vector2(400, 44));
         BundleTemplates.CloseButton(panel.Entity, popup, size);
@@ -69,7 +69,7 @@ public static class NoticeTemplates
         var e = BundleTemplates.Popup(PopupExample.TemplateName, out _);
         var popup = e.Add<PopupExample>();
         var size = new Vector2(420, 220);
-        var panel = Framed(e, "Panel");
+        var panel = Framed(e, "Panel", BundleTemplates.Opaque);
         panel.Rect().Anchor(new Vector2(0.5f, 0.5f), size);
         Label(panel.Entity, "Header", "Example", HeadSize, TextAlign.Left, Title).Rect().Place(new Vector2(20, 12), new Vector2(260, 44));
         BundleTemplates.CloseButton(panel.Entity, popup, size);
@@ -82,7 +82,7 @@ public static class NoticeTemplates
         var e = BundleTemplates.Popup(PopupUnlock.TemplateName, out _);
         var popup = e.Add<PopupUnlock>();
         var size = new Vector2(460, 360);
-        var panel = Framed(e, "Panel");
+        var panel = Framed(e, "Panel", BundleTemplates.Opaque);
         panel.Rect().Anchor(new Vector2(0.5f, 0.5f), size);
         Label(panel.Entity, "Header", "Unlock", HeadSize, TextAlign.Left, Title).Rect().Place(new Vector2(20, 12), new Vector2(300, 44));
         BundleTemplates.CloseButton(panel.Entity, popup, size);

@@ -27,7 +27,7 @@ public static class TutorialTemplates
         var catalog = runtime.Catalog;
         var hand = Sprite.Whole(DrawHand(), 64f, "TutorialHand");
         var unit = UnitPicture(catalog, UnitTemplates.Civilian);
-        var gun = UnitPicture(catalog, "Glock");
+        var gun = UnitPicture(catalog, "Glock", 110f);
         catalog.RegisterTemplate(Sample, SpriteTemplate(Sample, unit));
         var begin = BuildBegin(hand);
         var unitDemo = BuildUnit(hand, unit, catalog.Template(Sample)!);
@@ -38,11 +38,11 @@ public static class TutorialTemplates
         catalog.RegisterTemplate(PopupManager.Folder + PopupTutorials.TemplateName, BuildPopup(begin, unitDemo, weapon));
     }
 
-    static Sprite? UnitPicture(Catalog catalog, string name)
+    static Sprite? UnitPicture(Catalog catalog, string name, float pixelsPerUnit = 48f)
     {
         var template = catalog.Template(name);
         var texture = template == null ? null : IconComposer.Compose(template, "Tutorial" + name);
-        return texture == null ? null : Sprite.Whole(texture, 48f, "Tutorial" + name);
+        return texture == null ? null : Sprite.Whole(texture, pixelsPerUnit, "Tutorial" + name);
     }
 
     /// <summary>A pointing hand: the finger up, the palm below, outlined.</summary>
@@ -118,7 +118,7 @@ public static class TutorialTemplates
         (demo.Begin, demo.Touch) = (begin, touch);
         Piece(e, "List", new Vector2(-2.8f, 0f), Panel(60, 160), 1);
         demo.Click = Piece(e, "Tile", new Vector2(-2.8f, 0.9f), unit, 2);
-        demo.PointSpawn = Piece(e, "PointSpawn", new Vector2(1.6f, -1.05f));
+        demo.PointSpawn = Piece(e, "PointSpawn", new Vector2(1.6f, -0.72f));
         demo.SampleTemplate = sample;
         return e;
     }
@@ -128,17 +128,17 @@ public static class TutorialTemplates
         var e = Stage(DemoWeapon, hand, new Vector2(0f, -1.2f), out var touch, out var begin);
         var demo = e.Add<TutorialActiveWeapon>();
         (demo.Begin, demo.Touch) = (begin, touch);
-        Piece(e, "Unit", new Vector2(1.8f, -1.05f), unit, 2);
-        var gun = Piece(e, "Gun", new Vector2(-2.2f, -1.55f), gunPicture, 3);
+        Piece(e, "Unit", new Vector2(1.8f, -0.72f), unit, 2);
+        var gun = Piece(e, "Gun", new Vector2(-2.2f, -1.3f), gunPicture, 3);
         var body = gun.Add<Body>();
         body.Kind = BodyKind.Kinematic;
-        gun.Add<BoxCollider>().Size = new Vector2(0.8f, 0.4f);
+        gun.Add<BoxCollider>().Size = new Vector2(0.7f, 0.35f);
         demo.gun = body;
-        demo.pivotGunBegin = Piece(e, "PivotGunBegin", new Vector2(-2.2f, -1.55f));
-        demo.rightUnitTouch = Piece(e, "RightUnitTouch", new Vector2(1.1f, -0.9f));
-        demo.rightUnitGun = Piece(e, "RightUnitGun", new Vector2(1.1f, -0.9f));
-        demo.head = Piece(e, "Head", new Vector2(1.8f, -0.2f));
-        demo.hand = Piece(e, "Hand", new Vector2(1.5f, -1.1f));
+        demo.pivotGunBegin = Piece(e, "PivotGunBegin", new Vector2(-2.2f, -1.3f));
+        demo.rightUnitTouch = Piece(e, "RightUnitTouch", new Vector2(1.2f, -0.75f));
+        demo.rightUnitGun = Piece(e, "RightUnitGun", new Vector2(1.2f, -0.75f));
+        demo.head = Piece(e, "Head", new Vector2(1.8f, 0.1f));
+        demo.hand = Piece(e, "Hand", new Vector2(1.55f, -0.8f));
         demo.table = Piece(e, "Table", new Vector2(-1.2f, 1.2f), Panel(80, 40), 1);
         demo.Click = Piece(demo.table, "Equip", Vector2.Zero, Sprite.Whole(Solid(50, 16, Color.FromBytes(240, 180, 60)), 40f, "TutorialEquip"), 2);
         demo.table.SetActive(false);
@@ -152,7 +152,7 @@ public static class TutorialTemplates
         (popup.templateBegin, popup.templateUnit, popup.templateWeapon) = (begin, unit, weapon);
         (popup.CaptionBegin, popup.CaptionUnit, popup.CaptionWeapon) = (CaptionBegin, CaptionUnit, CaptionWeapon);
         var size = new Vector2(popup.ViewWidth + 40, popup.ViewHeight + 150);
-        var panel = Framed(e, "Panel");
+        var panel = Framed(e, "Panel", BundleTemplates.Opaque);
         panel.Rect().Anchor(new Vector2(0.5f, 0.5f), size);
         Label(panel.Entity, "Header", "How to play", HeadSize, TextAlign.Left, Title).Rect().Place(new Vector2(20, 12), new Vector2(400, 44));
         BundleTemplates.CloseButton(panel.Entity, popup, size);

@@ -102,6 +102,9 @@ public class TutorialTests
         var begin = PopupTutorials.instance!;
         Assert.Equal(RawSaveGameKey.TUTORIAL_BEGIN, begin.Key);
         Assert.Equal(Sandbox.Content.TutorialTemplates.CaptionBegin, begin.text!.Text);
+        game.Host.Seconds(1f);
+        Assert.True(EngineObject.Alive(begin.demoCopy) && begin.demoCopy!.ActiveInScene); // staged in the battle's scene, not the menu's
+        Assert.Equal(1, begin.demoCopy.Get<TutorialActive>()!.Cycles);
         game.Click(begin.Entity, "Close");
         Assert.Equal("Done", store.GetString(RawSaveGameKey.TUTORIAL_BEGIN.ToStringCached()));
 

@@ -87,6 +87,13 @@ public class ScreenMain : ScreenBase
         ShowName(false);
         OpenList(TabType.MILITARY.ToStringCached());
         SetListShown(false);
+        StartRoutine(OpenFirstTutorial());
+    }
+
+    // A frame later: the screen shows while the map's scene is still loading, and the demonstration belongs in the map's scene.
+    static System.Collections.IEnumerator OpenFirstTutorial()
+    {
+        yield return Wait.Frame;
         PopupTutorials.OpenOnce(RawSaveGameKey.TUTORIAL_BEGIN);
     }
 
