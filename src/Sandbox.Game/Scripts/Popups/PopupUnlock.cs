@@ -28,6 +28,7 @@ public class PopupUnlock : PopupBase
 
     public static PopupUnlock? Create(DataSpawn dataSpawn)
     {
+        Log.Info($"Unlock popup: \"{dataSpawn.CodeName}\"");
         var popup = Open(ref instance, TemplateName);
         popup?.Init(dataSpawn);
         return popup;
