@@ -30,7 +30,8 @@ public class BundleTests
         game.ToBattle();
         Assert.Equal(600f, ConfigManager.Instance.TimePackages[Starter].EndSecond);
         Package(Starter).CurrentTime = currentTime;
-        GameManager.Instance!.TotalTimePlay = 3 * 60f + sinceStep;
+        GameManager.Instance!.periodTimeSave = sinceStep;
+        GameManager.Instance.TotalTimePlay = 3 * 60f + 7f; // the run's total play time is not the clock's period
         var popup = Open(game);
         Assert.Equal(expected, Card(popup, Starter).Clock!.Text);
     }

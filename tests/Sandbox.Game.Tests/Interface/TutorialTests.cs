@@ -32,6 +32,20 @@ public class TutorialTests
         Assert.Null(popup.View!.Target);
     }
 
+    [Fact]
+    public void A_missing_demonstration_shows_the_caption_alone_and_says_so()
+    {
+        using var game = Battle(out _);
+        PopupManager.Instance.ClearAll();
+        game.Host.Frame();
+        var popup = PopupTutorials.Create(RawSaveGameKey.TUTORIAL_BEGIN)!;
+        popup.templateUnit = null;
+        popup.Init(RawSaveGameKey.TUTORIAL_UNIT);
+        Assert.Null(popup.demoCopy);
+        Assert.Equal(Sandbox.Content.TutorialTemplates.CaptionUnit, popup.text!.Text);
+        Assert.Single(game.Warnings);
+    }
+
     [Theory]
     [InlineData(RawSaveGameKey.TUTORIAL_BEGIN, typeof(TutorialActive), 7.5)]
     [InlineData(RawSaveGameKey.TUTORIAL_UNIT, typeof(TutorialBeginDrag), 9.5)]

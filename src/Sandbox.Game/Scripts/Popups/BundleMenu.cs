@@ -70,7 +70,9 @@ public class BundleMenu : Component
     {
         if (Clock == null || !Clock.Entity.ActiveSelf || !TryPackage(out var package, out var config)) return;
         var game = GameManager.Instance;
-        float sinceStep = game == null ? 0f : game.TotalTimePlay % GameManager.SavePeriod;
+        // The seconds since the clock's last step, from the clock's own period: the total play time modulo
+        // a minute drifts from it (the period restarts a little early each minute), so a card would jump.
+        float sinceStep = game == null ? 0f : Math.Clamp(game.periodTimeSave, 0f, GameManager.SavePeriod);
         int seconds = RemainingSeconds(config.EndSecond - (package.CurrentTime + sinceStep));
         if (seconds == shownSeconds) return; // the text changes once a second
         shownSeconds = seconds;
