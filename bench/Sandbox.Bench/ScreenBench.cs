@@ -29,6 +29,7 @@ public class ScreenBench
     {
         host = new HeadlessHost();
         host.Shell.Online = false;
+        BundleBench.TutorialsDone(host);
         GameComposition.Boot(host.Runtime);
         host.RunUntil(() => PopupMenu.instance != null, 600);
         ConfigManager.Instance.MemoryConfigs["EXPLOSIVES"] = Rows(60);

@@ -19,6 +19,7 @@ public static class GameScenarioList
         CreatorScenarios.Register(all);
         InspectorScenarios.Register(all);
         SmallPartScenarios.Register(all);
+        BundleScenarios.Register(all);
     }
 
     public static IReadOnlyList<Scenario> All => all;

@@ -43,16 +43,22 @@ public static class InterfaceScenarios
         }
     }).At(2.5f, d => d.Click(ScreenMain.Instance!.Entity, "Start"));
 
-    /// <summary>The game's boot in the scenario's runtime, with a driver for scripted clicks.</summary>
-    public static ScreenDriver Boot(Runtime r, bool online = false)
+    /// <summary>
+    /// The game's boot in the scenario's runtime, with a driver for scripted clicks. Unless asked for, the
+    /// tutorials count as done, so that they do not cover what a scenario shows.
+    /// </summary>
+    public static ScreenDriver Boot(Runtime r, bool online = false, bool tutorials = false)
     {
         if (r.App.Shell is OfflineShell shell) shell.Online = online;
+        if (!tutorials)
+            foreach (var key in new[] { RawSaveGameKey.TUTORIAL_BEGIN, RawSaveGameKey.TUTORIAL_UNIT, RawSaveGameKey.TUTORIAL_WEAPON })
+                r.Preferences.SetString(key.ToStringCached(), "Done");
         GameComposition.Compose(r);
         r.Scenes.Load(GameScenes.First);
         return new Entity("Screen Driver") { Persistent = true }.Add<ScreenDriver>();
     }
 
-    public static ScreenDriver Battle(Runtime r) => Boot(r).At(0.4f, d => d.Click(PopupMenu.instance!.Entity, "Map " + MapPlans.Plain));
+    public static ScreenDriver Battle(Runtime r, bool tutorials = false) => Boot(r, tutorials: tutorials).At(0.4f, d => d.Click(PopupMenu.instance!.Entity, "Map " + MapPlans.Plain));
 
     public static ScreenDriver Monsters(Runtime r) => Battle(r).At(1.2f, d => d.Click(ScreenMain.Instance!.Entity, "MONSTER"));
 

@@ -18,11 +18,13 @@ public static class GameComposition
         if (!runtime.Catalog.HasTemplate(UnitTemplates.Civilian)) UnitTemplates.Register(runtime);
         if (!runtime.Catalog.HasTemplate(WeaponTemplates.Tracer)) WeaponTemplates.Register(runtime);
         if (!runtime.Catalog.HasTemplate(EffectTemplates.Explosion)) EffectTemplates.Register(runtime);
+        if (!runtime.Catalog.HasTemplate(RewardUnits.Ranger)) RewardUnits.Register(runtime);
         InterfaceTemplates.Register(runtime, MapPlans.All.Select(m => (m.Title, m.CodeName, m.SkyLow)).ToArray());
         ModTemplates.Register(runtime);
         CreatorInterface.Register(runtime.Catalog);
         CreatorScene.Register(runtime);
         if (!runtime.Catalog.HasTemplate(PopupManager.Folder + PopupActivityItem.TemplateName)) InspectorTemplates.Register(runtime.Catalog);
+        if (!runtime.Catalog.HasTemplate(TutorialTemplates.DemoBegin)) TutorialTemplates.Register(runtime);
         RegisterCatalogues(runtime);
         foreach (var plan in MapPlans.All)
         {
@@ -66,7 +68,7 @@ public static class GameComposition
     static void RegisterCatalogues(Runtime runtime)
     {
         var catalog = runtime.Catalog;
-        var units = UnitTemplates.All.Concat([WeaponTemplates.Rifleman, WeaponTemplates.Gunner]).Concat(EffectTemplates.Units).ToArray();
+        var units = UnitTemplates.All.Concat([WeaponTemplates.Rifleman, WeaponTemplates.Gunner]).Concat(EffectTemplates.Units).Concat(RewardUnits.All).ToArray();
         var items = units.Concat(WeaponTemplates.Entries).Concat(EffectTemplates.Entries).Where(catalog.HasTemplate).ToArray();
         catalog.Register(GUIManager.ObjectsItem, Objects(catalog, items));
         var impacts = units.Append("Ground").Select(u => u + ProjectileCore.ImpactSuffix);

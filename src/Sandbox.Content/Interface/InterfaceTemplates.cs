@@ -33,6 +33,8 @@ public static class InterfaceTemplates
         if (catalog.HasTemplate(Root)) return;
         foreach (var (name, texture) in InterfaceArt.All()) catalog.Register(name, Sprite.Whole(texture, 100f, name));
         catalog.Register("MenuBackdrop", Sprite.Whole(MenuBackdrop.Draw(), 100f, "MenuBackdrop"));
+        BundleTemplates.Register(catalog);
+        NoticeTemplates.Register(catalog);
         catalog.RegisterTemplate(Root, BuildRoot(catalog));
         catalog.RegisterTemplate(GUIManager.ScreenFolder + "ScreenLoading", BuildScreenLoading());
         catalog.RegisterTemplate(GUIManager.ScreenFolder + "ScreenMain", BuildScreenMain(catalog));
@@ -165,6 +167,7 @@ public static class InterfaceTemplates
         show.Entity.SetActive(false);
         screen.IconHidenOn = show.Entity;
         screen.ParentHiden = [bar, scroll, side, pause.Entity];
+        BundleTemplates.AddPackageButton(catalog, e, screen);
 
         // The picked entry's name, over the map.
         var plate = Framed(e, "Name", new Color(0.09f, 0.11f, 0.18f, 0.85f));
@@ -277,6 +280,7 @@ public static class InterfaceTemplates
         var exit = Button(panel.Entity, "Exit", "Quit", Glyph(catalog, InterfaceArt.Exit), new Vector2(170, 52));
         exit.Rect().Place(new Vector2(width / 2f + 10, 332), new Vector2(170, 52));
         exit.Clicked.Wire(popup, nameof(PopupMenu.OnClickExitGame));
+        NoticeTemplates.AddUpdateButton(catalog, panel.Entity, popup, width);
         return e;
     }
 

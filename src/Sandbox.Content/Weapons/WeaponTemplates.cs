@@ -359,7 +359,7 @@ public static class WeaponTemplates
 
     // ---- effects ------------------------------------------------------------------------------
 
-    static Entity Burst(string name, Color start, Color end, int count, float life, float speed, bool gravity = false)
+    internal static Entity Burst(string name, Color start, Color end, int count, float life, float speed, bool gravity = false)
     {
         var t = Entity.CreateTemplate(name);
         var p = t.Add<ParticleEmitter>();

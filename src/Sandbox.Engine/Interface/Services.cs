@@ -82,10 +82,11 @@ public static class TextMeasure
         var m = current;
         for (int i = 0; i < text.Length; i++)
         {
-            if (m.HasGlyph(text[i])) continue;
+            // A line break is no glyph but the layout's own mark: it is kept.
+            if (text[i] == '\n' || m.HasGlyph(text[i])) continue;
             var chars = text.ToCharArray();
             for (int j = i; j < chars.Length; j++)
-                if (!m.HasGlyph(chars[j])) chars[j] = Placeholder;
+                if (chars[j] != '\n' && !m.HasGlyph(chars[j])) chars[j] = Placeholder;
             return new string(chars);
         }
         return text;

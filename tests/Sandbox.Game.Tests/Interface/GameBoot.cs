@@ -19,6 +19,20 @@ public sealed class GameBoot : IDisposable
 
     public void Dispose() => Host.Dispose();
 
+    /// <summary>
+    /// Whether a tutorial that opens (at the first battle, the first unit pick, the first item pick) is
+    /// closed at once by its close button, as a player would; the tutorials' own tests keep them open.
+    /// </summary>
+    public bool CloseTutorials = true;
+
+    void CloseOpenTutorial()
+    {
+        var tutorial = PopupTutorials.instance;
+        if (!CloseTutorials || tutorial == null || !EngineObject.Alive(tutorial) || !tutorial.Entity.ActiveInScene) return;
+        Host.Tap(Centre(Find(tutorial.Entity, "Close")));
+        Host.Frames(2);
+    }
+
     public GUIManager Gui => GUIManager.Instance;
 
     /// <summary>Runs until the menu is open.</summary>
@@ -30,6 +44,7 @@ public sealed class GameBoot : IDisposable
         ToMenu();
         Click(PopupMenu.instance!.Entity, "Map " + map);
         Host.Frames(3);
+        CloseOpenTutorial();
         return ScreenMain.Instance!;
     }
 
@@ -67,6 +82,7 @@ public sealed class GameBoot : IDisposable
     {
         Host.Tap(Centre(widget));
         Host.Frames(2);
+        CloseOpenTutorial();
     }
 
     /// <summary>A click at a world point of the battle camera.</summary>

@@ -73,7 +73,7 @@ public sealed class ListTests : IDisposable
 
         screen.OpenList("MONSTER");
         game.Host.Frame();
-        var monsters = ConfigManager.Instance.MemoryConfigs["MONSTER"].ConfigItems.Select(r => r.CodeName).ToList();
+        var monsters = ConfigManager.Instance.MemoryConfigs["MONSTER"].ItemsNormal().Select(r => r.CodeName).ToList();
         Assert.Equal(UnitTemplates.All, monsters.Take(UnitTemplates.All.Count));
         Assert.Equal(monsters, screen.dataTaps.Select(t => t.Data!.CodeName));
         Assert.Equal(monsters.Count, screen.parentListObj!.Children.Count());

@@ -39,7 +39,7 @@ public class PlayFlowTests
         game.Click(screen.Entity, "MONSTER");
         Assert.True(screen.IsListOpen);
         Assert.Equal(TabType.MONSTER, screen.CurrentTab);
-        var monsters = ConfigManager.Instance.MemoryConfigs["MONSTER"].ConfigItems.Select(r => r.CodeName).ToList();
+        var monsters = ConfigManager.Instance.MemoryConfigs["MONSTER"].ItemsNormal().Select(r => r.CodeName).ToList();
         Assert.Equal(UnitTemplates.All, monsters.Take(UnitTemplates.All.Count));
         Assert.Equal(monsters, screen.dataTaps.Select(t => t.Data!.CodeName));
 

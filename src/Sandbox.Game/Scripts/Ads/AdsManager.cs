@@ -13,12 +13,25 @@ public static class AdsManager
 
     static AdsManager() => Runtime.RegisterStaticReset(() =>
     {
+        Rewarded = null;
         EventAdReceivedRewardAds.Clear();
         EventAdFaildRewardAds.Clear();
         EventAdCloseRewardAds.Clear();
     });
 
-    public static bool IsRewardedReady => false;
+    /// <summary>The source of rewarded ads; none on the desktop, so none is ever ready.</summary>
+    public static IRewardedAds? Rewarded;
+
+    public static bool IsRewardedReady => Rewarded?.IsReady == true;
+
+    /// <summary>Shows a rewarded ad when one is ready; false, and nothing shown, otherwise.</summary>
+    public static bool ShowRewardedAds()
+    {
+        var source = Rewarded;
+        if (source == null || !source.IsReady) return false;
+        source.Show();
+        return true;
+    }
 
     public static void ShowBanner() => Log.Debug("Ads: banner");
 
@@ -35,5 +48,17 @@ public static class AdsManager
     public static void RaiseReward()
     {
         foreach (var handler in EventAdReceivedRewardAds.ToArray()) handler();
+    }
+
+    /// <summary>Raises the close of the shown rewarded ad to every handler listening now.</summary>
+    public static void RaiseClose()
+    {
+        foreach (var handler in EventAdCloseRewardAds.ToArray()) handler();
+    }
+
+    /// <summary>Raises a rewarded ad's failure to display to every handler listening now.</summary>
+    public static void RaiseFailed()
+    {
+        foreach (var handler in EventAdFaildRewardAds.ToArray()) handler();
     }
 }

@@ -40,7 +40,7 @@ public class PopupMenu : PopupBase
         OnCloseBtnClick();
     }
 
-    public void CheckUpdateApplication() => Log.Info("Menu: the update popup is not there yet");
+    public void CheckUpdateApplication() => PopupUpdateApp.Create();
 
     public void OnSetNotiUpdate(bool isAct)
     {

@@ -317,6 +317,8 @@ public class GUIManager : Component
     public void UpdateTimePackage(string codename, BundlState bundlState)
     {
         if (PopupMenu.instance != null) PopupMenu.instance.UpdateBundleMenu(codename, bundlState);
+        if (PopupBundleInGame.instance != null && EngineObject.Alive(PopupBundleInGame.instance))
+            PopupBundleInGame.instance.UpdateBundleInGame(codename, bundlState);
     }
 
     // ---- mod pictures -------------------------------------------------------------------------

@@ -75,7 +75,11 @@ public class ScreenMain : ScreenBase
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
-    public void SetDataSpawn(DataSpawn? data) => currentDataSpawn = data;
+    public void SetDataSpawn(DataSpawn? data)
+    {
+        currentDataSpawn = data;
+        if (data != null) PopupTutorials.OpenOnce(data.Type == TabType.MONSTER ? RawSaveGameKey.TUTORIAL_UNIT : RawSaveGameKey.TUTORIAL_WEAPON);
+    }
 
     public override void OnActive()
     {
@@ -83,6 +87,14 @@ public class ScreenMain : ScreenBase
         ShowName(false);
         OpenList(TabType.MILITARY.ToStringCached());
         SetListShown(false);
+        StartRoutine(OpenFirstTutorial());
+    }
+
+    // A frame later: the screen shows while the map's scene is still loading, and the demonstration belongs in the map's scene.
+    static System.Collections.IEnumerator OpenFirstTutorial()
+    {
+        yield return Wait.Frame;
+        PopupTutorials.OpenOnce(RawSaveGameKey.TUTORIAL_BEGIN);
     }
 
     protected override void EachFrame()
@@ -292,7 +304,7 @@ public class ScreenMain : ScreenBase
             if (EngineObject.Alive(node)) node.SetActive(!isAct);
     }
 
-    public void ShowPackage() => Log.Info("Battle: the bundles are not there yet");
+    public void ShowPackage() => PopupBundleInGame.Create();
 
     public void TrackingButtonInBattle(string buttonName) { }
 
