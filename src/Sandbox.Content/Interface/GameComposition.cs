@@ -17,6 +17,7 @@ public static class GameComposition
         MapContent.Register(runtime);
         if (!runtime.Catalog.HasTemplate(UnitTemplates.Civilian)) UnitTemplates.Register(runtime);
         if (!runtime.Catalog.HasTemplate(WeaponTemplates.Tracer)) WeaponTemplates.Register(runtime);
+        if (!runtime.Catalog.HasTemplate(VehicleTemplates.Tank)) VehicleTemplates.Register(runtime);
         InterfaceTemplates.Register(runtime, MapPlans.All.Select(m => (m.Title, m.CodeName, m.SkyLow)).ToArray());
         RegisterCatalogues(runtime);
         foreach (var plan in MapPlans.All)
@@ -62,6 +63,7 @@ public static class GameComposition
     {
         var catalog = runtime.Catalog;
         var items = UnitTemplates.All.Concat(WeaponTemplates.Entries).Concat([WeaponTemplates.Rifleman, WeaponTemplates.Gunner])
+            .Concat(VehicleTemplates.Entries)
             .Where(catalog.HasTemplate).ToArray();
         catalog.Register(GUIManager.ObjectsItem, Objects(catalog, items));
         var impacts = UnitTemplates.All.Concat([WeaponTemplates.Rifleman, WeaponTemplates.Gunner, "Ground"]).Select(u => u + ProjectileCore.ImpactSuffix);

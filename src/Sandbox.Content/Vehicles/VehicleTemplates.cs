@@ -1,0 +1,196 @@
+using System.Numerics;
+using Sandbox.Engine;
+using Sandbox.Game;
+
+namespace Sandbox.Content;
+
+/// <summary>
+/// The vehicles (listed under MILITARY) and machines (under ALIEN_TECH), built as templates of bodies and
+/// joints whose hubs' events are wired to their parts.
+/// </summary>
+public static class VehicleTemplates
+{
+    public const string SortingLayer = HumanoidBuilder.SortingLayer;
+    public const string Tank = "Tank";
+    public const string Thruster = "Thruster";
+
+    /// <summary>Drive speed per unit of the drive value, in wheel degrees per second.</summary>
+    public const float TankSpeed = 240f;
+
+    public const int TankWheels = 5;
+
+    public static IEnumerable<string> Vehicles => [Tank];
+
+    public static IEnumerable<string> Machines => [Thruster];
+
+    public static IEnumerable<string> Entries => Vehicles.Concat(Machines);
+
+    public static void Register(Runtime runtime)
+    {
+        if (!runtime.Catalog.HasTemplate(WeaponTemplates.Tracer)) WeaponTemplates.Register(runtime);
+        WeaponTemplates.TryRegister(runtime, Tank, TankTemplate(runtime.Catalog));
+        WeaponTemplates.TryRegister(runtime, Thruster, ThrusterTemplate());
+    }
+
+    static SpriteDrawer Draw(Entity e, Sprite s, int order)
+    {
+        var d = e.Add<SpriteDrawer>();
+        d.Sprite = s;
+        d.Layer = SortingLayer;
+        d.Order = order;
+        return d;
+    }
+
+    /// <summary>
+    /// The tank: a hull on five sprung, motorised wheels, a seat in its hatch and a gun mount on its turret
+    /// that the hub fires while the tank is switched on. Wiring: drive -> wheels' SetMove, stop -> UnMove,
+    /// on (each frame) -> mount's FindTarget, fire button -> mount's Active.
+    /// </summary>
+    static Entity TankTemplate(Catalog catalog)
+    {
+        float ppu = VehicleArt.PixelsPerUnit;
+        var root = Entity.CreateTemplate(Tank);
+        root.Add<BaseItemController>();
+        var hub = root.Add<DrivingController>();
+        hub.CodeName = Tank;
+        hub.OriginSpeed = TankSpeed;
+        var control = root.Add<ActivityDriving>();
+        control.drivingController = hub;
+        control.IsActiveAvlid = true;
+
+        const int hullW = 75, hullH = 18;
+        var hull = new Entity("Hull", root);
+        hull.Node.LocalPosition2 = new Vector2(0f, 0.95f);
+        var hullBody = hull.Add<Body>();
+        hullBody.Mass = 8f;
+        var hullShape = hull.Add<BoxCollider>();
+        hullShape.Size = new Vector2(hullW, hullH) / ppu;
+        hullShape.Friction = 0.6f;
+        var turretShape = new Entity("Turret", hull).Add<BoxCollider>();
+        turretShape.Node.LocalPosition2 = new Vector2(0f, (hullH / 2f + 5f) / ppu);
+        turretShape.Size = new Vector2(hullW / 2f, 10f) / ppu;
+        hub.AllCollider.Add(hullShape);
+        hub.AllCollider.Add(turretShape);
+        Draw(hull, VehicleArt.Picture(VehicleArt.Hull(hullW, hullH), 0.5f, (hullH / 2f) / (hullH + 10f), "TankHull"), 20);
+
+        var drive = root.Add<LandVehicle>();
+        var wheelArt = VehicleArt.Picture(VehicleArt.Wheel(16), 0.5f, 0.5f, "Wheel");
+        for (int i = 0; i < TankWheels; i++)
+        {
+            float x = -1.2f + i * 0.6f;
+            var wheel = new Entity("Wheel" + i, root);
+            wheel.Node.LocalPosition2 = new Vector2(x, 0.32f);
+            var wb = wheel.Add<Body>();
+            wb.Mass = 0.6f;
+            var wc = wheel.Add<CircleCollider>();
+            wc.Radius = 0.3f;
+            wc.Friction = 1.2f;
+            hub.AllCollider.Add(wc);
+            Draw(wheel, wheelArt, 22);
+            var axle = hull.Add<WheelJoint>();
+            axle.ConnectedBody = wb;
+            axle.AutoConnectedAnchor = false;
+            axle.Anchor = new Vector2(x, 0.32f - 0.95f);
+            axle.ConnectedAnchor = Vector2.Zero;
+            axle.SuspensionFrequency = 4f;
+            axle.SuspensionDamping = 0.7f;
+            axle.MaxMotorTorque = LandVehicle.MotorTorque;
+            drive.wheelJoint2s.Add(axle);
+        }
+
+        // The seat: a trigger over the hatch; a unit dropped in is pinned there and no longer hits the hull.
+        var seatNode = new Entity("Seat", hull);
+        seatNode.Node.LocalPosition2 = new Vector2(-0.35f, (hullH / 2f + 22f) / ppu);
+        var seatBody = seatNode.Add<Body>();
+        seatBody.Mass = 0.2f;
+        var seatFix = seatNode.Add<FixedJoint>();
+        seatFix.ConnectedBody = hullBody;
+        var seatTrigger = seatNode.Add<CircleCollider>();
+        seatTrigger.Radius = 0.35f;
+        seatTrigger.IsTrigger = true;
+        var seat = seatNode.Add<SeatDrive>();
+        seat.isImpact = LayerMask.Of(UnitLayers.Unit);
+        seat.rigidbody2D = seatBody;
+        seat.triggerCol = seatTrigger;
+        seat.IgnoreColliders.AddRange(hub.AllCollider);
+
+        // The gun mount: the barrel turns on the turret and fires tracers at the nearest unit but its pilot.
+        var gun = new Entity("Gun", hull);
+        gun.Node.LocalPosition2 = new Vector2(0.3f, (hullH / 2f + 6f) / ppu);
+        Draw(gun, VehicleArt.Picture(VehicleArt.Barrel(34), 0.05f, 0.5f, "TankBarrel"), 19);
+        var muzzle = new Entity("Muzzle", gun);
+        muzzle.Node.LocalPosition2 = new Vector2(34f / ppu, 0f);
+        var aim = new Entity("Aim", gun);
+        aim.Node.LocalPosition2 = new Vector2(34f / ppu + 5f, 0f);
+        var shooter = gun.Add<Shooter>();
+        shooter.pivotSpam = muzzle.Node;
+        shooter.center = gun;
+        shooter.directionPointDefault = aim.Node;
+        shooter.ReloadTime = 1.2f;
+        shooter.rangeRayCast = 18f;
+        shooter.rangeSphereCast = 0.08f;
+        shooter.vanTocBullet = 150f;
+        shooter.dmgDefault = 45f;
+        shooter.ForceImpactDefault = 700f;
+        shooter.breakMeshDefault = 4;
+        shooter.ImpactLayer = WeaponLayers.Impact;
+        shooter.BlockLayer = WeaponLayers.Stop;
+        shooter.bulletObj = catalog.Template(WeaponTemplates.Tracer);
+        shooter.FxImpact = catalog.Template(WeaponTemplates.HitSpark);
+        var sound = gun.Add<SoundsController>();
+        sound.CodeName = "Remington870";
+        shooter.OnShooted.Wire(sound, nameof(SoundsController.PlaySound));
+        var mount = hull.Add<Stationary>();
+        mount.Gun = gun;
+        mount.shooter = shooter;
+        mount.OnParentActive = true;
+        mount.seatDrive = seat;
+        mount.MinAngle = -5f;
+        mount.MaxAngle = 60f;
+
+        hub.OnMoveHorizontal.Wire(drive, nameof(LandVehicle.SetMove));
+        hub.OnUnMoveHorizontal.Wire(drive, nameof(LandVehicle.UnMove));
+        hub.OnActive.Wire(mount, nameof(Stationary.FindTarget));
+        hub.OnForceActive.Wire(mount, nameof(Stationary.Active));
+        control.mainTarget = root.Node;
+        return root;
+    }
+
+    /// <summary>
+    /// The thruster: a brass can on a body, pushing away from its nozzle while on, its flame shown then.
+    /// Wiring: on -> the thrust's StartActive, off -> its EndActive; the controller runs the thrust each frame.
+    /// </summary>
+    static Entity ThrusterTemplate()
+    {
+        var root = Entity.CreateTemplate(Thruster);
+        var body = root.Add<Body>();
+        body.Mass = 1f;
+        var box = root.Add<BoxCollider>();
+        box.Size = new Vector2(30f, 14f) / VehicleArt.PixelsPerUnit;
+        box.Friction = 0.6f;
+        Draw(root, VehicleArt.Picture(VehicleArt.Thruster(30, 14), 0.5f, 0.5f, Thruster), 20);
+        var flame = new Entity("Flame", root);
+        flame.Node.LocalPosition2 = new Vector2(-15f / VehicleArt.PixelsPerUnit, 0f);
+        Draw(flame, VehicleArt.Picture(VehicleArt.Flame(16, 12), 1f, 0.5f, "ThrusterFlame"), 19);
+        flame.SetActive(false);
+        var ahead = new Entity("Direction", root);
+        ahead.Node.LocalPosition2 = new Vector2(1f, 0f);
+        var machine = root.Add<MachineController>();
+        machine.CodeName = Thruster;
+        machine.rigidbody = body;
+        machine.MinWeght = 0.2f;
+        machine.MaxWeght = 5f;
+        machine.isActive = true;
+        var rocket = root.Add<Rocket>();
+        rocket.controller = machine;
+        rocket.rig = body;
+        rocket.Direction = ahead.Node;
+        rocket.MinForce = 0.05f;
+        rocket.MaxForce = 0.25f;
+        rocket.parameter = 0.1f;
+        rocket.ActiveFX = flame;
+        machine.OnActive.Wire(rocket, nameof(Rocket.StartActive));
+        machine.EndActive.Wire(rocket, nameof(Rocket.EndActive));
+        return root;
+    }
+}
