@@ -22,6 +22,14 @@ public class ListeningEvent : Component
         if (battle != null) battle.listeningEvents[Entity.InstanceId] = this;
     }
 
+    // A gone limb's entry would keep its whole unit alive in memory for the rest of the run.
+    protected override void WhenDestroyed()
+    {
+        var battle = BattleManager.Instance;
+        if (battle != null && battle.listeningEvents.TryGetValue(Entity.InstanceId, out var mine) && ReferenceEquals(mine, this))
+            battle.listeningEvents.Remove(Entity.InstanceId);
+    }
+
     public void RaiseDestroy() => Raise(OnDestroyRelay, "death");
 
     public void RaiseBreakJoint() => Raise(OnBreakJoint, "hinge break");
