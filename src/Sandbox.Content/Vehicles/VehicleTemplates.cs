@@ -28,8 +28,16 @@ public static class VehicleTemplates
     public static void Register(Runtime runtime)
     {
         if (!runtime.Catalog.HasTemplate(WeaponTemplates.Tracer)) WeaponTemplates.Register(runtime);
-        WeaponTemplates.TryRegister(runtime, Tank, TankTemplate(runtime.Catalog));
-        WeaponTemplates.TryRegister(runtime, Thruster, ThrusterTemplate());
+        Add(runtime, Tank, TankTemplate(runtime.Catalog));
+        Add(runtime, Thruster, ThrusterTemplate());
+    }
+
+    // The entry's template and, under the same name, the picture its list tile shows: the main part's.
+    static void Add(Runtime runtime, string codeName, Entity template)
+    {
+        if (!WeaponTemplates.TryRegister(runtime, codeName, template)) return;
+        var main = template.GetAllInChildren<SpriteDrawer>(includeInactive: true).FirstOrDefault(d => d.Sprite != null);
+        if (main != null) runtime.Catalog.Register(codeName, main.Sprite!);
     }
 
     static SpriteDrawer Draw(Entity e, Sprite s, int order)

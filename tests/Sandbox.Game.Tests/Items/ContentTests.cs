@@ -33,7 +33,18 @@ public class ContentTests
         Assert.True(f.Host.Runtime.Catalog.Has<Sprite>(codeName), "no icon");
         var item = f.Tap(codeName, new Vector2(0f, 3f));
         Assert.NotNull(item);
-        var gun = item!.Get<Shooter>();
+        if (item!.Get<DrivingController>() is { } hub)
+        {
+            // A vehicle acts through its hub: its fire button fires its gun mount.
+            int fired = 0;
+            foreach (var s in item.GetAllInChildren<Shooter>()) s.OnShooted.AddListener(() => fired++);
+            f.Host.Frames(2);
+            hub.GetForceActive();
+            Assert.Equal(1, fired);
+            Assert.Empty(f.Host.LogLines.Where(l => l.Level is LogLevel.Warning or LogLevel.Error));
+            return;
+        }
+        var gun = item.Get<Shooter>();
         if (gun == null)
         {
             Assert.NotEmpty(item.GetAllInChildren<TrapObject>());
