@@ -21,7 +21,7 @@ public static class VehicleTemplates
 
     public static IEnumerable<string> Vehicles => [Tank];
 
-    public static IEnumerable<string> Machines => [Thruster];
+    public static IEnumerable<string> Machines => [Thruster, LinkTemplates.Link];
 
     public static IEnumerable<string> Entries => Vehicles.Concat(Machines);
 
@@ -30,6 +30,7 @@ public static class VehicleTemplates
         if (!runtime.Catalog.HasTemplate(WeaponTemplates.Tracer)) WeaponTemplates.Register(runtime);
         Add(runtime, Tank, TankTemplate(runtime.Catalog));
         Add(runtime, Thruster, ThrusterTemplate());
+        if (!runtime.Catalog.HasTemplate(LinkTemplates.Link)) LinkTemplates.Register(runtime);
     }
 
     // The entry's template and, under the same name, the picture its list tile shows: the main part's.
