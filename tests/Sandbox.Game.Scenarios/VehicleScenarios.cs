@@ -12,6 +12,9 @@ public static class VehicleScenarios
     public static void Register(List<Scenario> into)
     {
         into.Add(new Scenario("vehicle-tank", "A tank with a seated soldier driving over the block map and firing at zombies", r => BuildTank(r)));
+        into.Add(new Scenario("vehicle-helicopter", "A helicopter rising to hover, its rotor spinning, firing down at zombies", r => BuildHelicopter(r)));
+        into.Add(new Scenario("vehicle-saucer", "A saucer following civilians, lifting them in its beam and dropping a charge", r => BuildSaucer(r)));
+        into.Add(new Scenario("link-units", "A link between two soldiers until a held arm breaks off", r => BuildLink(r)));
         into.Add(new Scenario("machine-thruster", "A thruster pushing a crate along the ground", r => BuildThruster(r)));
     }
 
@@ -71,6 +74,43 @@ public static class VehicleScenarios
         d.Layer = VehicleTemplates.SortingLayer;
         d.Order = 18;
         return body;
+    }
+
+    public static DrivingController BuildHelicopter(Runtime r)
+    {
+        var touch = Stage(r, 6f, new Vector2(0f, 3.6f), out var battle);
+        var heli = Tap(touch, FlyerTemplates.Helicopter, new Vector2(-2f, UnitScenarios.GroundTop + 0.05f))!;
+        for (int i = 0; i < 3; i++) UnitScenarios.Spawn(battle, UnitTemplates.Zombie, 2f + i * 1.3f, faceLeft: true);
+        return heli.Get<DrivingController>()!;
+    }
+
+    public static DrivingController BuildSaucer(Runtime r)
+    {
+        var touch = Stage(r, 5f, new Vector2(0f, 2.5f), out var battle);
+        var saucer = Tap(touch, FlyerTemplates.Saucer, new Vector2(-7f, UnitScenarios.GroundTop + 0.05f))!;
+        for (int i = 0; i < 3; i++) UnitScenarios.Spawn(battle, UnitTemplates.Civilian, 1f + i * 0.7f);
+        return saucer.Get<DrivingController>()!;
+    }
+
+    public static SolidsLinkVer2 BuildLink(Runtime r)
+    {
+        var touch = Stage(r, 2.5f, new Vector2(0f, -0.6f), out var battle);
+        var left = UnitScenarios.Spawn(battle, UnitTemplates.Soldier, -LinkTemplates.HalfSpan);
+        UnitScenarios.Spawn(battle, UnitTemplates.Soldier, LinkTemplates.HalfSpan, faceLeft: true);
+        float chest = UnitScenarios.Limb(left, "Body").Node.Position2.Y;
+        var link = (SolidsLinkVer2)Tap(touch, LinkTemplates.Link, new Vector2(0f, chest), TabType.ALIEN_TECH)!;
+        var script = new Entity("Script").Add<UnitScript>();
+        script.At(1.5f, () =>
+        {
+            var held = link.ListeningEventBegin != null ? battle.SearchBodyParts(link.ListeningEventBegin.Entity.MainID(), false) : null;
+            if (held?.joint2D != null)
+            {
+                held.joint2D.BreakForce = 0f;
+                held.joint2D.BreakTorque = 0f;
+                held.rgBody?.AddImpulse(new Vector2(0f, 2f));
+            }
+        });
+        return link;
     }
 
     public static MachineController BuildThruster(Runtime r)

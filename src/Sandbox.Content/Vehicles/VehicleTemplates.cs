@@ -19,7 +19,7 @@ public static class VehicleTemplates
 
     public const int TankWheels = 5;
 
-    public static IEnumerable<string> Vehicles => [Tank];
+    public static IEnumerable<string> Vehicles => new[] { Tank }.Concat(FlyerTemplates.Entries);
 
     public static IEnumerable<string> Machines => [Thruster, LinkTemplates.Link];
 
@@ -31,6 +31,7 @@ public static class VehicleTemplates
         Add(runtime, Tank, TankTemplate(runtime.Catalog));
         Add(runtime, Thruster, ThrusterTemplate());
         if (!runtime.Catalog.HasTemplate(LinkTemplates.Link)) LinkTemplates.Register(runtime);
+        if (!runtime.Catalog.HasTemplate(FlyerTemplates.Helicopter)) FlyerTemplates.Register(runtime);
     }
 
     // The entry's template and, under the same name, the picture its list tile shows: the main part's.
