@@ -213,7 +213,9 @@ public static class FlyerTemplates
         beamTrigger.IsTrigger = true;
         beamTrigger.SetPoints(new[] { new Vector2(-0.35f, 0f), new Vector2(0.35f, 0f), new Vector2(1f, -4.4f), new Vector2(-1f, -4.4f) });
         Draw(beamNode, VehicleArt.Picture(BeamArt(), 0.5f, 1f, "Beam"), 10);
-        var particles = beamNode.Add<ParticleEmitter>();
+        var glow = new Entity("Glow", beamNode);
+        glow.Node.LocalPosition2 = new Vector2(0f, -4.2f);
+        var particles = glow.Add<ParticleEmitter>();
         particles.PlayOnEnable = false;
         particles.Looping = true;
         particles.RatePerSecond = 30f;
@@ -225,7 +227,6 @@ public static class FlyerTemplates
         particles.EndColor = Glow.WithAlpha(0f);
         particles.Shape = EmitterShape.Box;
         particles.BoxSize = new Vector2(1.2f, 0.2f);
-        particles.Node.LocalPosition2 = new Vector2(0f, -4.2f);
         particles.Layer = VehicleTemplates.SortingLayer;
         particles.Order = 11;
         var beam = beamNode.Add<UFOAction>();
@@ -245,7 +246,7 @@ public static class FlyerTemplates
         flight.isGround = LayerMask.Of(LayerTable.Default, MapLayers.Block);
         flight.isTarget = true;
         flight.DurationWithGround = 4f;
-        flight.RangeHold = 3.5f;
+        flight.RangeHold = 1.5f;
         flight.Speed = 1.5f;
         flight.UFOAction = beam;
 
