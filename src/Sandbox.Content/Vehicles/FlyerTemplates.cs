@@ -261,8 +261,10 @@ public static class FlyerTemplates
     static Entity Charge(Entity burst)
     {
         var t = Entity.CreateTemplate(PushDown);
+        // A weightless moving body: it meets the static ground, which a kinematic one would pass unseen.
         var body = t.Add<Sandbox.Engine.Body>();
-        body.Kind = BodyKind.Kinematic;
+        body.GravityScale = 0f;
+        body.Mass = 0.05f;
         var c = t.Add<CircleCollider>();
         c.Radius = 0.15f;
         c.IsTrigger = true;
