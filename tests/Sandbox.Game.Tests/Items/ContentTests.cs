@@ -41,7 +41,7 @@ public class ContentTests
             f.Host.Frames(2);
             hub.GetForceActive();
             Assert.Equal(1, fired);
-            Assert.Empty(f.Host.LogLines.Where(l => l.Level is LogLevel.Warning or LogLevel.Error));
+            Assert.DoesNotContain(f.Host.LogLines, l => l.Level is LogLevel.Warning or LogLevel.Error);
             return;
         }
         var gun = item.Get<Shooter>();

@@ -70,7 +70,7 @@ public sealed class VehicleTests : IDisposable
         hub2.MoveHorizontal(1f);
         Assert.Same(wheels[1], Assert.Single(drive2.wheelJoint2s));
         Assert.Equal(-200f, wheels[1].MotorSpeed);
-        Assert.Empty(fx.Host.LogLines.Where(l => l.Level == LogLevel.Error));
+        Assert.DoesNotContain(fx.Host.LogLines, l => l.Level == LogLevel.Error);
     }
 
     // An angle read back within one turn, as -180 to 180.

@@ -139,7 +139,7 @@ public class AirVehicle : Component
         if (EngineObject.Alive(balance)) balance!.Enabled = false;
     }
 
-    IEnumerable<Body> Live()
+    Body[] Live()
     {
         rgs.RemoveAll(b => !EngineObject.Alive(b));
         return rgs.ToArray();

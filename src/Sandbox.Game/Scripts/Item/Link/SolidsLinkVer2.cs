@@ -118,7 +118,7 @@ public class SolidsLinkVer2 : BaseItemController
     }
 
     /// <summary>Lets go of both relays and removes the link a moment later.</summary>
-    public void Destroy()
+    public new void Destroy()
     {
         if (EngineObject.Alive(ListeningEventBegin)) ListeningEventBegin!.OnBreakJoint.Remove(Remove);
         if (EngineObject.Alive(ListeningEventEnd)) ListeningEventEnd!.OnBreakJoint.Remove(Remove);
