@@ -212,7 +212,12 @@ public static class FlyerTemplates
         var beamTrigger = beamNode.Add<PolygonCollider>();
         beamTrigger.IsTrigger = true;
         beamTrigger.SetPoints(new[] { new Vector2(-0.35f, 0f), new Vector2(0.35f, 0f), new Vector2(1f, -4.4f), new Vector2(-1f, -4.4f) });
-        Draw(beamNode, VehicleArt.Picture(BeamArt(), 0.5f, 1f, "Beam"), 10);
+        // The light of the beam shows while the saucer is on (a lamp part switched by the hub), never in its icon.
+        var ray = new Entity("Ray", beamNode);
+        Draw(ray, VehicleArt.Picture(BeamArt(), 0.5f, 1f, "Beam"), 10);
+        ray.SetActive(false);
+        var light = beamNode.Add<CathodeLight>();
+        light.Active = ray;
         var glow = new Entity("Glow", beamNode);
         glow.Node.LocalPosition2 = new Vector2(0f, -4.2f);
         var particles = glow.Add<ParticleEmitter>();
@@ -254,7 +259,9 @@ public static class FlyerTemplates
         hum.CodeName = "Minigun";
         hub.OnActive.Wire(flight, nameof(AirVehicle.OnMoveUp));
         hub.OnActive.Wire(beam, nameof(UFOAction.FindVisibleTargets));
+        hub.OnActive.Wire(light, nameof(CathodeLight.StartActive));
         hub.OnUnActive.Wire(flight, nameof(AirVehicle.UnMove));
+        hub.OnUnActive.Wire(light, nameof(CathodeLight.EndActive));
         return root;
     }
 

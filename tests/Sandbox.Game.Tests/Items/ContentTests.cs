@@ -37,10 +37,17 @@ public class ContentTests
         {
             // A vehicle acts through its hub: its fire button fires its gun mount.
             int fired = 0;
-            foreach (var s in item.GetAllInChildren<Shooter>()) s.OnShooted.AddListener(() => fired++);
+            var guns = item.GetAllInChildren<Shooter>();
+            foreach (var s in guns) s.OnShooted.AddListener(() => fired++);
             f.Host.Frames(2);
             hub.GetForceActive();
-            Assert.Equal(1, fired);
+            if (guns.Count > 0) Assert.Equal(1, fired);
+            else
+            {
+                // One without a gun works by its hub's per-frame event alone.
+                Assert.True(hub.OnActive.WiredCount > 0);
+                f.Host.Seconds(1);
+            }
             Assert.DoesNotContain(f.Host.LogLines, l => l.Level is LogLevel.Warning or LogLevel.Error);
             return;
         }
