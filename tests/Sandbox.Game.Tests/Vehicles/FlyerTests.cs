@@ -163,4 +163,43 @@ public sealed class FlyerTests : IDisposable
         for (int i = 1; i < bursts.Count; i++) Assert.InRange(bursts[i] - bursts[i - 1], 0.49, 0.56);
         Assert.True(bursts[^1] <= salvo.m_TimeShoot);
     }
+
+    [Fact]
+    public void The_rocket_launcher_raises_its_rail_once_over_6_5_s_then_lets_its_rocket_go()
+    {
+        var cart = new Entity("Truck");
+        var chassis = cart.Add<Body>();
+        chassis.Kind = BodyKind.Kinematic;
+        var rail = new Entity("Rail", cart);
+        var railBody = rail.Add<Body>();
+        rail.Add<BoxCollider>().Size = new Vector2(2f, 0.2f);
+        var hinge = rail.Add<HingeJoint>();
+        hinge.ConnectedBody = chassis;
+        var rocketNode = new Entity("Rocket", rail);
+        var rocketBody = rocketNode.Add<Body>();
+        rocketNode.Add<BoxCollider>().Size = new Vector2(1f, 0.1f);
+        var fix = rocketNode.Add<FixedJoint>();
+        fix.ConnectedBody = railBody;
+        var rocket = rocketNode.Add<Rocket>();
+        rocket.rig = rocketBody;
+        var launcher = cart.Add<Hwasong>();
+        launcher.Pivot = hinge;
+        launcher.Fix = fix;
+        launcher.rocket = rocket;
+        launcher.ActiveHwasong();
+        fx.Host.Seconds(1);
+        launcher.ActiveHwasong();
+        fx.Host.Seconds(5.4);
+        Assert.True(fix.Enabled, "the rocket was let go before the rail was up");
+        Assert.False(rocket.selfActive);
+        fx.Host.Seconds(0.2);
+        Assert.False(fix.Enabled);
+        Assert.True(rocket.selfActive);
+        Assert.Equal(-90f, hinge.LowerLimit, 1);
+        Assert.Equal(-89f, hinge.UpperLimit, 1);
+        // A second call raised nothing more: no tween is left running on the launcher.
+        fx.Host.Seconds(7);
+        Assert.Equal(-89f, hinge.UpperLimit, 1);
+        Assert.DoesNotContain(fx.Host.LogLines, l => l.Level is LogLevel.Error);
+    }
 }
