@@ -11,7 +11,7 @@ public static class VehicleScenarios
 {
     public static void Register(List<Scenario> into)
     {
-        into.Add(new Scenario("vehicle-tank", "A tank with a seated soldier driving over the block map and firing at zombies", r => BuildTank(r)));
+        into.Add(new Scenario("vehicle-tank", "A tank with a seated soldier driving over the block map and firing at zombies; a turret behind them", r => BuildTank(r)));
         into.Add(new Scenario("vehicle-helicopter", "A helicopter rising to hover, its rotor spinning, firing down at zombies", r => BuildHelicopter(r)));
         into.Add(new Scenario("vehicle-saucer", "A saucer following civilians, lifting them in its beam and dropping a charge", r => BuildSaucer(r)));
         into.Add(new Scenario("link-units", "A link between two soldiers until a held arm breaks off", r => BuildLink(r)));
@@ -53,6 +53,7 @@ public static class VehicleScenarios
         var soldier = UnitScenarios.Spawn(battle, UnitTemplates.Soldier, -4f);
         tank.GetInChildren<SeatDrive>()!.Seat(soldier);
         for (int i = 0; i < 3; i++) UnitScenarios.Spawn(battle, UnitTemplates.Zombie, 3f + i * 1.2f, faceLeft: true);
+        Tap(touch, VehicleTemplates.Turret, new Vector2(7f, UnitScenarios.GroundTop + 0.02f));
         var script = new Entity("Script").Add<UnitScript>();
         script.At(0.5f, () => { hub.Setactive(true); hub.MoveHorizontal(1f); });
         return hub;

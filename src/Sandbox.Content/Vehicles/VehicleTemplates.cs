@@ -13,13 +13,14 @@ public static class VehicleTemplates
     public const string SortingLayer = HumanoidBuilder.SortingLayer;
     public const string Tank = "Tank";
     public const string Thruster = "Thruster";
+    public const string Turret = "Turret";
 
     /// <summary>Drive speed per unit of the drive value, in wheel degrees per second.</summary>
     public const float TankSpeed = 240f;
 
     public const int TankWheels = 5;
 
-    public static IEnumerable<string> Vehicles => new[] { Tank }.Concat(FlyerTemplates.Entries);
+    public static IEnumerable<string> Vehicles => new[] { Tank, Turret }.Concat(FlyerTemplates.Entries);
 
     public static IEnumerable<string> Machines => [Thruster, LinkTemplates.Link];
 
@@ -30,6 +31,7 @@ public static class VehicleTemplates
         if (!runtime.Catalog.HasTemplate(WeaponTemplates.Tracer)) WeaponTemplates.Register(runtime);
         Add(runtime, Tank, TankTemplate(runtime.Catalog));
         Add(runtime, Thruster, ThrusterTemplate());
+        Add(runtime, Turret, TurretTemplate(runtime.Catalog));
         if (!runtime.Catalog.HasTemplate(LinkTemplates.Link)) LinkTemplates.Register(runtime);
         if (!runtime.Catalog.HasTemplate(FlyerTemplates.Helicopter)) FlyerTemplates.Register(runtime);
     }
@@ -125,14 +127,35 @@ public static class VehicleTemplates
         seat.IgnoreColliders.AddRange(hub.AllCollider);
 
         // The gun mount: the barrel turns on the turret and fires tracers at the nearest unit but its pilot.
-        var gun = new Entity("Gun", hull);
-        gun.Node.LocalPosition2 = new Vector2(0.3f, (hullH / 2f + 6f) / ppu);
+        var gun = Cannon(catalog, hull, new Vector2(0.3f, (hullH / 2f + 6f) / ppu), out var shooter);
+        var mount = hull.Add<Stationary>();
+        mount.Gun = gun;
+        mount.shooter = shooter;
+        mount.OnParentActive = true;
+        mount.seatDrive = seat;
+        mount.MinAngle = -5f;
+        mount.MaxAngle = 60f;
+
+        hub.OnMoveHorizontal.Wire(drive, nameof(LandVehicle.SetMove));
+        hub.OnUnMoveHorizontal.Wire(drive, nameof(LandVehicle.UnMove));
+        hub.OnActive.Wire(mount, nameof(Stationary.FindTarget));
+        hub.OnForceActive.Wire(mount, nameof(Stationary.Active));
+        control.mainTarget = root.Node;
+        return root;
+    }
+
+    /// <summary>A barrel that turns about its breech with a tracer-firing shooter at its muzzle.</summary>
+    static Entity Cannon(Catalog catalog, Entity parent, Vector2 at, out Shooter shooter)
+    {
+        float ppu = VehicleArt.PixelsPerUnit;
+        var gun = new Entity("Gun", parent);
+        gun.Node.LocalPosition2 = at;
         Draw(gun, VehicleArt.Picture(VehicleArt.Barrel(34), 0.05f, 0.5f, "TankBarrel"), 19);
         var muzzle = new Entity("Muzzle", gun);
         muzzle.Node.LocalPosition2 = new Vector2(34f / ppu, 0f);
         var aim = new Entity("Aim", gun);
         aim.Node.LocalPosition2 = new Vector2(34f / ppu + 5f, 0f);
-        var shooter = gun.Add<Shooter>();
+        shooter = gun.Add<Shooter>();
         shooter.pivotSpam = muzzle.Node;
         shooter.center = gun;
         shooter.directionPointDefault = aim.Node;
@@ -150,19 +173,36 @@ public static class VehicleTemplates
         var sound = gun.Add<SoundsController>();
         sound.CodeName = "Remington870";
         shooter.OnShooted.Wire(sound, nameof(SoundsController.PlaySound));
-        var mount = hull.Add<Stationary>();
+        return gun;
+    }
+
+    /// <summary>The turret: a stand-alone gun mount on a heavy stand that aims and fires by itself each frame.</summary>
+    static Entity TurretTemplate(Catalog catalog)
+    {
+        var root = Entity.CreateTemplate(Turret);
+        root.Add<BaseItemController>();
+        var hub = root.Add<DrivingController>();
+        hub.CodeName = Turret;
+        var control = root.Add<ActivityDriving>();
+        control.drivingController = hub;
+        control.mainTarget = root.Node;
+        var stand = root.Add<Body>();
+        stand.Mass = 20f;
+        var box = root.Add<BoxCollider>();
+        box.Size = new Vector2(0.9f, 0.6f);
+        box.Offset = new Vector2(0f, 0.3f);
+        box.Friction = 1f;
+        var c = new PixelCanvas(24, 16);
+        c.Round(0, 0, 23, 9, 3f, VehicleArt.Olive);
+        c.Round(6, 6, 17, 15, 4f, PixelCanvas.Shade(VehicleArt.Olive, 0.9f));
+        Draw(root, VehicleArt.Picture(c.ToTexture(Turret), 0.5f, 0f, Turret), 20);
+        var gun = Cannon(catalog, root, new Vector2(0f, 0.5f), out var shooter);
+        shooter.ReloadTime = 1.5f;
+        var mount = root.Add<Stationary>();
         mount.Gun = gun;
         mount.shooter = shooter;
-        mount.OnParentActive = true;
-        mount.seatDrive = seat;
-        mount.MinAngle = -5f;
-        mount.MaxAngle = 60f;
-
-        hub.OnMoveHorizontal.Wire(drive, nameof(LandVehicle.SetMove));
-        hub.OnUnMoveHorizontal.Wire(drive, nameof(LandVehicle.UnMove));
-        hub.OnActive.Wire(mount, nameof(Stationary.FindTarget));
+        mount.OnParentActive = false;
         hub.OnForceActive.Wire(mount, nameof(Stationary.Active));
-        control.mainTarget = root.Node;
         return root;
     }
 
