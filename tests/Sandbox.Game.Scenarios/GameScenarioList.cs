@@ -14,6 +14,7 @@ public static class GameScenarioList
         FightScenarios.Register(all);
         MapScenarios.Register(all);
         ItemScenarios.Register(all);
+        VehicleScenarios.Register(all);
         InterfaceScenarios.Register(all);
         EffectScenarios.Register(all);
         CreatorScenarios.Register(all);

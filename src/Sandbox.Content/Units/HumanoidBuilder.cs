@@ -98,6 +98,7 @@ public static class HumanoidBuilder
             mask.SetRange(SortingLayer, 10 + i, 10 + i + 1);
 
             var part = e.Add<BodyParts>();
+            part.listeningEvent = e.Add<ListeningEvent>();
             part.Codename = p.Name;
             part.IsWeakness = p.Vital;
             part.MaxBodyPartsHP = p.Hp * numbers.Toughness;

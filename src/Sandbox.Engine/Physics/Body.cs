@@ -107,6 +107,8 @@ public sealed class Body : Component
             if (!PhysicsInput.Finite(this, "gravity scale", value)) return;
             gravityScale = value;
             if (aether != null) aether.IgnoreGravity = value == 0f;
+            // A body asleep in the air would otherwise stay hanging when its gravity comes back.
+            WakeUp();
             world?.PreStepChanged(this);
         }
     }

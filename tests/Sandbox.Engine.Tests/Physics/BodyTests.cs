@@ -24,6 +24,18 @@ public sealed class BodyTests : PhysicsTest
         Near(0f, body.Position.X, 1e-6f);
     }
 
+    [Fact]
+    public void A_weightless_body_that_fell_asleep_in_the_air_falls_when_its_gravity_comes_back()
+    {
+        var body = Ball(new Vector2(0f, 10f));
+        body.GravityScale = 0f;
+        Steps(200);
+        Assert.False(body.IsAwake);
+        body.GravityScale = 1f;
+        Steps(25);
+        Assert.True(body.Position.Y < 9f, $"the body hangs at {body.Position.Y}");
+    }
+
     [Theory]
     [InlineData(Freeze.PositionX)]
     [InlineData(Freeze.PositionY)]

@@ -33,7 +33,25 @@ public class ContentTests
         Assert.True(f.Host.Runtime.Catalog.Has<Sprite>(codeName), "no icon");
         var item = f.Tap(codeName, new Vector2(0f, 3f));
         Assert.NotNull(item);
-        var gun = item!.Get<Shooter>();
+        if (item!.Get<DrivingController>() is { } hub)
+        {
+            // A vehicle acts through its hub: its fire button fires its gun mount.
+            int fired = 0;
+            var guns = item.GetAllInChildren<Shooter>();
+            foreach (var s in guns) s.OnShooted.AddListener(() => fired++);
+            f.Host.Frames(2);
+            hub.GetForceActive();
+            if (guns.Count > 0) Assert.Equal(1, fired);
+            else
+            {
+                // One without a gun works by its hub's per-frame event alone.
+                Assert.True(hub.OnActive.WiredCount > 0);
+                f.Host.Seconds(1);
+            }
+            Assert.DoesNotContain(f.Host.LogLines, l => l.Level is LogLevel.Warning or LogLevel.Error);
+            return;
+        }
+        var gun = item.Get<Shooter>();
         if (gun == null)
         {
             Assert.NotEmpty(item.GetAllInChildren<TrapObject>());

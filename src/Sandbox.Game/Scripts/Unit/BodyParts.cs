@@ -64,6 +64,7 @@ public partial class BodyParts : Component, ICollisionHandler, IJointBreakHandle
     protected override void WhenCreated()
     {
         meshBreak ??= Get<MeshCanBreak>();
+        listeningEvent ??= Get<ListeningEvent>();
         joint2D ??= Get<HingeJoint>();
         mainBody = GetInParents<Unit>();
         if (IsApplyConfigAngle) SetJoint2D();
@@ -125,6 +126,7 @@ public partial class BodyParts : Component, ICollisionHandler, IJointBreakHandle
     public void UpdateHpWithImpact(float value, bool isBleeding, List<Vector2>? pointHit, Node? collision, MeshMaterial material, int rangeBreakMesh, bool isFxInImpact)
     {
         meshBreak ??= Get<MeshCanBreak>();
+        listeningEvent ??= Get<ListeningEvent>();
         if (pointHit != null && meshBreak != null && rangeBreakMesh > 0 && meshBreak.IsContainMeshMaterial(material))
             foreach (var p in pointHit) meshBreak.MakeAHole(p, rangeBreakMesh);
         if (pointHit is { Count: > 0 } && (value <= 0f || isBleeding) && meshBreak != null && !meshBreak.IsAllPixelClear())
@@ -178,7 +180,7 @@ public partial class BodyParts : Component, ICollisionHandler, IJointBreakHandle
         if (EngineObject.Alive(joint2D)) joint2D.Enabled = false;
         if (EngineObject.Alive(balance)) balance.Enabled = false;
         if (EngineObject.Alive(myArm)) myArm.Enabled = false;
-        // The link relay of a limb comes with the rope system.
+        if (EngineObject.Alive(listeningEvent)) listeningEvent.RaiseDestroy();
         var unit = MainBody;
         if (!inUnit && unit != null)
         {
@@ -209,6 +211,7 @@ public partial class BodyParts : Component, ICollisionHandler, IJointBreakHandle
         if (!ReferenceEquals(joint, joint2D) || isBrokenBodyPart) return;
         var unit = MainBody;
         if (unit != null) unit.UpdateHp(unit.currentHp - currentBodyPartsHP);
+        if (EngineObject.Alive(listeningEvent)) listeningEvent.RaiseBreakJoint();
         OnDeath(false);
     }
 

@@ -2,19 +2,58 @@ using Sandbox.Engine;
 
 namespace Sandbox.Game;
 
-/// <summary>A machine's on and off switch, raising an on or off event at each toggle.</summary>
-public class MachineController : Component
+/// <summary>
+/// A machine's on and off switch: each toggle raises exactly one of its two events, and while it is on, every
+/// enabled machine part that subscribed runs each frame.
+/// </summary>
+public class MachineController : BaseItemController
 {
     public string CodeName = "";
-    public bool isActive;
-    public float MinWeght = 0.1f, MaxWeght = 100f;
-    public Body? rigidbody;
-    public WiredEvent OnActive = new(), OnUnActive = new();
 
+    /// <summary>The machine's body; its own when unset.</summary>
+    public Body? rigidbody;
+
+    public WiredEvent OnActive = new();
+    public WiredEvent EndActive = new();
+
+    /// <summary>Run every frame while on; machine parts add and remove themselves.</summary>
+    public List<Action> OnUpdateActive => onUpdateActive ??= new();
+
+    [NoCopy] List<Action>? onUpdateActive;
+
+    public bool isActive;
+    public float MaxWeght = 10f;
+    public float MinWeght = 0.1f;
+
+    protected override void WhenCreated()
+    {
+        if (!EngineObject.Alive(rigidbody)) rigidbody = Get<Body>();
+        if (isActive)
+        {
+            isActive = false;
+            ActiveMachine();
+        }
+    }
+
+    protected override void EachFrame()
+    {
+        if (!isActive) return;
+        var calls = OnUpdateActive.Count == 0 ? [] : OnUpdateActive.ToArray();
+        foreach (var call in calls) call();
+    }
+
+    /// <summary>The toggle: off raises <see cref="EndActive"/>, on raises <see cref="OnActive"/>.</summary>
     public void ActiveMachine()
     {
-        isActive = !isActive;
-        if (isActive) OnActive.Invoke();
-        else OnUnActive.Invoke();
+        if (isActive)
+        {
+            isActive = false;
+            EndActive.Invoke();
+        }
+        else
+        {
+            isActive = true;
+            OnActive.Invoke();
+        }
     }
 }

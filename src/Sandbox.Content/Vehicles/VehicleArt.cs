@@ -1,0 +1,69 @@
+using Sandbox.Engine;
+
+namespace Sandbox.Content;
+
+/// <summary>The vehicles' and machines' pictures, drawn as outlined pixel art.</summary>
+public static class VehicleArt
+{
+    public const float PixelsPerUnit = 25f;
+
+    public static readonly Color Olive = Color.FromBytes(96, 112, 60);
+    public static readonly Color Steel = Color.FromBytes(120, 126, 134);
+    public static readonly Color Rubber = Color.FromBytes(44, 44, 48);
+    public static readonly Color Brass = Color.FromBytes(196, 150, 70);
+
+    /// <summary>A sprite over the whole texture with its pivot at the given share of its size.</summary>
+    public static Sprite Picture(Texture t, float px, float py, string name) =>
+        new(t, new RectangleF(0, 0, t.Width, t.Height), new System.Numerics.Vector2(px, py), PixelsPerUnit, name);
+
+    /// <summary>A tank's hull with its turret and tracks' skirt, <paramref name="w"/> by <paramref name="h"/> pixels.</summary>
+    public static Texture Hull(int w, int h)
+    {
+        var c = new PixelCanvas(w, h + 10);
+        c.Round(0, 0, w - 1, h - 1, 4f, Olive);
+        c.Round(w / 4, h - 2, w * 3 / 4, h + 9, 4f, PixelCanvas.Shade(Olive, 0.9f));
+        for (int x = 4; x < w - 4; x += 6) c.Dot(x, 3, PixelCanvas.Shade(Olive, 0.6f));
+        c.PaintRect(2, h / 2, w - 3, h / 2, PixelCanvas.Shade(Olive, 0.75f));
+        c.Dot(w / 2 + 4, h + 6, Color.FromBytes(30, 30, 30));
+        return c.ToTexture("TankHull");
+    }
+
+    public static Texture Barrel(int len)
+    {
+        var c = new PixelCanvas(len, 5);
+        c.Rect(0, 1, len - 1, 3, Steel);
+        c.Rect(len - 4, 0, len - 1, 4, PixelCanvas.Shade(Steel, 0.85f));
+        return c.ToTexture("TankBarrel");
+    }
+
+    public static Texture Wheel(int d)
+    {
+        var c = new PixelCanvas(d, d);
+        float r = d / 2f;
+        c.Disc(r - 0.5f, r - 0.5f, r, Rubber);
+        c.Disc(r - 0.5f, r - 0.5f, r * 0.5f, Steel);
+        c.Dot((int)r, (int)(r * 0.5f), PixelCanvas.Shade(Steel, 0.5f));
+        return c.ToTexture("Wheel");
+    }
+
+    /// <summary>A thruster: a brass can with a nozzle pointing left.</summary>
+    public static Texture Thruster(int w, int h)
+    {
+        var c = new PixelCanvas(w, h);
+        c.Round(4, 0, w - 1, h - 1, 3f, Brass);
+        c.Rect(0, h / 4, 5, h * 3 / 4, Steel);
+        for (int x = 8; x < w - 2; x += 5) c.PaintRect(x, 1, x, h - 2, PixelCanvas.Shade(Brass, 0.75f));
+        return c.ToTexture("Thruster");
+    }
+
+    public static Texture Flame(int w, int h)
+    {
+        var c = new PixelCanvas(w, h);
+        for (int x = 0; x < w; x++)
+        {
+            int half = (int)(h / 2f * x / w);
+            c.Rect(x, h / 2 - half, x, h / 2 + half, Color.FromBytes(255, (byte)(120 + 100 * x / w), 40));
+        }
+        return c.ToTexture("ThrusterFlame");
+    }
+}

@@ -1,0 +1,246 @@
+using System.Numerics;
+using Sandbox.Engine;
+using Sandbox.Game;
+
+namespace Sandbox.Content;
+
+/// <summary>
+/// The vehicles (listed under MILITARY) and machines (under ALIEN_TECH), built as templates of bodies and
+/// joints whose hubs' events are wired to their parts.
+/// </summary>
+public static class VehicleTemplates
+{
+    public const string SortingLayer = HumanoidBuilder.SortingLayer;
+    public const string Tank = "Tank";
+    public const string Thruster = "Thruster";
+    public const string Turret = "Turret";
+
+    /// <summary>Drive speed per unit of the drive value, in wheel degrees per second.</summary>
+    public const float TankSpeed = 240f;
+
+    public const int TankWheels = 5;
+
+    public static IEnumerable<string> Vehicles => new[] { Tank, Turret }.Concat(FlyerTemplates.Entries);
+
+    public static IEnumerable<string> Machines => [Thruster, LinkTemplates.Link];
+
+    public static IEnumerable<string> Entries => Vehicles.Concat(Machines);
+
+    public static void Register(Runtime runtime)
+    {
+        if (!runtime.Catalog.HasTemplate(WeaponTemplates.Tracer)) WeaponTemplates.Register(runtime);
+        Add(runtime, Tank, TankTemplate(runtime.Catalog));
+        Add(runtime, Thruster, ThrusterTemplate());
+        Add(runtime, Turret, TurretTemplate(runtime.Catalog));
+        if (!runtime.Catalog.HasTemplate(LinkTemplates.Link)) LinkTemplates.Register(runtime);
+        if (!runtime.Catalog.HasTemplate(FlyerTemplates.Helicopter)) FlyerTemplates.Register(runtime);
+    }
+
+    // The entry's template and, under the same name, the picture its list tile shows: the main part's.
+    static void Add(Runtime runtime, string codeName, Entity template)
+    {
+        if (!WeaponTemplates.TryRegister(runtime, codeName, template)) return;
+        var main = template.GetAllInChildren<SpriteDrawer>(includeInactive: true).FirstOrDefault(d => d.Sprite != null);
+        if (main != null) runtime.Catalog.Register(codeName, main.Sprite!);
+    }
+
+    static SpriteDrawer Draw(Entity e, Sprite s, int order)
+    {
+        var d = e.Add<SpriteDrawer>();
+        d.Sprite = s;
+        d.Layer = SortingLayer;
+        d.Order = order;
+        return d;
+    }
+
+    /// <summary>
+    /// The tank: a hull on five sprung, motorised wheels, a seat in its hatch and a gun mount on its turret
+    /// that the hub fires while the tank is switched on. Wiring: drive -> wheels' SetMove, stop -> UnMove,
+    /// on (each frame) -> mount's FindTarget, fire button -> mount's Active.
+    /// </summary>
+    static Entity TankTemplate(Catalog catalog)
+    {
+        float ppu = VehicleArt.PixelsPerUnit;
+        var root = Entity.CreateTemplate(Tank);
+        root.Add<BaseItemController>();
+        var hub = root.Add<DrivingController>();
+        hub.CodeName = Tank;
+        hub.OriginSpeed = TankSpeed;
+        var control = root.Add<ActivityDriving>();
+        control.drivingController = hub;
+        control.IsActiveAvlid = true;
+
+        const int hullW = 75, hullH = 18;
+        var hull = new Entity("Hull", root);
+        hull.Node.LocalPosition2 = new Vector2(0f, 0.95f);
+        var hullBody = hull.Add<Body>();
+        hullBody.Mass = 8f;
+        var hullShape = hull.Add<BoxCollider>();
+        hullShape.Size = new Vector2(hullW, hullH) / ppu;
+        hullShape.Friction = 0.6f;
+        var turretShape = new Entity("Turret", hull).Add<BoxCollider>();
+        turretShape.Node.LocalPosition2 = new Vector2(0f, (hullH / 2f + 5f) / ppu);
+        turretShape.Size = new Vector2(hullW / 2f, 10f) / ppu;
+        hub.AllCollider.Add(hullShape);
+        hub.AllCollider.Add(turretShape);
+        Draw(hull, VehicleArt.Picture(VehicleArt.Hull(hullW, hullH), 0.5f, (hullH / 2f) / (hullH + 10f), "TankHull"), 20);
+
+        var drive = root.Add<LandVehicle>();
+        var wheelArt = VehicleArt.Picture(VehicleArt.Wheel(16), 0.5f, 0.5f, "Wheel");
+        for (int i = 0; i < TankWheels; i++)
+        {
+            float x = -1.2f + i * 0.6f;
+            var wheel = new Entity("Wheel" + i, root);
+            wheel.Node.LocalPosition2 = new Vector2(x, 0.32f);
+            var wb = wheel.Add<Body>();
+            wb.Mass = 0.6f;
+            var wc = wheel.Add<CircleCollider>();
+            wc.Radius = 0.3f;
+            wc.Friction = 1.2f;
+            hub.AllCollider.Add(wc);
+            Draw(wheel, wheelArt, 22);
+            var axle = hull.Add<WheelJoint>();
+            axle.ConnectedBody = wb;
+            axle.AutoConnectedAnchor = false;
+            axle.Anchor = new Vector2(x, 0.32f - 0.95f);
+            axle.ConnectedAnchor = Vector2.Zero;
+            axle.SuspensionFrequency = 4f;
+            axle.SuspensionDamping = 0.7f;
+            axle.MaxMotorTorque = LandVehicle.MotorTorque;
+            drive.wheelJoint2s.Add(axle);
+        }
+
+        // The seat: a trigger over the hatch; a unit dropped in is pinned there and no longer hits the hull.
+        var seatNode = new Entity("Seat", hull);
+        seatNode.Node.LocalPosition2 = new Vector2(-0.35f, (hullH / 2f + 22f) / ppu);
+        var seatBody = seatNode.Add<Body>();
+        seatBody.Mass = 0.2f;
+        var seatFix = seatNode.Add<FixedJoint>();
+        seatFix.ConnectedBody = hullBody;
+        var seatTrigger = seatNode.Add<CircleCollider>();
+        seatTrigger.Radius = 0.35f;
+        seatTrigger.IsTrigger = true;
+        var seat = seatNode.Add<SeatDrive>();
+        seat.isImpact = LayerMask.Of(UnitLayers.Unit);
+        seat.rigidbody2D = seatBody;
+        seat.triggerCol = seatTrigger;
+        seat.IgnoreColliders.AddRange(hub.AllCollider);
+
+        // The gun mount: the barrel turns on the turret and fires tracers at the nearest unit but its pilot.
+        var gun = Cannon(catalog, hull, new Vector2(0.3f, (hullH / 2f + 6f) / ppu), out var shooter);
+        var mount = hull.Add<Stationary>();
+        mount.Gun = gun;
+        mount.shooter = shooter;
+        mount.OnParentActive = true;
+        mount.seatDrive = seat;
+        mount.MinAngle = -5f;
+        mount.MaxAngle = 60f;
+
+        hub.OnMoveHorizontal.Wire(drive, nameof(LandVehicle.SetMove));
+        hub.OnUnMoveHorizontal.Wire(drive, nameof(LandVehicle.UnMove));
+        hub.OnActive.Wire(mount, nameof(Stationary.FindTarget));
+        hub.OnForceActive.Wire(mount, nameof(Stationary.Active));
+        control.mainTarget = root.Node;
+        return root;
+    }
+
+    /// <summary>A barrel that turns about its breech with a tracer-firing shooter at its muzzle.</summary>
+    static Entity Cannon(Catalog catalog, Entity parent, Vector2 at, out Shooter shooter)
+    {
+        float ppu = VehicleArt.PixelsPerUnit;
+        var gun = new Entity("Gun", parent);
+        gun.Node.LocalPosition2 = at;
+        Draw(gun, VehicleArt.Picture(VehicleArt.Barrel(34), 0.05f, 0.5f, "TankBarrel"), 19);
+        var muzzle = new Entity("Muzzle", gun);
+        muzzle.Node.LocalPosition2 = new Vector2(34f / ppu, 0f);
+        var aim = new Entity("Aim", gun);
+        aim.Node.LocalPosition2 = new Vector2(34f / ppu + 5f, 0f);
+        shooter = gun.Add<Shooter>();
+        shooter.pivotSpam = muzzle.Node;
+        shooter.center = gun;
+        shooter.directionPointDefault = aim.Node;
+        shooter.ReloadTime = 1.2f;
+        shooter.rangeRayCast = 18f;
+        shooter.rangeSphereCast = 0.08f;
+        shooter.vanTocBullet = 150f;
+        shooter.dmgDefault = 45f;
+        shooter.ForceImpactDefault = 700f;
+        shooter.breakMeshDefault = 4;
+        shooter.ImpactLayer = WeaponLayers.Impact;
+        shooter.BlockLayer = WeaponLayers.Stop;
+        shooter.bulletObj = catalog.Template(WeaponTemplates.Tracer);
+        shooter.FxImpact = catalog.Template(WeaponTemplates.HitSpark);
+        var sound = gun.Add<SoundsController>();
+        sound.CodeName = "Remington870";
+        shooter.OnShooted.Wire(sound, nameof(SoundsController.PlaySound));
+        return gun;
+    }
+
+    /// <summary>The turret: a stand-alone gun mount on a heavy stand that aims and fires by itself each frame.</summary>
+    static Entity TurretTemplate(Catalog catalog)
+    {
+        var root = Entity.CreateTemplate(Turret);
+        root.Add<BaseItemController>();
+        var hub = root.Add<DrivingController>();
+        hub.CodeName = Turret;
+        var control = root.Add<ActivityDriving>();
+        control.drivingController = hub;
+        control.mainTarget = root.Node;
+        var stand = root.Add<Body>();
+        stand.Mass = 20f;
+        var box = root.Add<BoxCollider>();
+        box.Size = new Vector2(0.9f, 0.6f);
+        box.Offset = new Vector2(0f, 0.3f);
+        box.Friction = 1f;
+        var c = new PixelCanvas(24, 16);
+        c.Round(0, 0, 23, 9, 3f, VehicleArt.Olive);
+        c.Round(6, 6, 17, 15, 4f, PixelCanvas.Shade(VehicleArt.Olive, 0.9f));
+        Draw(root, VehicleArt.Picture(c.ToTexture(Turret), 0.5f, 0f, Turret), 20);
+        var gun = Cannon(catalog, root, new Vector2(0f, 0.5f), out var shooter);
+        shooter.ReloadTime = 1.5f;
+        var mount = root.Add<Stationary>();
+        mount.Gun = gun;
+        mount.shooter = shooter;
+        mount.OnParentActive = false;
+        hub.OnForceActive.Wire(mount, nameof(Stationary.Active));
+        return root;
+    }
+
+    /// <summary>
+    /// The thruster: a brass can on a body, pushing away from its nozzle while on, its flame shown then.
+    /// Wiring: on -> the thrust's StartActive, off -> its EndActive; the controller runs the thrust each frame.
+    /// </summary>
+    static Entity ThrusterTemplate()
+    {
+        var root = Entity.CreateTemplate(Thruster);
+        var body = root.Add<Body>();
+        body.Mass = 1f;
+        var box = root.Add<BoxCollider>();
+        box.Size = new Vector2(30f, 14f) / VehicleArt.PixelsPerUnit;
+        box.Friction = 0.6f;
+        Draw(root, VehicleArt.Picture(VehicleArt.Thruster(30, 14), 0.5f, 0.5f, Thruster), 20);
+        var flame = new Entity("Flame", root);
+        flame.Node.LocalPosition2 = new Vector2(-15f / VehicleArt.PixelsPerUnit, 0f);
+        Draw(flame, VehicleArt.Picture(VehicleArt.Flame(16, 12), 1f, 0.5f, "ThrusterFlame"), 19);
+        flame.SetActive(false);
+        var ahead = new Entity("Direction", root);
+        ahead.Node.LocalPosition2 = new Vector2(1f, 0f);
+        var machine = root.Add<MachineController>();
+        machine.CodeName = Thruster;
+        machine.rigidbody = body;
+        machine.MinWeght = 0.2f;
+        machine.MaxWeght = 5f;
+        machine.isActive = true;
+        var rocket = root.Add<Rocket>();
+        rocket.controller = machine;
+        rocket.rig = body;
+        rocket.Direction = ahead.Node;
+        rocket.MinForce = 0.05f;
+        rocket.MaxForce = 0.25f;
+        rocket.parameter = 0.1f;
+        rocket.ActiveFX = flame;
+        machine.OnActive.Wire(rocket, nameof(Rocket.StartActive));
+        machine.EndActive.Wire(rocket, nameof(Rocket.EndActive));
+        return root;
+    }
+}
