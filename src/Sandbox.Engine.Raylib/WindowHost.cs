@@ -6,38 +6,6 @@ using RL = Raylib_cs.Raylib;
 
 namespace Sandbox.Engine.Raylib;
 
-/// <summary>How the window opens.</summary>
-public sealed class WindowSettings
-{
-    public string Title { get; init; } = "Sandbox";
-    public int Width { get; init; } = 1280;
-    public int Height { get; init; } = 720;
-    /// <summary>False keeps the audio device closed: <see cref="WindowHost.Audio"/> is then silent.</summary>
-    public bool Audio { get; init; } = true;
-    /// <summary>A TrueType or OpenType file to draw and measure text with; null (or a file that does not load) keeps the default pixel font.</summary>
-    public string? FontPath { get; init; }
-}
-
-/// <summary>What one <see cref="WindowHost.Run"/> does besides running frames.</summary>
-public sealed class WindowRunOptions
-{
-    /// <summary>Stop after this many frames; 0 runs until the window closes or the game quits.</summary>
-    public int MaxFrames { get; init; }
-    /// <summary>Where to save the last frame as a PNG (absolute, or relative to the current folder).</summary>
-    public string? ScreenshotPath { get; init; }
-    public IFrameDriver? Driver { get; init; }
-}
-
-/// <summary>Lets a tool step in around each frame (the scenario viewer's pause and single step).</summary>
-public interface IFrameDriver
-{
-    /// <summary>Returns the real seconds the coming frame stands for, given the time that really passed.</summary>
-    float BeforeFrame(Runtime runtime, float measuredDelta);
-
-    /// <summary>After the frame ran, before it is drawn.</summary>
-    void AfterFrame(Runtime runtime);
-}
-
 /// <summary>
 /// The desktop window and its loop, shared by the game and the tools: input in, one engine frame,
 /// the draw list out, sound fed, the frame rate capped, window events passed to <see cref="AppState"/>.

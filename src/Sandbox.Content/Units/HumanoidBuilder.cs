@@ -4,9 +4,6 @@ using Sandbox.Game;
 
 namespace Sandbox.Content;
 
-/// <summary>The numbers that make one kind of unit play differently.</summary>
-public sealed record UnitNumbers(float MaxHp = 100f, float MovementForce = 90f, float RangePunch = 0.9f, float Toughness = 1f, MeshMaterial Material = MeshMaterial.FLESH, bool Bleeds = true);
-
 /// <summary>
 /// Builds humanoid unit templates: a root with <see cref="Unit"/> and <see cref="ActivityUnit"/>, no body
 /// and scale 1, and ten limbs flat under it, back to front (far arm, far leg, torso, head, near leg, near

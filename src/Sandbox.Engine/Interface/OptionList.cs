@@ -139,20 +139,3 @@ public sealed class OptionList : Control, ITapReceiver
         if (Selected != before) Changed.Invoke(Selected);
     }
 }
-
-/// <summary>One row of an open option list.</summary>
-public sealed class OptionRow : Component, ITapReceiver
-{
-    public OptionList? Owner;
-    public int Index;
-
-    void ITapReceiver.Tapped(PointerEvent e) => Owner?.Pick(Index);
-}
-
-/// <summary>The see-through sheet behind an open option list: a tap on it closes the list.</summary>
-public sealed class OptionCloser : Component, ITapReceiver
-{
-    public OptionList? Owner;
-
-    void ITapReceiver.Tapped(PointerEvent e) => Owner?.Close();
-}

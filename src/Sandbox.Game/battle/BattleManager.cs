@@ -467,6 +467,3 @@ public class BattleManager : Component
         PopupActivityMachine.Instance?.OnCloseBtnClick();
     }
 }
-
-/// <summary>What the item lookup searches.</summary>
-public enum ItemSearchType { ALL = 0, Used = 1, Void = 2 }

@@ -2,21 +2,6 @@ using Sandbox.Engine;
 
 namespace Sandbox.Game;
 
-/// <summary>The app store's in-app update service, as the game asks it.</summary>
-public interface IStoreUpdateService
-{
-    /// <summary>Whether the store offers a newer build (its availability value is 2).</summary>
-    bool IsUpdateAvailable();
-
-    void StartImmediateUpdate();
-}
-
-/// <summary>The app store's in-app review prompt.</summary>
-public interface IStoreReviewService
-{
-    void RequestReview();
-}
-
 /// <summary>
 /// The store services the game uses. The desktop build has no app store: the stand-ins answer that
 /// there is nothing to update and only log what a phone would have done.

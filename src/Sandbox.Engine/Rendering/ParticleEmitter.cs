@@ -2,23 +2,6 @@ using System.Numerics;
 
 namespace Sandbox.Engine;
 
-public enum EmitterShape { Point, Circle, Cone, Box, Edge }
-
-public enum ParticleSpace { World, Local }
-
-/// <summary>So many particles at so many seconds into each cycle of the emitter.</summary>
-public readonly record struct ParticleBurst(float Time, int Count);
-
-/// <summary>A particle that entered a collider: where it was, how fast it went, what it touched.</summary>
-public readonly record struct ParticleTrigger(ParticleEmitter Emitter, Vector2 Position, Vector2 Velocity, Collider Collider);
-
-/// <summary>A value picked evenly between two bounds for each new particle.</summary>
-public readonly record struct Spread(float Min, float Max)
-{
-    public static implicit operator Spread(float v) => new(v, v);
-    public float Pick(Rng rng) => Max > Min ? rng.Range(Min, Max) : Min;
-}
-
 /// <summary>
 /// A cloud of short-lived points: fire, smoke, blood, sparks, weather. New particles come at a rate and
 /// in bursts for <see cref="Duration"/> seconds (again and again when looping) from a shape around the

@@ -1,0 +1,3 @@
+namespace Sandbox.Engine.Interface;
+
+public enum FillFrom { Left, Right, Top, Bottom }

@@ -1,0 +1,3 @@
+namespace Sandbox.Engine.Interface;
+
+public enum ImageKind { Simple, Sliced, Filled }

@@ -1,0 +1,3 @@
+namespace Sandbox.Engine;
+
+public enum EmitterShape { Point, Circle, Cone, Box, Edge }

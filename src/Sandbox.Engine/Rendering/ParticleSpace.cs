@@ -1,0 +1,3 @@
+namespace Sandbox.Engine;
+
+public enum ParticleSpace { World, Local }
