@@ -16,6 +16,7 @@ public static class GameScenarioList
         ItemScenarios.Register(all);
         InterfaceScenarios.Register(all);
         EffectScenarios.Register(all);
+        BombScenarios.Register(all);
     }
 
     public static IReadOnlyList<Scenario> All => all;

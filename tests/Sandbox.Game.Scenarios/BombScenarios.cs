@@ -1,0 +1,48 @@
+using System.Numerics;
+using Sandbox.Content;
+using Sandbox.Engine;
+using Sandbox.Game;
+using Sandbox.Scenarios;
+
+namespace Sandbox.Game.Scenarios;
+
+/// <summary>Falling bombs dropped on the plain among units: the crater, the bodies flung, the boring bomb's shaft.</summary>
+public static class BombScenarios
+{
+    public static void Register(List<Scenario> into)
+    {
+        into.Add(new Scenario("bomb-crater", "A bomb dropped among four units on the plain at 0.3 s: a crater and bodies flung", r => BuildDrop(r, BombTemplates.Bomb)));
+        into.Add(new Scenario("bomb-drill", "A boring bomb dropped among four units: a shaft down through the blocks, then its blast", r => BuildDrop(r, BombTemplates.DrillBomb)));
+    }
+
+    static UnitScript Script() => new Entity("Script").Add<UnitScript>();
+
+    /// <summary>The plain with four units near x 0 and the bomb dropped onto x 0.3 at 0.3 s.</summary>
+    public static MapScene BuildDrop(Runtime r, string codeName)
+    {
+        if (!r.Catalog.HasTemplate(UnitTemplates.Civilian)) UnitTemplates.Register(r);
+        ItemScenarios.EnsureContent(r);
+        if (!r.Catalog.HasTemplate(EffectTemplates.Explosion)) EffectTemplates.Register(r);
+        if (!r.Catalog.HasTemplate(BombTemplates.Bomb)) BombTemplates.Register(r);
+        var scene = MapScenes.Build(r, MapPlans.PlainMap);
+        scene.Camera.Size = 5f;
+        scene.Camera.Node.Position2 = new Vector2(0f, 0.5f);
+        var kinds = new[] { UnitTemplates.Civilian, UnitTemplates.Soldier, UnitTemplates.Zombie, UnitTemplates.Civilian };
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            var unit = scene.Battle.SpamUnit(kinds[i], new Vector3(-2.4f + i * 1.6f, HumanoidBuilder.StandHeight + 0.01f, 0f))!.MainScript!;
+            unit.InitAwake();
+        }
+        var touch = FightScenarios.Touch(r);
+        scene.Battle.CamBattle = touch.camBattle;
+        Script().At(0.3f, () =>
+        {
+            var at = new Vector2(0.3f, 1f);
+            var pick = new DataSpawn { CodeName = codeName, Type = TabType.EXPLOSIVES, ControlType = ControlType.CLICK };
+            touch.CanSpawnItem = true;
+            touch.SpamAllItem(new Vector3(at, 0f), pick, new List<Vector2> { touch.camBattle!.WorldToScreen(at) });
+            touch.CanSpawnItem = false;
+        });
+        return scene;
+    }
+}
