@@ -29,4 +29,35 @@ public static class BombArt
         for (int y = 9; y <= 25; y++) c.Dot(6, y, PixelCanvas.Lift(body, 0.45f));
         return c.ToTexture(name);
     }
+
+    /// <summary>A bomber seen from the side, nose to the left: fuselage, wing, tail fin, cockpit glass.</summary>
+    public static Texture Plane(string name, Color body)
+    {
+        var c = new PixelCanvas(96, 34);
+        var dark = PixelCanvas.Shade(body, 0.7f);
+        c.Rect(78, 14, 92, 32, dark);          // tail fin
+        c.Rect(74, 12, 95, 16, dark);          // tail plane
+        c.Round(2, 8, 88, 22, 7f, body);       // fuselage
+        c.Rect(34, 4, 60, 10, dark);           // wing root, under the body
+        c.Rect(30, 2, 52, 5, PixelCanvas.Shade(body, 0.55f));
+        var glass = Color.FromBytes(150, 210, 240);
+        c.Round(6, 15, 20, 21, 3f, glass);
+        c.Dot(9, 19, Color.FromBytes(230, 250, 255));
+        for (int x = 10; x < 80; x += 2) c.Dot(x, 20, PixelCanvas.Lift(body, 0.35f));
+        return c.ToTexture(name);
+    }
+
+    /// <summary>A red target marker: two rings and a cross.</summary>
+    public static Texture Marker(string name)
+    {
+        var c = new PixelCanvas(33, 33);
+        var red = Color.FromBytes(230, 40, 40);
+        for (int y = 0; y < 33; y++)
+            for (int x = 0; x < 33; x++)
+            {
+                float d = MathF.Sqrt((x - 16) * (x - 16) + (y - 16) * (y - 16));
+                if (d is >= 13.5f and <= 16f || d is >= 6.5f and <= 8.5f || (x == 16 || y == 16) && d <= 16f) c.Set(x, y, red);
+            }
+        return c.ToTexture(name);
+    }
 }

@@ -29,15 +29,10 @@ public static class BombTemplates
         if (!runtime.Catalog.HasTemplate(EffectTemplates.ExplosionFX)) EffectTemplates.Register(runtime);
         var catalog = runtime.Catalog;
         foreach (var (code, shown) in ShownNames) catalog.Register(TileIcons.TitlePrefix + code, new EntryTitle(shown));
+        catalog.RegisterTemplate(ShockWave, ShockWaveTemplate());
         var fx = catalog.Template(EffectTemplates.ExplosionFX);
-        var wave = ShockWaveTemplate();
-        catalog.RegisterTemplate(ShockWave, wave);
 
-        var bomb = Falling(Bomb, C(70, 78, 62), C(220, 190, 60), drill: false, out var bombIcon, b =>
-        {
-            b.RangeExplosion = 3.5f; b.DmgExplosion = 160f; b.PowerExplosion = 900f;
-            b.FX_Impact = fx; b.ScaleFX = 1.4f; b.UseShockWave = true; b.explosionWave = wave;
-        });
+        var bomb = PlainBomb(Bomb, turned: false, out var bombIcon);
         TryRegister(runtime, Bomb, bomb, bombIcon);
 
         var drill = Falling(DrillBomb, C(110, 70, 40), C(230, 230, 235), drill: true, out var drillIcon, b =>
@@ -46,6 +41,19 @@ public static class BombTemplates
             b.BlockToExplodeTotal = 4f; b.FX_Impact = fx; b.ScaleFX = 1.2f;
         }, boring: true);
         TryRegister(runtime, DrillBomb, drill, drillIcon);
+    }
+
+    /// <summary>The plain bomb with its shock wave; <paramref name="turned"/>, its picture points along +x, for bombs launched along their flight.</summary>
+    public static Entity PlainBomb(string name, bool turned, out Sprite icon)
+    {
+        var catalog = Runtime.Current.Catalog;
+        var fx = catalog.Template(EffectTemplates.ExplosionFX);
+        var wave = catalog.Template(ShockWave);
+        return Falling(name, C(70, 78, 62), C(220, 190, 60), drill: false, out icon, b =>
+        {
+            b.RangeExplosion = 3.5f; b.DmgExplosion = 160f; b.PowerExplosion = 900f;
+            b.FX_Impact = fx; b.ScaleFX = 1.4f; b.UseShockWave = true; b.explosionWave = wave;
+        }, turned: turned);
     }
 
     /// <summary>Registers a bomb template, or refuses it with one line when its numbers would blast wrongly.</summary>
@@ -74,7 +82,7 @@ public static class BombTemplates
         return t;
     }
 
-    static Entity Falling(string name, Color body, Color band, bool drill, out Sprite icon, Action<BaseBombController> tune, bool boring = false)
+    static Entity Falling(string name, Color body, Color band, bool drill, out Sprite icon, Action<BaseBombController> tune, bool boring = false, bool turned = false)
     {
         var t = Entity.CreateTemplate(name);
         t.Layer = BombLayers.Bomb;
@@ -91,7 +99,13 @@ public static class BombTemplates
         tune(bomb);
         var tex = BombArt.Aerial(name, body, band, drill);
         icon = new Sprite(tex, new Sandbox.Engine.RectangleF(0, 0, tex.Width, tex.Height), new Vector2(0.5f, 0.5f), BombArt.PixelsPerUnit, name);
-        var d = t.Add<SpriteDrawer>();
+        var picture = t;
+        if (turned)
+        {
+            picture = new Entity("Picture", t);
+            picture.Node.LocalAngle = 90f;
+        }
+        var d = picture.Add<SpriteDrawer>();
         d.Sprite = icon;
         d.Layer = SortingLayer;
         d.Order = 30;

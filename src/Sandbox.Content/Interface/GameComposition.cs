@@ -19,6 +19,7 @@ public static class GameComposition
         if (!runtime.Catalog.HasTemplate(WeaponTemplates.Tracer)) WeaponTemplates.Register(runtime);
         if (!runtime.Catalog.HasTemplate(EffectTemplates.Explosion)) EffectTemplates.Register(runtime);
         if (!runtime.Catalog.HasTemplate(BombTemplates.Bomb)) BombTemplates.Register(runtime);
+        if (!runtime.Catalog.HasTemplate(StrikeTemplates.Airstrike)) StrikeTemplates.Register(runtime);
         InterfaceTemplates.Register(runtime, MapPlans.All.Select(m => (m.Title, m.CodeName, m.SkyLow)).ToArray());
         RegisterCatalogues(runtime);
         foreach (var plan in MapPlans.All)
@@ -64,7 +65,7 @@ public static class GameComposition
     {
         var catalog = runtime.Catalog;
         var units = UnitTemplates.All.Concat([WeaponTemplates.Rifleman, WeaponTemplates.Gunner]).Concat(EffectTemplates.Units).ToArray();
-        var items = units.Concat(WeaponTemplates.Entries).Concat(EffectTemplates.Entries).Concat(BombTemplates.Entries).Where(catalog.HasTemplate).ToArray();
+        var items = units.Concat(WeaponTemplates.Entries).Concat(EffectTemplates.Entries).Concat(BombTemplates.Entries).Concat(StrikeTemplates.Entries).Where(catalog.HasTemplate).ToArray();
         catalog.Register(GUIManager.ObjectsItem, Objects(catalog, items));
         var impacts = units.Append("Ground").Select(u => u + ProjectileCore.ImpactSuffix);
         var effects = new[] { "FX_Blood", "BloodBreak", Punch.HitEffect, BlockTemplates.DustEffect, BlockTemplates.DebrisEffect,
