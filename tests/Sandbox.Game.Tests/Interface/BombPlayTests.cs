@@ -48,4 +48,37 @@ public class BombPlayTests
         Assert.False(bomb.Entity.ActiveSelf);
         Assert.Empty(game.Warnings);
     }
+
+    [Theory]
+    [InlineData(StrikeTemplates.Airstrike, 4)]
+    [InlineData(StrikeTemplates.Bomber, 8)]
+    public void An_air_strike_from_the_military_list_called_by_a_click_lands_its_bombs_on_the_map(string codeName, int bombs)
+    {
+        using var game = new GameBoot(online: false);
+        var screen = game.ToBattle();
+        var battle = BattleManager.Instance!;
+        var grid = MapGenerateManager.Instance!;
+        float Health() => grid.DataSpawnsBlock.Values.Where(d => d.PosWorld.Y > -5f).Sum(d => Math.Max(0f, d.module!.Body!.CurrentHp));
+        float hp = Health();
+
+        game.Click(screen.Entity, "MILITARY");
+        game.Click(screen.dataTaps.Single(t => t.Data!.CodeName == codeName).Entity);
+        game.ClickWorld(new Vector2(0f, 1f));
+        var strike = Assert.Single(battle.Items);
+
+        // Bombs come from a pool: a blast is an armed bomb found disarmed a frame later.
+        int blasts = 0;
+        var armed = new List<BaseBombController>();
+        for (int i = 0; i < 60 * 22; i++)
+        {
+            game.Host.Frame();
+            blasts += armed.Count(b => !b.IsLife);
+            armed = game.Host.Runtime.Scenes.Active.FindAll<BaseBombController>().Where(b => b.Entity.ActiveSelf && b.IsLife).ToList();
+        }
+        Assert.Equal(bombs, blasts);
+        Assert.Empty(armed);
+        Assert.True(Health() < hp - 100f, "the map was not hurt");
+        Assert.False(strike.Entity.ActiveSelf);
+        Assert.Empty(game.Warnings);
+    }
 }
