@@ -12,21 +12,24 @@ public static class BombScenarios
     public static void Register(List<Scenario> into)
     {
         into.Add(new Scenario("bomb-crater", "A bomb dropped among four units on the plain at 0.3 s: a crater and bodies flung", r => BuildDrop(r, BombTemplates.Bomb)));
+        into.Add(new Scenario("volley", "A target marker placed among four units at 0.3 s: four bombs streak in from the upper right", r => BuildDrop(r, StrikeTemplates.Airstrike, size: 9f, look: new Vector2(4f, 5f))));
+        into.Add(new Scenario("bomber", "A bomber crossing the plain high up, dropping eight bombs on it", r => BuildDrop(r, StrikeTemplates.Bomber, size: 19f, look: new Vector2(0f, 16f))));
         into.Add(new Scenario("bomb-drill", "A boring bomb dropped among four units: a shaft down through the blocks, then its blast", r => BuildDrop(r, BombTemplates.DrillBomb)));
     }
 
     static UnitScript Script() => new Entity("Script").Add<UnitScript>();
 
-    /// <summary>The plain with four units near x 0 and the bomb dropped onto x 0.3 at 0.3 s.</summary>
-    public static MapScene BuildDrop(Runtime r, string codeName)
+    /// <summary>The plain with four units near x 0 and the bomb or strike placed at (0.3, 1) at 0.3 s.</summary>
+    public static MapScene BuildDrop(Runtime r, string codeName, float size = 5f, Vector2? look = null)
     {
         if (!r.Catalog.HasTemplate(UnitTemplates.Civilian)) UnitTemplates.Register(r);
         ItemScenarios.EnsureContent(r);
         if (!r.Catalog.HasTemplate(EffectTemplates.Explosion)) EffectTemplates.Register(r);
         if (!r.Catalog.HasTemplate(BombTemplates.Bomb)) BombTemplates.Register(r);
+        if (!r.Catalog.HasTemplate(StrikeTemplates.Airstrike)) StrikeTemplates.Register(r);
         var scene = MapScenes.Build(r, MapPlans.PlainMap);
-        scene.Camera.Size = 5f;
-        scene.Camera.Node.Position2 = new Vector2(0f, 0.5f);
+        scene.Camera.Size = size;
+        scene.Camera.Node.Position2 = look ?? new Vector2(0f, 0.5f);
         var kinds = new[] { UnitTemplates.Civilian, UnitTemplates.Soldier, UnitTemplates.Zombie, UnitTemplates.Civilian };
         for (int i = 0; i < kinds.Length; i++)
         {
