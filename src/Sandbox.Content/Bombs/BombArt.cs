@@ -60,4 +60,23 @@ public static class BombArt
             }
         return c.ToTexture(name);
     }
+
+    /// <summary>A glowing rock <paramref name="px"/> across: dark crust with cracks of molten orange.</summary>
+    public static Texture Rock(string name, int px, int seed)
+    {
+        var c = new PixelCanvas(px, px);
+        var random = new Rng(seed);
+        var crust = Color.FromBytes(84, 66, 58);
+        float r = px * 0.5f - 0.5f;
+        c.Disc(r, r, r, crust);
+        var glow = Color.FromBytes(255, 150, 40);
+        for (int k = 0; k < px / 2; k++)
+        {
+            int x = random.Range(1, px - 1), y = random.Range(1, px - 1);
+            c.Paint(x, y, glow);
+            c.Paint(x + 1, y, PixelCanvas.Shade(glow, 0.8f));
+        }
+        for (int y = px / 2; y < px; y++) c.Paint((int)(r * 0.6f), y - 1, PixelCanvas.Lift(crust, 0.3f));
+        return c.ToTexture(name);
+    }
 }

@@ -14,11 +14,16 @@ public static class BombTemplates
 
     public const string Bomb = "Bomb";
     public const string DrillBomb = "DrillBomb";
+    public const string Meteor = "Meteor";
+
+    /// <summary>The meteor's fragments and its explosion.</summary>
+    public const string MeteorFragments = "MeteorFragments";
+    public const string MeteorBlast = "MeteorBlast";
 
     /// <summary>The shock wave the plain bomb sets off at its end.</summary>
     public const string ShockWave = "BombShockWave";
 
-    public static IReadOnlyList<string> Entries => [Bomb, DrillBomb];
+    public static IReadOnlyList<string> Entries => [Bomb, DrillBomb, Meteor];
 
     static readonly (string CodeName, string Shown)[] ShownNames = [(DrillBomb, "Driller")];
 
@@ -41,6 +46,81 @@ public static class BombTemplates
             b.BlockToExplodeTotal = 4f; b.FX_Impact = fx; b.ScaleFX = 1.2f;
         }, boring: true);
         TryRegister(runtime, DrillBomb, drill, drillIcon);
+
+        var fragments = Fragments();
+        catalog.RegisterTemplate(MeteorFragments, fragments);
+        var meteorBlast = Entity.CreateTemplate(MeteorBlast);
+        var push = meteorBlast.Add<Sandbox.Game.Explosion>();
+        push.range = 4f; push.Power = 10f; push.EffectCodename = EffectTemplates.ExplosionFX; push.CodeName = "BombImpact";
+        push.SizeEffect = new Vector3(1.8f);
+        catalog.RegisterTemplate(MeteorBlast, meteorBlast);
+        var meteor = MeteorTemplate(fragments, meteorBlast, fx, out var meteorIcon);
+        TryRegister(runtime, Meteor, meteor, meteorIcon);
+    }
+
+    static Entity MeteorTemplate(Entity fragments, Entity blast, Entity? fx, out Sprite icon)
+    {
+        var t = Entity.CreateTemplate(Meteor);
+        t.Layer = BombLayers.Bomb;
+        var rb = t.Add<Body>();
+        rb.Mass = 8f;
+        rb.Detection = CollisionDetection.Continuous;
+        var shape = t.Add<CircleCollider>();
+        shape.Radius = 0.45f;
+        var m = t.Add<Meteorite>();
+        m.col = shape;
+        m.RangeExplosion = 4.5f; m.DmgExplosion = 220f; m.PowerExplosion = 1100f;
+        m.FX_Impact = fx; m.ScaleFX = 2f; m.NameSoundSpawn = "BombFall"; m.NameSoundImpact = "Explosion";
+        m.Chuck = fragments; m.Explosion = blast;
+        var visual = new Entity("Visual", t);
+        var tex = BombArt.Rock(Meteor, 48, 3);
+        icon = Sprite.Whole(tex, BombArt.PixelsPerUnit, Meteor);
+        var d = visual.Add<SpriteDrawer>();
+        d.Sprite = icon;
+        d.Layer = SortingLayer;
+        d.Order = 31;
+        var flame = visual.Add<ParticleEmitter>();
+        flame.Layer = SortingLayer;
+        flame.Order = 30;
+        flame.Shape = EmitterShape.Circle;
+        flame.Looping = true;
+        flame.RatePerSecond = 60f;
+        flame.Lifetime = new Spread(0.25f, 0.5f);
+        flame.StartSpeed = new Spread(0.2f, 0.6f);
+        flame.StartSize = new Spread(0.2f, 0.35f);
+        flame.StartColor = C(255, 230, 120);
+        flame.StartColorAlt = C(255, 120, 30);
+        flame.EndColor = Color.FromBytes(120, 40, 10, 0);
+        flame.EndSize = 0.6f;
+        flame.Gravity = new Vector2(0f, 6f);
+        flame.Radius = 0.35f;
+        flame.MaxParticles = 80;
+        m.Visual = visual;
+        return t;
+    }
+
+    /// <summary>Five glowing rocks about the centre, each grinding what it rests on.</summary>
+    static Entity Fragments()
+    {
+        var t = Entity.CreateTemplate(MeteorFragments);
+        var at = new[] { new Vector2(-0.45f, 0.1f), new Vector2(0.4f, 0.2f), new Vector2(0f, 0.5f), new Vector2(-0.2f, -0.3f), new Vector2(0.3f, -0.25f) };
+        for (int i = 0; i < at.Length; i++)
+        {
+            var e = new Entity("Fragment" + i, t);
+            e.Node.LocalPosition2 = at[i];
+            var rb = e.Add<Body>();
+            rb.Mass = 2f;
+            var c = e.Add<CircleCollider>();
+            c.Radius = 0.13f;
+            var g = e.Add<MeteoriteFragments>();
+            g.Range = 0.7f;
+            g.Dmg = 3f;
+            var d = e.Add<SpriteDrawer>();
+            d.Sprite = Sprite.Whole(BombArt.Rock("MeteorFragment" + i, 14, 10 + i), BombArt.PixelsPerUnit, "MeteorFragment" + i);
+            d.Layer = SortingLayer;
+            d.Order = 29;
+        }
+        return t;
     }
 
     /// <summary>The plain bomb with its shock wave; <paramref name="turned"/>, its picture points along +x, for bombs launched along their flight.</summary>

@@ -155,4 +155,25 @@ public sealed class BombTests : IDisposable
         Assert.False(EngineObject.Alive(bomb) && bomb.Entity.ActiveSelf);
         Assert.Equal(1, f.Warnings("placed without a touch point"));
     }
+
+    [Fact]
+    public void A_meteor_returns_its_explosion_after_3_s_and_its_fragments_once_they_are_gone()
+    {
+        var meteor = (Meteorite)f.Items.Tap(BombTemplates.Meteor, new Vector2(0f, 1f), TabType.NAUTURAL_DISASTER)!;
+        f.Host.RunUntil(() => !meteor.IsLife, 600, "the meteor never landed");
+        var scene = f.Host.Runtime.Scenes.Active;
+        var blast = scene.Roots.Single(r => r.Name.StartsWith(BombTemplates.MeteorBlast, StringComparison.Ordinal) && r.ActiveSelf);
+        var group = scene.Roots.Single(r => r.Name.StartsWith(BombTemplates.MeteorFragments, StringComparison.Ordinal) && r.ActiveSelf);
+        f.Host.Seconds(2.9f);
+        Assert.True(blast.ActiveSelf);
+        f.Host.Seconds(0.2f);
+        Assert.False(blast.ActiveSelf, "the meteor's explosion was never returned");
+        f.Host.Seconds(MeteoriteFragments.MaxLife);
+        Assert.False(group.ActiveSelf, "the meteor's fragments were never returned");
+        // Reused, the group comes back whole.
+        var again = (Meteorite)f.Items.Tap(BombTemplates.Meteor, new Vector2(4f, 1f), TabType.NAUTURAL_DISASTER)!;
+        f.Host.RunUntil(() => !again.IsLife, 600, "the second meteor never landed");
+        Assert.True(group.ActiveSelf);
+        Assert.All(group.Children, c => Assert.True(c.ActiveSelf));
+    }
 }

@@ -8,9 +8,10 @@ namespace Sandbox.Game.Tests.Interface;
 public class BombPlayTests
 {
     [Theory]
-    [InlineData(BombTemplates.Bomb, "Bomb")]
-    [InlineData(BombTemplates.DrillBomb, "Driller")]
-    public void A_bomb_from_the_explosives_list_falls_where_clicked_breaks_the_ground_and_throws_a_unit(string codeName, string shown)
+    [InlineData(BombTemplates.Bomb, "Bomb", "EXPLOSIVES")]
+    [InlineData(BombTemplates.DrillBomb, "Driller", "EXPLOSIVES")]
+    [InlineData(BombTemplates.Meteor, "Meteor", "NAUTURAL_DISASTER")]
+    public void A_bomb_from_its_list_falls_where_clicked_breaks_the_ground_and_throws_a_unit(string codeName, string shown, string list)
     {
         using var game = new GameBoot(online: false);
         var screen = game.ToBattle();
@@ -24,7 +25,7 @@ public class BombPlayTests
         var unit = Assert.Single(battle.units);
         float hp = grid.DataSpawnsBlock.Values.Where(d => MathF.Abs(d.PosWorld.X - 4f) < 3f && d.PosWorld.Y > -4f).Sum(d => Math.Max(0f, d.module!.Body!.CurrentHp));
 
-        game.Click(screen.Entity, "EXPLOSIVES");
+        game.Click(screen.Entity, list);
         var tile = screen.dataTaps.Single(t => t.Data!.CodeName == codeName);
         Assert.Equal(shown, tile.Caption!.Text);
         game.Click(tile.Entity);
