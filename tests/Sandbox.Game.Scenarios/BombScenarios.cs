@@ -14,6 +14,7 @@ public static class BombScenarios
         into.Add(new Scenario("bomb-crater", "A bomb dropped among four units on the plain at 0.3 s: a crater and bodies flung", r => BuildDrop(r, BombTemplates.Bomb)));
         into.Add(new Scenario("volley", "A target marker placed among four units at 0.3 s: four bombs streak in from the upper right", r => BuildDrop(r, StrikeTemplates.Airstrike, size: 9f, look: new Vector2(4f, 5f))));
         into.Add(new Scenario("bomber", "A bomber crossing the plain high up, dropping eight bombs on it", r => BuildDrop(r, StrikeTemplates.Bomber, size: 19f, look: new Vector2(0f, 16f))));
+        into.Add(new Scenario("meteor", "A meteor dropped among four units: its blast, a crater and glowing fragments grinding the ground", r => BuildDrop(r, BombTemplates.Meteor, size: 5f, look: new Vector2(0f, 0f))));
         into.Add(new Scenario("bomb-drill", "A boring bomb dropped among four units: a shaft down through the blocks, then its blast", r => BuildDrop(r, BombTemplates.DrillBomb)));
     }
 
@@ -41,7 +42,7 @@ public static class BombScenarios
         Script().At(0.3f, () =>
         {
             var at = new Vector2(0.3f, 1f);
-            var pick = new DataSpawn { CodeName = codeName, Type = TabType.EXPLOSIVES, ControlType = ControlType.CLICK };
+            var pick = new DataSpawn { CodeName = codeName, Type = codeName == BombTemplates.Meteor ? TabType.NAUTURAL_DISASTER : TabType.EXPLOSIVES, ControlType = ControlType.CLICK };
             touch.CanSpawnItem = true;
             touch.SpamAllItem(new Vector3(at, 0f), pick, new List<Vector2> { touch.camBattle!.WorldToScreen(at) });
             touch.CanSpawnItem = false;
