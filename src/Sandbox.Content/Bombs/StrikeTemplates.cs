@@ -5,7 +5,7 @@ using Sandbox.Game;
 namespace Sandbox.Content;
 
 /// <summary>
-/// The air strikes of the military list: a target marker that calls in a volley of four bombs, and a bomber
+/// The air strikes of the explosives list: a target marker that calls in a volley of four bombs, and a bomber
 /// crossing the map dropping eight. Each is registered by code name with an icon of the same name.
 /// </summary>
 public static class StrikeTemplates

@@ -53,7 +53,7 @@ public class BombPlayTests
     [Theory]
     [InlineData(StrikeTemplates.Airstrike, 4)]
     [InlineData(StrikeTemplates.Bomber, 8)]
-    public void An_air_strike_from_the_military_list_called_by_a_click_lands_its_bombs_on_the_map(string codeName, int bombs)
+    public void An_air_strike_from_the_explosives_list_called_by_a_click_lands_its_bombs_on_the_map(string codeName, int bombs)
     {
         using var game = new GameBoot(online: false);
         var screen = game.ToBattle();
@@ -62,7 +62,7 @@ public class BombPlayTests
         float Health() => grid.DataSpawnsBlock.Values.Where(d => d.PosWorld.Y > -5f).Sum(d => Math.Max(0f, d.module!.Body!.CurrentHp));
         float hp = Health();
 
-        game.Click(screen.Entity, "MILITARY");
+        game.Click(screen.Entity, "EXPLOSIVES");
         game.Click(screen.dataTaps.Single(t => t.Data!.CodeName == codeName).Entity);
         game.ClickWorld(new Vector2(0f, 1f));
         var strike = Assert.Single(battle.Items);
