@@ -15,6 +15,10 @@ public static class BombTemplates
     public const string Bomb = "Bomb";
     public const string DrillBomb = "DrillBomb";
     public const string Meteor = "Meteor";
+    public const string Cluster = "ClusterBomb";
+
+    /// <summary>What the cluster bomb scatters.</summary>
+    public const string Bomblet = "Bomblet";
 
     /// <summary>The meteor's fragments and its explosion.</summary>
     public const string MeteorFragments = "MeteorFragments";
@@ -23,9 +27,12 @@ public static class BombTemplates
     /// <summary>The shock wave the plain bomb sets off at its end.</summary>
     public const string ShockWave = "BombShockWave";
 
-    public static IReadOnlyList<string> Entries => [Bomb, DrillBomb, Meteor];
+    public static IReadOnlyList<string> Entries => [Bomb, DrillBomb, Cluster, Meteor];
 
-    static readonly (string CodeName, string Shown)[] ShownNames = [(DrillBomb, "Driller")];
+    static readonly (string CodeName, string Shown)[] ShownNames = [(DrillBomb, "Driller"), (Cluster, "Cluster")];
+
+    /// <summary>Seconds from placing the cluster bomb to its burst.</summary>
+    public const float ClusterDelay = 1.2f;
 
     static Color C(byte r, byte g, byte b) => Color.FromBytes(r, g, b);
 
@@ -47,6 +54,17 @@ public static class BombTemplates
         }, boring: true);
         TryRegister(runtime, DrillBomb, drill, drillIcon);
 
+        var bomblet = Falling(Bomblet, C(60, 64, 70), C(230, 120, 40), drill: false, out _, b =>
+        {
+            b.RangeExplosion = 1.6f; b.DmgExplosion = 70f; b.PowerExplosion = 350f;
+            b.FX_Impact = fx; b.ScaleFX = 0.6f; b.NameSoundSpawn = ""; b.NameSoundImpact = "BombImpact";
+        }, scale: 0.5f);
+        if (TryRegister(runtime, Bomblet, bomblet))
+        {
+            var cluster = ClusterTemplate(bomblet, out var clusterIcon);
+            TryRegister(runtime, Cluster, cluster, clusterIcon);
+        }
+
         var fragments = Fragments();
         catalog.RegisterTemplate(MeteorFragments, fragments);
         var meteorBlast = Entity.CreateTemplate(MeteorBlast);
@@ -56,6 +74,54 @@ public static class BombTemplates
         catalog.RegisterTemplate(MeteorBlast, meteorBlast);
         var meteor = MeteorTemplate(fragments, meteorBlast, fx, out var meteorIcon);
         TryRegister(runtime, Meteor, meteor, meteorIcon);
+    }
+
+    /// <summary>A fat bomb placed where touched that, <see cref="ClusterDelay"/> s later, bursts into eight bomblets.</summary>
+    static Entity ClusterTemplate(Entity bomblet, out Sprite icon)
+    {
+        var t = Entity.CreateTemplate(Cluster);
+        t.Layer = LayerTable.Default;
+        var power = t.Add<PowerBase>();
+        power.Delay = ClusterDelay;
+        var rb = t.Add<Body>();
+        rb.Mass = 3f;
+        var shell = t.Add<BoxCollider>();
+        shell.Size = new Vector2(0.5f, 0.5f);
+        var c = t.Add<ClusterBomb>();
+        c.m_Rigidbodies.Add(shell);
+        c.powerForce = 6f;
+        c.Projectile = bomblet;
+        c.vollum = 8;
+        c.range = 1f;
+        var tex = EffectArt.Bomb(Cluster, C(90, 96, 60), C(240, 140, 40));
+        icon = new Sprite(tex, new Sandbox.Engine.RectangleF(0, 0, tex.Width, tex.Height), new Vector2(0.5f, 0.42f), EffectArt.PixelsPerUnit * 0.75f, Cluster);
+        var d = t.Add<SpriteDrawer>();
+        d.Sprite = icon;
+        d.Layer = SortingLayer;
+        d.Order = 30;
+        var split = new Entity("Split", t);
+        var burst = split.Add<ParticleEmitter>();
+        burst.Layer = SortingLayer;
+        burst.Order = 70;
+        burst.Shape = EmitterShape.Circle;
+        burst.Looping = false;
+        burst.Duration = 0.1f;
+        burst.Bursts.Add(new ParticleBurst(0f, 30));
+        burst.Lifetime = new Spread(0.2f, 0.45f);
+        burst.StartSpeed = new Spread(1f, 4f);
+        burst.StartSize = new Spread(0.1f, 0.2f);
+        burst.StartColor = C(255, 230, 140);
+        burst.StartColorAlt = C(255, 140, 40);
+        burst.EndColor = Color.FromBytes(90, 80, 70, 0);
+        burst.EndSize = 0.5f;
+        burst.Radius = 0.2f;
+        burst.MaxParticles = 32;
+        split.SetActive(false);
+        c.PhanTach = split;
+        power.OnActive.Wire(c, nameof(ClusterBomb.Spawn));
+        // The emptied shell goes a moment after its burst.
+        t.Add<DestroySelfTimer>().Timer = ClusterDelay + 0.6f;
+        return t;
     }
 
     static Entity MeteorTemplate(Entity fragments, Entity blast, Entity? fx, out Sprite icon)
@@ -162,7 +228,7 @@ public static class BombTemplates
         return t;
     }
 
-    static Entity Falling(string name, Color body, Color band, bool drill, out Sprite icon, Action<BaseBombController> tune, bool boring = false, bool turned = false)
+    static Entity Falling(string name, Color body, Color band, bool drill, out Sprite icon, Action<BaseBombController> tune, bool boring = false, bool turned = false, float scale = 1f)
     {
         var t = Entity.CreateTemplate(name);
         t.Layer = BombLayers.Bomb;
@@ -171,14 +237,14 @@ public static class BombTemplates
         rb.Detection = CollisionDetection.Continuous;
         rb.Frozen = Freeze.Rotation;
         var shape = t.Add<BoxCollider>();
-        shape.Size = new Vector2(0.34f, 0.6f);
+        shape.Size = new Vector2(0.34f, 0.6f) * scale;
         BaseBombController bomb = boring ? t.Add<BombUnImmediately>() : t.Add<BaseBombController>();
         bomb.col = shape;
         bomb.NameSoundSpawn = "BombFall";
         bomb.NameSoundImpact = "Explosion";
         tune(bomb);
         var tex = BombArt.Aerial(name, body, band, drill);
-        icon = new Sprite(tex, new Sandbox.Engine.RectangleF(0, 0, tex.Width, tex.Height), new Vector2(0.5f, 0.5f), BombArt.PixelsPerUnit, name);
+        icon = new Sprite(tex, new Sandbox.Engine.RectangleF(0, 0, tex.Width, tex.Height), new Vector2(0.5f, 0.5f), BombArt.PixelsPerUnit / scale, name);
         var picture = t;
         if (turned)
         {

@@ -176,4 +176,41 @@ public sealed class BombTests : IDisposable
         Assert.True(group.ActiveSelf);
         Assert.All(group.Children, c => Assert.True(c.ActiveSelf));
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    [InlineData(3)]
+    public void A_cluster_bomb_shows_its_split_throws_its_pieces_and_scatters_only_as_many_armed_bomblets_as_it_holds(int vollum)
+    {
+        f.Host.Frame();
+        var e = new Entity("Cluster");
+        e.Node.Position2 = new Vector2(0f, 6f);
+        // One half of the shell, beside the centre.
+        var half = new Entity("Half");
+        half.Node.Position2 = new Vector2(0.3f, 6f);
+        var body = half.Add<Body>();
+        body.GravityScale = 0f;
+        var shell = half.Add<BoxCollider>();
+        shell.Size = new Vector2(0.2f, 0.4f);
+        var split = new Entity("Split", e);
+        split.SetActive(false);
+        var cluster = e.Add<ClusterBomb>();
+        cluster.PhanTach = split;
+        cluster.m_Rigidbodies.Add(shell);
+        cluster.powerForce = 5f;
+        cluster.vollum = vollum;
+        cluster.Projectile = f.Host.Runtime.Catalog.Template(BombTemplates.Bomblet);
+        f.Host.Frame();
+        int before = Armed().Count;
+        cluster.Spawn();
+        Assert.True(split.ActiveSelf);
+        f.Host.Frame();
+        Assert.True(body.Velocity.X > 0.1f && body.Velocity.Y > 0.1f, $"the half moved at {body.Velocity}");
+        var bomblets = Armed();
+        Assert.Equal(Math.Max(vollum, 0), bomblets.Count - before);
+        Assert.All(bomblets, b => Assert.True(Vector2.Distance(b.Node.Position2, new Vector2(0f, 6f)) < 1.6f));
+    }
+
+    List<BaseBombController> Armed() => f.Host.Runtime.Scenes.Active.FindAll<BaseBombController>().Where(b => b.Entity.ActiveSelf && b.IsLife).ToList();
 }

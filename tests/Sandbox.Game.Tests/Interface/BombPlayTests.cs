@@ -82,4 +82,33 @@ public class BombPlayTests
         Assert.False(strike.Entity.ActiveSelf);
         Assert.Empty(game.Warnings);
     }
+
+    [Fact]
+    public void A_cluster_bomb_placed_by_a_click_bursts_into_bomblets_that_go_off_on_the_ground()
+    {
+        using var game = new GameBoot(online: false);
+        var screen = game.ToBattle();
+        var battle = BattleManager.Instance!;
+        var grid = MapGenerateManager.Instance!;
+        float Health() => grid.DataSpawnsBlock.Values.Where(d => d.PosWorld.Y > -5f).Sum(d => Math.Max(0f, d.module!.Body!.CurrentHp));
+        float hp = Health();
+        game.Click(screen.Entity, "EXPLOSIVES");
+        var tile = screen.dataTaps.Single(t => t.Data!.CodeName == BombTemplates.Cluster);
+        Assert.Equal("Cluster", tile.Caption!.Text);
+        game.Click(tile.Entity);
+        game.ClickWorld(new Vector2(0f, 4f));
+        Assert.Single(battle.Items);
+        int blasts = 0;
+        var armed = new List<BaseBombController>();
+        for (int i = 0; i < 60 * 5; i++)
+        {
+            game.Host.Frame();
+            blasts += armed.Count(b => !b.IsLife);
+            armed = game.Host.Runtime.Scenes.Active.FindAll<BaseBombController>().Where(b => b.Entity.ActiveSelf && b.IsLife).ToList();
+        }
+        Assert.Equal(8, blasts);
+        Assert.Empty(armed);
+        Assert.True(Health() < hp - 50f, "the map was not hurt");
+        Assert.Empty(game.Warnings);
+    }
 }
