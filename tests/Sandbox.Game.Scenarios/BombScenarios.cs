@@ -15,13 +15,14 @@ public static class BombScenarios
         into.Add(new Scenario("volley", "A target marker placed among four units at 0.3 s: four bombs streak in from the upper right", r => BuildDrop(r, StrikeTemplates.Airstrike, size: 9f, look: new Vector2(4f, 5f))));
         into.Add(new Scenario("bomber", "A bomber crossing the plain high up, dropping eight bombs on it", r => BuildDrop(r, StrikeTemplates.Bomber, size: 19f, look: new Vector2(0f, 16f))));
         into.Add(new Scenario("meteor", "A meteor dropped among four units: its blast, a crater and glowing fragments grinding the ground", r => BuildDrop(r, BombTemplates.Meteor, size: 5f, look: new Vector2(0f, 0f))));
+        into.Add(new Scenario("cluster", "A cluster bomb placed over four units bursts at 1.5 s into eight bomblets that go off on the ground", r => BuildDrop(r, BombTemplates.Cluster, at: new Vector2(0.3f, 4f))));
         into.Add(new Scenario("bomb-drill", "A boring bomb dropped among four units: a shaft down through the blocks, then its blast", r => BuildDrop(r, BombTemplates.DrillBomb)));
     }
 
     static UnitScript Script() => new Entity("Script").Add<UnitScript>();
 
     /// <summary>The plain with four units near x 0 and the bomb or strike placed at (0.3, 1) at 0.3 s.</summary>
-    public static MapScene BuildDrop(Runtime r, string codeName, float size = 5f, Vector2? look = null)
+    public static MapScene BuildDrop(Runtime r, string codeName, float size = 5f, Vector2? look = null, Vector2? at = null)
     {
         if (!r.Catalog.HasTemplate(UnitTemplates.Civilian)) UnitTemplates.Register(r);
         ItemScenarios.EnsureContent(r);
@@ -41,10 +42,10 @@ public static class BombScenarios
         scene.Battle.CamBattle = touch.camBattle;
         Script().At(0.3f, () =>
         {
-            var at = new Vector2(0.3f, 1f);
+            var point = at ?? new Vector2(0.3f, 1f);
             var pick = new DataSpawn { CodeName = codeName, Type = codeName == BombTemplates.Meteor ? TabType.NAUTURAL_DISASTER : TabType.EXPLOSIVES, ControlType = ControlType.CLICK };
             touch.CanSpawnItem = true;
-            touch.SpamAllItem(new Vector3(at, 0f), pick, new List<Vector2> { touch.camBattle!.WorldToScreen(at) });
+            touch.SpamAllItem(new Vector3(point, 0f), pick, new List<Vector2> { touch.camBattle!.WorldToScreen(point) });
             touch.CanSpawnItem = false;
         });
         return scene;
