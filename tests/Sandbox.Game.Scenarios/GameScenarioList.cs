@@ -21,6 +21,7 @@ public static class GameScenarioList
         InspectorScenarios.Register(all);
         SmallPartScenarios.Register(all);
         BundleScenarios.Register(all);
+        BombScenarios.Register(all);
     }
 
     public static IReadOnlyList<Scenario> All => all;
