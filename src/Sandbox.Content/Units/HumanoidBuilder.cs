@@ -54,7 +54,8 @@ public static class HumanoidBuilder
         unit.AngleArmR = unit.AngleArmL = new(170f, -170f);
         unit.AngleLegR = unit.AngleLegL = new(80f, -35f);
         // Knees never lock straight: with the posture gone they buckle, and the dead fold up instead of standing.
-        unit.AngleFootR = unit.AngleFootL = new(-4f, -120f);
+        // They fold as far as a fallen knee does: a knee stopped short of that holds a dead body up on its shins.
+        unit.AngleFootR = unit.AngleFootL = new(-4f, -140f);
         unit.BurnColor = UnitLook.B(36, 28, 24);
         unit.AcidColor = UnitLook.B(96, 190, 44);
 

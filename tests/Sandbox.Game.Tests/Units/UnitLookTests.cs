@@ -89,6 +89,7 @@ public sealed class UnitLookTests
 
     [Theory]
     [InlineData(0.55f, true)]   // a thigh already down past its middle mark falls at death: its hinge goes limp
+    [InlineData(0.75f, true)]   // a thigh past its low mark while alive kept the living's limits: it goes limp at death
     [InlineData(0f, false)]     // an unhurt thigh is not fallen by the death: it keeps the living's limits
     public void At_death_a_fallen_limb_goes_limp_within_its_fallen_hinge_limits(float hurt, bool limp)
     {

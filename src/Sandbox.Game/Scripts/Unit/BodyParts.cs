@@ -215,12 +215,18 @@ public partial class BodyParts : Component, ICollisionHandler, IJointBreakHandle
         OnDeath(false);
     }
 
-    /// <summary>Limp at death: health lowered without passing through <see cref="UpdateHP"/>, so it never kills the limb.</summary>
+    /// <summary>
+    /// Limp at death: health lowered without passing through <see cref="UpdateHP"/>, so it never kills the limb.
+    /// A limb that is down past its low mark takes its hinge settings again, though it passed the mark while
+    /// its unit lived: the living keep their facing's limits, so only now does it go limp.
+    /// </summary>
     public void SetBreakBody()
     {
         float d = LowBodyPartsHP - 0.1f;
         if (currentBodyPartsHP > d) currentBodyPartsHP -= d;
-        if (currentBodyPartsHP <= LowBodyPartsHP && !isFalenBodyPart) { SetJoint2D(); isFalenBodyPart = true; }
+        if (currentBodyPartsHP > LowBodyPartsHP) return;
+        SetJoint2D();
+        isFalenBodyPart = true;
     }
 
     public void OnRevival()
