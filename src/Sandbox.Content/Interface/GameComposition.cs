@@ -18,6 +18,7 @@ public static class GameComposition
         if (!runtime.Catalog.HasTemplate(UnitTemplates.Civilian)) UnitTemplates.Register(runtime);
         if (!runtime.Catalog.HasTemplate(WeaponTemplates.Tracer)) WeaponTemplates.Register(runtime);
         InterfaceTemplates.Register(runtime, MapPlans.All.Select(m => (m.Title, m.CodeName, m.SkyLow)).ToArray());
+        AdTemplates.Register(runtime);
         RegisterCatalogues(runtime);
         foreach (var plan in MapPlans.All)
         {

@@ -66,7 +66,7 @@ public class DataTap : Component, IPoolObject
         if (!IsLock || (GameManager.Instance?.IsUnlockItem(data.CodeName) ?? false)) SetData();
         else
         {
-            AdsManager.EventAdReceivedRewardAds.Remove(OnRewardedAdReceivedRewardEvent);
+            AdsManager.Instance?.EventAdReceivedRewardAds.Remove(OnRewardedAdReceivedRewardEvent);
             AdsManager.ShowRewardedAdsUnlockItem(this);
         }
     }
@@ -96,7 +96,7 @@ public class DataTap : Component, IPoolObject
     /// <summary>The rewarded ad granted its reward: the tile is picked, unlocked until the daily reset and saved.</summary>
     public void OnRewardedAdReceivedRewardEvent()
     {
-        AdsManager.EventAdReceivedRewardAds.Remove(OnRewardedAdReceivedRewardEvent);
+        AdsManager.Instance?.EventAdReceivedRewardAds.Remove(OnRewardedAdReceivedRewardEvent);
         if (data == null) return;
         SetData();
         packageItem?.SkipCountDown();
@@ -128,7 +128,7 @@ public class DataTap : Component, IPoolObject
     {
         if (listening && packageItem != null) packageItem.EndTimeCountDown.Remove(EndTimeCountDown);
         listening = false;
-        AdsManager.EventAdReceivedRewardAds.Remove(OnRewardedAdReceivedRewardEvent);
+        AdsManager.Instance?.EventAdReceivedRewardAds.Remove(OnRewardedAdReceivedRewardEvent);
     }
 
     public void OnSpawn() { }

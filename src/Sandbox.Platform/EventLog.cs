@@ -1,0 +1,155 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Sandbox.Engine;
+
+namespace Sandbox.Platform;
+
+/// <summary>
+/// The local event log: one JSON object a line in <c>events/events.jsonl</c> under the data folder, appended
+/// by a background writer so no frame waits. At 1 MiB the file turns to <c>.1</c> and <c>.2</c>. A write
+/// that fails gives one warning and stops the log for the run. Lines are written only while allowed.
+/// </summary>
+public sealed class EventLog : IDisposable
+{
+    public const long RotateAt = 1 << 20;
+    public const int Kept = 2;
+    public const int MaxValue = 256;
+
+    readonly string folder;
+    readonly Func<bool> allowed;
+    readonly Func<DateTime> utcNow;
+    readonly ConcurrentQueue<string> lines = new();
+    readonly SemaphoreSlim signal = new(0);
+    readonly Task writer;
+    readonly CancellationTokenSource stop = new();
+    volatile bool failed;
+
+    public EventLog(string folder, Func<bool> allowed, Func<DateTime> utcNow)
+    {
+        this.folder = folder;
+        this.allowed = allowed;
+        this.utcNow = utcNow;
+        writer = Task.Run(WriteLoop);
+    }
+
+    public string Path => System.IO.Path.Combine(folder, "events.jsonl");
+
+    public bool Failed => failed;
+
+    public void Call(string service, string call)
+    {
+        if (!allowed() || failed) return;
+        Enqueue(Line(service, call, null, null));
+    }
+
+    public void Analytics(string name, (string Name, object Value)[] parameters)
+    {
+        if (!allowed() || failed) return;
+        Enqueue(Line("analytics", "LogEvent", name, parameters));
+    }
+
+    /// <summary>Waits until every queued line is written (tests and quitting).</summary>
+    public void Flush()
+    {
+        for (int i = 0; i < 500 && !lines.IsEmpty && !failed && !writer.IsCompleted; i++) Thread.Sleep(2);
+    }
+
+    public void Dispose()
+    {
+        Flush();
+        stop.Cancel();
+        signal.Release();
+        try { writer.Wait(1000); } catch (AggregateException) { }
+        stop.Dispose();
+        signal.Dispose();
+    }
+
+    void Enqueue(string line)
+    {
+        lines.Enqueue(line);
+        signal.Release();
+    }
+
+    string Line(string service, string call, string? name, (string Name, object Value)[]? parameters)
+    {
+        using var buffer = new MemoryStream(256);
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("time", utcNow().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+            w.WriteString("service", service);
+            w.WriteString("call", call);
+            if (name != null)
+            {
+                w.WriteString("event", Cut(name));
+                w.WriteStartObject("params");
+                foreach (var (pName, value) in parameters ?? [])
+                {
+                    switch (value)
+                    {
+                        case long l: w.WriteNumber(Cut(pName), l); break;
+                        case int i: w.WriteNumber(Cut(pName), (long)i); break;
+                        case double d:
+                            w.WritePropertyName(Cut(pName));
+                            w.WriteRawValue(Fraction(d), skipInputValidation: true);
+                            break;
+                        default: w.WriteString(Cut(pName), Cut(Convert.ToString(value, CultureInfo.InvariantCulture) ?? "")); break;
+                    }
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>A double always with a fraction ("1.0", "0.0025"); not-a-number and infinities as 0.0.</summary>
+    static string Fraction(double d)
+    {
+        if (!double.IsFinite(d)) return "0.0";
+        var s = d.ToString("R", CultureInfo.InvariantCulture);
+        return s.Contains('.') || s.Contains('E') ? s : s + ".0";
+    }
+
+    static string Cut(string s) => s.Length <= MaxValue ? s : s[..MaxValue];
+
+    async Task WriteLoop()
+    {
+        while (!stop.IsCancellationRequested)
+        {
+            try { await signal.WaitAsync(stop.Token).ConfigureAwait(false); }
+            catch (OperationCanceledException) { }
+            if (failed) { lines.Clear(); continue; }
+            if (lines.IsEmpty) continue;
+            try
+            {
+                Directory.CreateDirectory(folder);
+                var sb = new StringBuilder();
+                while (lines.TryDequeue(out var line)) sb.Append(line).Append('\n');
+                Rotate();
+                File.AppendAllText(Path, sb.ToString());
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                failed = true;
+                lines.Clear();
+                Log.Warn($"Event log: cannot write '{Path}' ({e.Message}); the log is off for this run");
+            }
+        }
+    }
+
+    void Rotate()
+    {
+        var info = new FileInfo(Path);
+        if (!info.Exists || info.Length < RotateAt) return;
+        for (int n = Kept; n >= 1; n--)
+        {
+            var from = n == 1 ? Path : Path + "." + (n - 1).ToString(CultureInfo.InvariantCulture);
+            var to = Path + "." + n.ToString(CultureInfo.InvariantCulture);
+            if (!File.Exists(from)) continue;
+            File.Move(from, to, overwrite: true);
+        }
+    }
+}
