@@ -197,7 +197,7 @@ public static class HumanoidBuilder
         PunchZone(bodies[1].Entity, UnitAnimations.LeftOutFrom, UnitAnimations.LeftOutTo);
         activity.RangeLockAtConfig = RangeLockAt;
         activity.FxRangeAtk = RangeRing(root);
-        activity.Unlockads = Padlock(bodies[5].Entity);
+        activity.Unlockads = Padlock(root, bodies[5]);
         ClothesSlots(unit, bodies);
 
         // The flag hangs off no limb: it rides upright above the head.
@@ -217,10 +217,12 @@ public static class HumanoidBuilder
     static readonly Lazy<Sprite> PadlockSprite = new(() => Sprite.Whole(InterfaceArt.Padlock().ToTexture("UnitPadlock"), 128f, "UnitPadlock"));
 
     /// <summary>The ad-lock marker: a padlock above the head with a trigger the touch picker prefers; hidden until locked.</summary>
-    static UnlockAdsItem Padlock(Entity head)
+    static UnlockAdsItem Padlock(Entity root, Body head)
     {
-        var marker = new Entity("UnlockAds", head) { Tag = UnlockAdsItem.Tag };
-        marker.Node.LocalPosition2 = new Vector2(0f, PadlockHeight);
+        // Not a limb: it rides upright above the head like the flag and weighs nothing in the body.
+        var marker = new Entity("UnlockAds", root) { Tag = UnlockAdsItem.Tag };
+        marker.Node.LocalPosition2 = Plan[5].Centre + new Vector2(0f, PadlockHeight);
+        marker.Add<TeamFlag>().With(f => { f.head = head; f.height = PadlockHeight; });
         var trigger = marker.Add<CircleCollider>();
         trigger.Radius = 0.3f;
         trigger.IsTrigger = true;

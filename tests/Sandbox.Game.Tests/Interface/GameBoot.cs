@@ -10,14 +10,22 @@ public sealed class GameBoot : IDisposable
 {
     public readonly HeadlessHost Host;
 
-    public GameBoot(bool online = true, IPreferences? preferences = null)
+    /// <summary>The desktop ad stand-ins, when the boot installed them.</summary>
+    public readonly Sandbox.Platform.DesktopAds? Ads;
+
+    public GameBoot(bool online = true, IPreferences? preferences = null, bool ads = false, DateTime? date = null, string? eventFolder = null)
     {
-        Host = new HeadlessHost(preferences: preferences);
+        Host = new HeadlessHost(preferences: preferences, date: date);
         Host.Shell.Online = online;
+        if (ads) Ads = Sandbox.Platform.DesktopAds.Install(Host.Runtime, new Sandbox.Platform.DesktopAdsOptions { EventFolder = eventFolder });
         GameComposition.Boot(Host.Runtime);
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Ads?.Dispose();
+        Host.Dispose();
+    }
 
     public GUIManager Gui => GUIManager.Instance;
 

@@ -33,9 +33,9 @@ public class AdsManager : Component
     public int retryAttemptInterstitial;
     public int retryAttemptRewardedAds;
 
-    [NoCopy] public List<Action> EventAdReceivedRewardAds = new();
-    [NoCopy] public List<Action> EventAdFaildRewardAds = new();
-    [NoCopy] public List<Action> EventAdCloseRewardAds = new();
+    public List<Action> EventAdReceivedRewardAds = new();
+    public List<Action> EventAdFaildRewardAds = new();
+    public List<Action> EventAdCloseRewardAds = new();
 
     [NoCopy] IAdMediation? mediation;
     [NoCopy] IAdNetwork? network;
@@ -51,7 +51,7 @@ public class AdsManager : Component
     {
         if (Instance != null && EngineObject.Alive(Instance)) return Instance;
         var runtime = Runtime.Current;
-        var template = runtime.Catalog.Template(HubTemplate);
+        var template = runtime.Catalog.HasTemplate(HubTemplate) ? runtime.Catalog.Template(HubTemplate) : null;
         Entity hub;
         if (template != null) hub = runtime.Copy(template);
         else
