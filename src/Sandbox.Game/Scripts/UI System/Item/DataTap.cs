@@ -79,6 +79,8 @@ public class DataTap : Component, IPoolObject
         screen?.ShowNameDataTap(data!.CodeName);
         screen?.SetDataSpawn(data);
         screen?.ShowInterstitialAds();
+        if (data!.Type is TabType.NONE or TabType.MONSTER) TrackingManager.TrackingSelectionUnit(data.CodeName);
+        else TrackingManager.TrackingSelectionItem(data.CodeName);
         GameManager.Instance?.GamerData.RemoveNewItem(data!.CodeName);
         Log.Debug("Set Data:" + data!.CodeName);
     }
@@ -98,6 +100,7 @@ public class DataTap : Component, IPoolObject
     {
         AdsManager.Instance?.EventAdReceivedRewardAds.Remove(OnRewardedAdReceivedRewardEvent);
         if (data == null) return;
+        TrackingManager.TrankingPackageItemUnlock(data.CodeName);
         SetData();
         packageItem?.SkipCountDown();
         var game = GameManager.Instance;
