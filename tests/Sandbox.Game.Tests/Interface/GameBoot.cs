@@ -13,11 +13,16 @@ public sealed class GameBoot : IDisposable
     /// <summary>The desktop ad stand-ins, when the boot installed them.</summary>
     public readonly Sandbox.Platform.DesktopAds? Ads;
 
-    public GameBoot(bool online = true, IPreferences? preferences = null, bool ads = false, DateTime? date = null, string? eventFolder = null)
+    public GameBoot(bool online = true, IPreferences? preferences = null, bool ads = false, DateTime? date = null, string? eventFolder = null,
+        Action<Sandbox.Platform.DesktopAds>? adSetup = null)
     {
         Host = new HeadlessHost(preferences: preferences, date: date);
         Host.Shell.Online = online;
-        if (ads) Ads = Sandbox.Platform.DesktopAds.Install(Host.Runtime, new Sandbox.Platform.DesktopAdsOptions { EventFolder = eventFolder });
+        if (ads)
+        {
+            Ads = Sandbox.Platform.DesktopAds.Install(Host.Runtime, new Sandbox.Platform.DesktopAdsOptions { EventFolder = eventFolder });
+            adSetup?.Invoke(Ads);
+        }
         GameComposition.Boot(Host.Runtime);
     }
 
