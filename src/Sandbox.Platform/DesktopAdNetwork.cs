@@ -23,6 +23,9 @@ public sealed class DesktopAdNetwork : IAdNetwork
 
     public IReadOnlyList<string> Calls => calls;
 
+    /// <summary>Every native ad handed out, destroyed or not.</summary>
+    public List<DesktopNativeAd> Made { get; } = new();
+
     public bool Started { get; private set; }
 
     /// <summary>The next consent request answers with this error (empty: none).</summary>
@@ -86,6 +89,7 @@ public sealed class DesktopAdNetwork : IAdNetwork
             return;
         }
         var ad = new DesktopNativeAd(this, promotion);
+        Made.Add(ad);
         queue.Post(() => loaded(ad), DesktopAdMediation.LoadSeconds);
     }
 

@@ -302,10 +302,15 @@ public class AdHubTests
         var screen = game.ToBattle();
         game.Click(screen.Entity, "MILITARY");
         var tile = screen.parentListObj!.Children.Select(c => c.Get<ItemNativeAD>()).First(t => t != null)!;
+        int tiles = screen.parentListObj!.Children.Count(c => c.Get<ItemNativeAD>() != null);
         tile.RequestNativeAd(); // a second request before the first answers
         game.Host.Seconds(1);
         var held = Assert.IsType<DesktopNativeAd>(tile.nativeAd);
         Assert.False(held.Destroyed);
+        var made = game.Ads!.Network.Made;
+        Assert.Equal(tiles + 1, made.Count);
+        Assert.Equal(tiles, made.Count(a => !a.Destroyed)); // the answer to the first request was destroyed
+        Assert.All(made.Where(a => a.Destroyed), a => Assert.False(a.PaidOnce));
         tile.OnDespawn();
         Assert.True(held.Destroyed);
         Assert.Null(tile.nativeAd);
