@@ -25,6 +25,7 @@ public sealed class EventLog : IDisposable
     readonly Task writer;
     readonly CancellationTokenSource stop = new();
     volatile bool failed;
+    int pending; // queued or being written
 
     public EventLog(string folder, Func<bool> allowed, Func<DateTime> utcNow)
     {
@@ -53,7 +54,7 @@ public sealed class EventLog : IDisposable
     /// <summary>Waits until every queued line is written (tests and quitting).</summary>
     public void Flush()
     {
-        for (int i = 0; i < 500 && !lines.IsEmpty && !failed && !writer.IsCompleted; i++) Thread.Sleep(2);
+        for (int i = 0; i < 2500 && Volatile.Read(ref pending) > 0 && !failed && !writer.IsCompleted; i++) Thread.Sleep(2);
     }
 
     public void Dispose()
@@ -68,6 +69,7 @@ public sealed class EventLog : IDisposable
 
     void Enqueue(string line)
     {
+        Interlocked.Increment(ref pending);
         lines.Enqueue(line);
         signal.Release();
     }
@@ -121,29 +123,50 @@ public sealed class EventLog : IDisposable
         {
             try { await signal.WaitAsync(stop.Token).ConfigureAwait(false); }
             catch (OperationCanceledException) { }
-            if (failed) { lines.Clear(); continue; }
+            if (failed) { Drop(); continue; }
             if (lines.IsEmpty) continue;
+            int taken = 0;
             try
             {
                 Directory.CreateDirectory(folder);
+                var info = new FileInfo(Path);
+                long size = info.Exists ? info.Length : 0;
                 var sb = new StringBuilder();
-                while (lines.TryDequeue(out var line)) sb.Append(line).Append('\n');
-                Rotate();
-                File.AppendAllText(Path, sb.ToString());
+                while (lines.TryDequeue(out var line))
+                {
+                    int bytes = Encoding.UTF8.GetByteCount(line) + 1;
+                    if (size > 0 && size + bytes > RotateAt)
+                    {
+                        // The file is full: what it still takes goes in, then it turns.
+                        if (sb.Length > 0) File.AppendAllText(Path, sb.ToString());
+                        sb.Clear();
+                        Rotate();
+                        size = 0;
+                    }
+                    sb.Append(line).Append('\n');
+                    size += bytes;
+                    taken++;
+                }
+                if (sb.Length > 0) File.AppendAllText(Path, sb.ToString());
+                Interlocked.Add(ref pending, -taken);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
             {
                 failed = true;
-                lines.Clear();
+                Interlocked.Add(ref pending, -taken);
+                Drop();
                 Log.Warn($"Event log: cannot write '{Path}' ({e.Message}); the log is off for this run");
             }
         }
     }
 
+    void Drop()
+    {
+        while (lines.TryDequeue(out _)) Interlocked.Decrement(ref pending);
+    }
+
     void Rotate()
     {
-        var info = new FileInfo(Path);
-        if (!info.Exists || info.Length < RotateAt) return;
         for (int n = Kept; n >= 1; n--)
         {
             var from = n == 1 ? Path : Path + "." + (n - 1).ToString(CultureInfo.InvariantCulture);

@@ -145,7 +145,7 @@ public sealed class TrackingTests : IDisposable
         Assert.True(File.Exists(Path.Combine(folder, "events.jsonl.1")));
         Assert.True(File.Exists(Path.Combine(folder, "events.jsonl.2")));
         Assert.False(File.Exists(Path.Combine(folder, "events.jsonl.3")));
-        Assert.True(new FileInfo(Path.Combine(folder, "events.jsonl.1")).Length <= EventLog.RotateAt + 512 * 1024);
+        Assert.True(new FileInfo(Path.Combine(folder, "events.jsonl.1")).Length <= EventLog.RotateAt);
     }
 
     [Fact]
