@@ -70,6 +70,7 @@ public sealed class AdOverlay : Component
             track.Rect().Place(new Vector2(40, 336), new Vector2(480, 16));
             overlay.Bar = UiBuild.Panel(track.Entity, UiBuild.Accent, "Bar");
             overlay.Bar.Rect().Stretch();
+            overlay.Bar.Kind = ImageKind.Filled;
             overlay.Bar.FillFraction = 0f;
             overlay.SkipButton = UiBuild.Button(c, "Skip", 20, "Skip");
             overlay.SkipButton.Rect().Place(new Vector2(200, 362), new Vector2(160, 44));

@@ -47,10 +47,12 @@ public sealed class ConsentDialog : Component
         UiBuild.Label(c, "Ads and privacy", 30, TextAlign.Center, "Title").Rect().Place(new Vector2(20, 16), new Vector2(600, 40));
         var body = UiBuild.Label(c,
             "The ads in this game are promotions of the game's own units and items. " +
-            "Nothing leaves this computer: there is no ad network and no tracking service.\n\n" +
-            "The game can keep a local log of its events in " + eventLogPath + ".", 18, TextAlign.TopLeft, "Body");
+            "Nothing leaves this computer: there is no ad network and no tracking service.", 18, TextAlign.TopLeft, "Body");
         body.Wrap = true;
-        body.Rect().Place(new Vector2(30, 70), new Vector2(580, 180));
+        body.Rect().Place(new Vector2(30, 70), new Vector2(580, 80));
+        var where = UiBuild.Label(c, "The game can keep a local log of its events in " + eventLogPath + ".", 18, TextAlign.TopLeft, "Where");
+        where.Wrap = true;
+        where.Rect().Place(new Vector2(30, 160), new Vector2(580, 90));
         dialog.KeepLog = UiBuild.Toggle(c, "Keep a local event log", 20, "KeepLog");
         dialog.KeepLog.Rect().Place(new Vector2(30, 262), new Vector2(400, 32));
         dialog.KeepLog.Checked = true;

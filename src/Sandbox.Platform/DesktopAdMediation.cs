@@ -140,9 +140,9 @@ public sealed class DesktopAdMediation : IAdMediation
         var button = strip.Entity.Add<Button>();
         button.Clicked.AddListener(OnBannerClick);
         var badge = UiBuild.Panel(strip.Entity, new Color(0.95f, 0.75f, 0.2f), "Badge");
-        badge.Rect().Place(new Vector2(6, 6), new Vector2(34, 20));
+        badge.Rect().Place(new Vector2(6, 6), new Vector2(36, 22));
         badge.RaycastTarget = false;
-        UiBuild.Label(badge.Entity, "Ad", 14, TextAlign.Center, "BadgeText").Rect().Stretch();
+        UiBuild.Label(badge.Entity, "Ad", 16, TextAlign.Center, "BadgeText").Rect().Stretch();
         bannerIcon = UiBuild.Panel(strip.Entity, Color.White, "Icon");
         bannerIcon.Rect().Place(new Vector2(46, 4), new Vector2(52, 52));
         bannerIcon.RaycastTarget = false;

@@ -15,6 +15,7 @@ public static class GameScenarioList
         MapScenarios.Register(all);
         ItemScenarios.Register(all);
         InterfaceScenarios.Register(all);
+        AdScenarios.Register(all);
     }
 
     public static IReadOnlyList<Scenario> All => all;

@@ -214,7 +214,7 @@ public static class HumanoidBuilder
     /// <summary>Height of the padlock's centre above the head's centre, over the flag.</summary>
     public const float PadlockHeight = 0.85f;
 
-    static readonly Lazy<Sprite> PadlockSprite = new(() => Sprite.Whole(InterfaceArt.Padlock().ToTexture("UnitPadlock"), 128f, "UnitPadlock"));
+    static readonly Lazy<Sprite> PadlockSprite = new(() => Sprite.Whole(InterfaceArt.Padlock().ToTexture("UnitPadlock"), 90f, "UnitPadlock"));
 
     /// <summary>The ad-lock marker: a padlock above the head with a trigger the touch picker prefers; hidden until locked.</summary>
     static UnlockAdsItem Padlock(Entity root, Body head)

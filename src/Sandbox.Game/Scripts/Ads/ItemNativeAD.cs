@@ -78,6 +78,11 @@ public class ItemNativeAD : Component, IPoolObject
         if (nativeAd == null || AdIconTexture == null) return;
         Log.Warn("Native infor" + nativeAd.ResponseInfo);
         AdIconTexture.Sprite = GetNativeSprite();
+        if (AdIconTexture.Sprite != null)
+        {
+            AdIconTexture.Color = Color.White;
+            foreach (var placeholder in AdIconTexture.Entity.Children) placeholder.SetActive(false); // the template's "AD" glyph
+        }
         if (!nativeAd.RegisterIconView(AdIconTexture.Entity)) Log.Info("error registering icon");
     }
 
