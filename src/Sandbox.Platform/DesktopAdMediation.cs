@@ -48,15 +48,15 @@ public sealed class DesktopAdMediation : IAdMediation
 
     public void Initialize(string sdkKey, string userId, bool verbose)
     {
-        calls.Add("Initialize");
+        calls.AddRecent("Initialize");
         queue.Post(() => Started?.Invoke("desktop stand-in, offline"));
     }
 
-    public void CreateBanner(string adUnitId) => calls.Add("CreateBanner");
+    public void CreateBanner(string adUnitId) => calls.AddRecent("CreateBanner");
 
     public void ShowBanner(string adUnitId)
     {
-        calls.Add("ShowBanner");
+        calls.AddRecent("ShowBanner");
         bannerShown = true;
         if (Banner == null) BuildBanner();
         banner!.Entity.SetActive(true);
@@ -65,14 +65,14 @@ public sealed class DesktopAdMediation : IAdMediation
 
     public void HideBanner(string adUnitId)
     {
-        calls.Add("HideBanner");
+        calls.AddRecent("HideBanner");
         bannerShown = false;
         Banner?.Entity.SetActive(false);
     }
 
     public void Load(AdKind kind, string adUnitId)
     {
-        calls.Add("Load " + kind);
+        calls.AddRecent("Load " + kind);
         if (ready.Contains(kind) || !loading.Add(kind)) return; // one outstanding load per kind
         bool fail = FailNextLoads > 0;
         if (fail) FailNextLoads--;
@@ -88,7 +88,7 @@ public sealed class DesktopAdMediation : IAdMediation
 
     public void Show(AdKind kind, string adUnitId)
     {
-        calls.Add("Show " + kind);
+        calls.AddRecent("Show " + kind);
         if (!ready.Remove(kind)) return;
         if (FailNextDisplays > 0)
         {
@@ -164,7 +164,7 @@ public sealed class DesktopAdMediation : IAdMediation
 
     void OnBannerClick()
     {
-        calls.Add("BannerClick");
+        calls.AddRecent("BannerClick");
         queue.Post(() => Raise(AdKind.Banner, AdCallback.Clicked, ""));
         OpenOverlay(AdKind.Banner, "", clickCard: true);
     }

@@ -42,14 +42,14 @@ public sealed class DesktopAdNetwork : IAdNetwork
 
     public void RequestConsentInfo(Action<string> answered)
     {
-        calls.Add("RequestConsentInfo");
+        calls.AddRecent("RequestConsentInfo");
         var error = ConsentError;
         queue.Post(() => answered(error));
     }
 
     public void LoadAndShowConsentFormIfRequired(Action<string> dismissed)
     {
-        calls.Add("LoadAndShowConsentForm");
+        calls.AddRecent("LoadAndShowConsentForm");
         if (FormError.Length > 0)
         {
             var error = FormError;
@@ -70,13 +70,13 @@ public sealed class DesktopAdNetwork : IAdNetwork
 
     public void Initialize()
     {
-        calls.Add("Initialize");
+        calls.AddRecent("Initialize");
         Started = true;
     }
 
     public void LoadNative(string adUnitId, Action<INativeAd> loaded, Action<string> failed)
     {
-        calls.Add("LoadNative");
+        calls.AddRecent("LoadNative");
         if (!Started)
         {
             queue.Post(() => failed("the ad service is not started (no consent)"));
@@ -89,7 +89,7 @@ public sealed class DesktopAdNetwork : IAdNetwork
             return;
         }
         var ad = new DesktopNativeAd(this, promotion);
-        Made.Add(ad);
+        Made.AddRecent(ad);
         queue.Post(() => loaded(ad), DesktopAdMediation.LoadSeconds);
     }
 

@@ -29,7 +29,7 @@ public sealed class DesktopAnalytics : IAnalyticsService
 
     public void LogEvent(string name, params (string Name, object Value)[] parameters)
     {
-        Events.Add((name, parameters));
+        Events.AddRecent((name, parameters));
         if (CollectionEnabled) log?.Analytics(name, parameters);
     }
 

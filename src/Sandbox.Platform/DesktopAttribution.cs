@@ -25,13 +25,13 @@ public sealed class DesktopAttribution : IAttributionService
 
     public void LogAdRevenue(string source, double revenue, string currency, IReadOnlyDictionary<string, string>? parameters = null)
     {
-        Revenues.Add((source, revenue, currency));
+        Revenues.AddRecent((source, revenue, currency));
         Record("LogAdRevenue");
     }
 
     void Record(string call)
     {
-        Calls.Add(call);
+        Calls.AddRecent(call);
         log?.Call(Service, call);
     }
 }

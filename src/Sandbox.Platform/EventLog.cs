@@ -26,6 +26,9 @@ public sealed class EventLog : IDisposable
     readonly CancellationTokenSource stop = new();
     volatile bool failed;
     int pending; // queued or being written
+    // The main thread's line builder, kept between lines so a line costs only its text.
+    readonly System.Buffers.ArrayBufferWriter<byte> buffer = new(512);
+    Utf8JsonWriter? json;
 
     public EventLog(string folder, Func<bool> allowed, Func<DateTime> utcNow)
     {
@@ -65,6 +68,7 @@ public sealed class EventLog : IDisposable
         try { writer.Wait(1000); } catch (AggregateException) { }
         stop.Dispose();
         signal.Dispose();
+        json?.Dispose();
     }
 
     void Enqueue(string line)
@@ -74,13 +78,18 @@ public sealed class EventLog : IDisposable
         signal.Release();
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "The writer is kept for the next line and disposed with the log.")]
     string Line(string service, string call, string? name, (string Name, object Value)[]? parameters)
     {
-        using var buffer = new MemoryStream(256);
-        using (var w = new Utf8JsonWriter(buffer))
+        buffer.ResetWrittenCount();
+        if (json == null) json = new Utf8JsonWriter(buffer);
+        else json.Reset(buffer);
+        var w = json;
         {
             w.WriteStartObject();
-            w.WriteString("time", utcNow().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+            Span<char> time = stackalloc char[32];
+            utcNow().TryFormat(time, out int timeLength, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+            w.WriteString("time", time[..timeLength]);
             w.WriteString("service", service);
             w.WriteString("call", call);
             if (name != null)
@@ -103,8 +112,9 @@ public sealed class EventLog : IDisposable
                 w.WriteEndObject();
             }
             w.WriteEndObject();
+            w.Flush();
         }
-        return Encoding.UTF8.GetString(buffer.ToArray());
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     /// <summary>A double always with a fraction ("1.0", "0.0025"); not-a-number and infinities as 0.0.</summary>
