@@ -21,6 +21,7 @@ public static class GameScenarioList
         InspectorScenarios.Register(all);
         SmallPartScenarios.Register(all);
         BundleScenarios.Register(all);
+        AdScenarios.Register(all);
     }
 
     public static IReadOnlyList<Scenario> All => all;
