@@ -39,6 +39,9 @@ public sealed class DesktopAdMediation : IAdMediation
     /// <summary>The next this many displays fail.</summary>
     public int FailNextDisplays { get; set; }
 
+    /// <summary>A rewarded ad's reward reaches the game after its close instead of before, as some networks send it.</summary>
+    public bool RewardAfterClose { get; set; }
+
     public IReadOnlyList<string> Calls => calls;
 
     /// <summary>The full-screen ad being shown, or none.</summary>
@@ -103,12 +106,18 @@ public sealed class DesktopAdMediation : IAdMediation
     {
         var overlay = AdOverlay.Open(kind, promotions.Next(), clickCard);
         Showing = overlay;
-        overlay.OnReward = () => queue.Post(() => Raise(kind, AdCallback.RewardReceived, adUnitId));
-        overlay.OnClosed = _ =>
+        bool rewardLate = RewardAfterClose;
+        void PostReward() => queue.Post(() => Raise(kind, AdCallback.RewardReceived, adUnitId));
+        overlay.OnReward = () =>
+        {
+            if (!rewardLate) PostReward();
+        };
+        overlay.OnClosed = rewarded =>
         {
             if (ReferenceEquals(Showing, overlay)) Showing = null;
             Runtime.Current.App.SetPaused(false);
             if (!clickCard) queue.Post(() => Raise(kind, AdCallback.Hidden, adUnitId));
+            if (rewardLate && rewarded) PostReward();
         };
         Runtime.Current.App.SetPaused(true);
         if (!clickCard) queue.Post(() => Raise(kind, AdCallback.Displayed, adUnitId));
