@@ -77,6 +77,7 @@ public sealed class ListTests : IDisposable
         InterfaceSystem.Current.LayoutNow();
         Assert.Equal(1f, view.NormalisedPosition.Y, 3); // where it was
 
+        ConfigManager.Instance.NativeAds.Remove("MONSTER"); // no native-ad tile stands among these rows
         screen.OpenList("MONSTER");
         game.Host.Frame();
         var monsters = ConfigManager.Instance.MemoryConfigs["MONSTER"].ItemsNormal().Select(r => r.CodeName).ToList();

@@ -105,6 +105,9 @@ public class TrackingManager : Component
             ("ad_platform", MediationPlatform), ("ad_source", networkName), ("ad_unit_name", adUnitId),
             ("ad_format", adFormat), ("value", revenue), ("currency", "USD"));
 
+    /// <summary>An inspector's action; it sends nothing to the analytics service, only the log line.</summary>
+    public void TrackingSelectionActivity(string popup, string Activity) => Log.Info("Tracking: selection " + popup + " " + Activity);
+
     // Operations that send nothing.
     public void TrackingStartGame(string map) { }
     public void TrackingCreator() { }
@@ -112,7 +115,6 @@ public class TrackingManager : Component
     public void TrackingLevelStart(string map, bool isRestart) { }
     public void UserPropertyLastAds(string last_placement) { }
     public void TrackingButtonClick(string screen_name, string buttonName) { }
-    public void TrackingSelectionActivity(string popup, string Activity) { }
     public void UserPropertyTotalInterstitialAds(string total) { }
     public void TrackingNativeClicked(string placement) { }
     public void TrankingBundle(string bundleName, bool IsClamByAd) { }
