@@ -18,6 +18,7 @@ sealed class AppOptions
           --no-audio         do not open the audio device
           --font FILE        draw text with this TrueType font (default: the built-in pixel font)
           --offline          treat the network as unreachable
+          --no-event-log     keep no local event log
           --size WxH         window size in pixels (default 1280x720)
           --help             show this text
         """;
@@ -31,6 +32,7 @@ sealed class AppOptions
     public bool NoAudio { get; private set; }
     public string? Font { get; private set; }
     public bool Offline { get; private set; }
+    public bool NoEventLog { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
     public bool Help { get; private set; }
@@ -49,7 +51,7 @@ sealed class AppOptions
                 if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
                 return null;
             }
-            if (inline != null && name is "--headless" or "--no-audio" or "--offline" or "--help")
+            if (inline != null && name is "--headless" or "--no-audio" or "--offline" or "--no-event-log" or "--help")
             {
                 error = $"{name} takes no value";
                 return false;
@@ -59,6 +61,7 @@ sealed class AppOptions
                 case "--headless": options.Headless = true; break;
                 case "--no-audio": options.NoAudio = true; break;
                 case "--offline": options.Offline = true; break;
+                case "--no-event-log": options.NoEventLog = true; break;
                 case "--help" or "-h": options.Help = true; break;
                 case "--frames":
                     if (OptionValue.WholeNumber(name, Value(), 1, int.MaxValue, out var frames) is { } badFrames) { error = badFrames; return false; }

@@ -47,6 +47,7 @@ static class Program
         if (options.Font != null) Log.Warn("--font needs a window; ignored with --headless");
         using var runtime = MakeRuntime(options, new SilentAudio());
         using var interrupt = new Interrupt(runtime.App);
+        using var ads = InstallAds(runtime, options);
         GameComposition.Boot(runtime);
 
         int frames = 0;
@@ -83,6 +84,7 @@ static class Program
         {
             using var runtime = MakeRuntime(options, host.Audio);
             using var interrupt = new Interrupt(runtime.App);
+            using var ads = InstallAds(runtime, options);
             GameComposition.Boot(runtime);
             return host.Run(runtime, new WindowRunOptions { MaxFrames = options.Frames, ScreenshotPath = options.Screenshot });
         }
@@ -101,6 +103,14 @@ static class Program
             Audio = audio,
         });
     }
+
+    /// <summary>The offline ad, consent, attribution and analytics stand-ins, with the event log in the data folder.</summary>
+    static DesktopAds InstallAds(Runtime runtime, AppOptions options) =>
+        DesktopAds.Install(runtime, new DesktopAdsOptions
+        {
+            EventFolder = Path.Combine(DataFolder.Resolve(options.DataDir), "events"),
+            NoEventLog = options.NoEventLog,
+        });
 
     /// <summary>The one place the app chooses its preferences store.</summary>
     static SqlitePreferences OpenPreferences(string? dataDir) => SqlitePreferences.Open(DataFolder.Resolve(dataDir));

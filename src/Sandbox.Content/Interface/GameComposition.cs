@@ -28,6 +28,7 @@ public static class GameComposition
         CreatorScene.Register(runtime);
         if (!runtime.Catalog.HasTemplate(PopupManager.Folder + PopupActivityItem.TemplateName)) InspectorTemplates.Register(runtime.Catalog);
         if (!runtime.Catalog.HasTemplate(TutorialTemplates.DemoBegin)) TutorialTemplates.Register(runtime);
+        AdTemplates.Register(runtime);
         RegisterCatalogues(runtime);
         foreach (var plan in MapPlans.All)
         {

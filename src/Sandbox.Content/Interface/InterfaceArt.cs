@@ -32,8 +32,7 @@ public static class InterfaceArt
         yield return (Pause, new GlyphPainter().Rect(16, 12, 11, 40, W).Rect(37, 12, 11, 40, W).ToTexture(Pause));
         yield return (Home, new GlyphPainter().Poly(W, V(32, 8), V(58, 32), V(6, 32)).Rect(14, 30, 36, 26, W).Rect(27, 40, 10, 16, default).ToTexture(Home));
         yield return (Exit, new GlyphPainter().Line(14, 14, 50, 50, 10, W).Line(50, 14, 14, 50, 10, W).ToTexture(Exit));
-        yield return (Lock, new GlyphPainter().Ring(32, 26, 15, 9, C(220, 224, 232), 180f, 360f).Rect(17, 26, 6, 6, C(220, 224, 232)).Rect(41, 26, 6, 6, C(220, 224, 232))
-            .Rect(12, 30, 40, 28, C(250, 196, 60)).Rect(29, 38, 6, 12, C(120, 70, 20)).ToTexture(Lock));
+        yield return (Lock, Padlock().ToTexture(Lock));
         yield return (New, Star(C(255, 214, 64)).ToTexture(New));
         yield return (Logo, LogoArt().ToTexture(Logo));
         foreach (var (name, painter) in Categories()) yield return (Prefix + name, painter.ToTexture(Prefix + name));
@@ -88,4 +87,9 @@ public static class InterfaceArt
         yield return ("ALIEN_TECH", new GlyphPainter().Poly(new Color(0.5f, 1f, 0.6f, 0.55f), V(24, 36), V(40, 36), V(52, 62), V(12, 62))
             .Ring(32, 26, 12, 0, C(140, 220, 240), 180f, 360f).Poly(C(150, 156, 176), V(4, 30), V(60, 30), V(50, 38), V(14, 38)).Disc(18, 34, 2, C(255, 230, 90)).Disc(32, 34, 2, C(255, 230, 90)).Disc(46, 34, 2, C(255, 230, 90)));
     }
+
+    /// <summary>The padlock of locked tiles, also drawn over a placed unit that is still locked.</summary>
+    internal static GlyphPainter Padlock() =>
+        new GlyphPainter().Ring(32, 26, 15, 9, C(220, 224, 232), 180f, 360f).Rect(17, 26, 6, 6, C(220, 224, 232)).Rect(41, 26, 6, 6, C(220, 224, 232))
+            .Rect(12, 30, 40, 28, C(250, 196, 60)).Rect(29, 38, 6, 12, C(120, 70, 20));
 }

@@ -196,9 +196,7 @@ public static class HumanoidBuilder
         PunchZone(bodies[1].Entity, UnitAnimations.LeftOutFrom, UnitAnimations.LeftOutTo);
         activity.RangeLockAtConfig = RangeLockAt;
         activity.FxRangeAtk = RangeRing(root);
-        var marker = new Entity("UnlockAds", root);
-        activity.Unlockads = marker.Add<UnlockAdsItem>();
-        marker.SetActive(false);
+        activity.Unlockads = Padlock(root, bodies[5]);
         ClothesSlots(unit, bodies);
 
         // The flag hangs off no limb: it rides upright above the head.
@@ -210,6 +208,31 @@ public static class HumanoidBuilder
         flagDrawer.Order = 40;
         unit.TeamRenderer = flagDrawer;
         return root;
+    }
+
+    /// <summary>Height of the padlock's centre above the head's centre, over the flag.</summary>
+    public const float PadlockHeight = 0.85f;
+
+    static readonly Lazy<Sprite> PadlockSprite = new(() => Sprite.Whole(InterfaceArt.Padlock().ToTexture("UnitPadlock"), 90f, "UnitPadlock"));
+
+    /// <summary>The ad-lock marker: a padlock above the head with a trigger the touch picker prefers; hidden until locked.</summary>
+    static UnlockAdsItem Padlock(Entity root, Body head)
+    {
+        // Not a limb: it rides upright above the head like the flag and weighs nothing in the body.
+        var marker = new Entity("UnlockAds", root) { Tag = UnlockAdsItem.Tag };
+        marker.Node.LocalPosition2 = Plan[5].Centre + new Vector2(0f, PadlockHeight);
+        marker.Add<TeamFlag>().With(f => { f.head = head; f.height = PadlockHeight; });
+        var trigger = marker.Add<CircleCollider>();
+        trigger.Radius = 0.3f;
+        trigger.IsTrigger = true;
+        trigger.Density = 0f;
+        var drawer = marker.Add<SpriteDrawer>();
+        drawer.Sprite = PadlockSprite.Value;
+        drawer.Layer = SortingLayer;
+        drawer.Order = 50;
+        var item = marker.Add<UnlockAdsItem>();
+        marker.SetActive(false);
+        return item;
     }
 
     /// <summary>Height of the team flag's centre above the head's centre: clear of the hair or helmet.</summary>

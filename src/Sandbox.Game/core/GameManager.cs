@@ -85,6 +85,7 @@ public class GameManager : Component
         LoadGame();
         SetupSavedMods();
         ReSetUnlock();
+        AdsManager.CreateHub(); // after the record: a new player's first interval is longer
     }
 
     protected override void EachStep()
@@ -435,7 +436,11 @@ public class GameManager : Component
     }
 
     /// <summary>The store's immediate update; the desktop build has no store, so the stand-in only logs.</summary>
-    public void LoadUpdate() => StoreServices.Update.StartImmediateUpdate();
+    public void LoadUpdate()
+    {
+        if (AdsManager.Instance != null) AdsManager.Instance.isBlockOpenAds = true;
+        StoreServices.Update.StartImmediateUpdate();
+    }
 
     public void RequestReview() => StoreServices.Review.RequestReview();
 

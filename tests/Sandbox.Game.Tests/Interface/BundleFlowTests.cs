@@ -9,9 +9,10 @@ public class BundleFlowTests
     [Fact]
     public void Three_ads_complete_the_starter_package_and_its_claim_puts_the_reward_in_its_list_with_its_badge()
     {
-        using var game = new GameBoot(online: false);
+        using var game = StandInRewardedAds.Boot();
         var screen = game.ToBattle();
-        var ads = RewardedAdFixture.Install(deliverAtOnce: true);
+        var ads = StandInRewardedAds.Watch(game);
+        GameManager.Instance!.periodTimeSave = 0f; // the clock starts its minute afresh, whatever the wait for the ad to fill took
 
         game.Click(screen.Entity, "Package");
         var popup = PopupBundleInGame.instance!;
@@ -22,10 +23,13 @@ public class BundleFlowTests
         Assert.Equal("Claim in: 10m0s", card.Clock!.Text);
 
         game.Click(card.Entity, "AdsReward");
+        ads.Deliver();
         Assert.Equal("1/3", card.Ads.Text);
         game.Click(card.Entity, "AdsReward");
+        ads.Deliver();
         Assert.Equal("2/3", card.Ads.Text);
         game.Click(card.Entity, "AdsReward");
+        ads.Deliver();
         Assert.Equal(3, ads.Shows);
         Assert.Equal("3/3", card.Ads.Text);
         Assert.Equal(BundlState.Complete.ToStringCached(), GameManager.Instance!.GamerData.TimePackages["PackageStarter"].BundleStateString);

@@ -58,14 +58,17 @@ public class BundleTests
     [Fact]
     public void Ads_reaching_the_count_switch_the_open_card_and_a_claim_grants_once_with_its_badge()
     {
-        using var game = new GameBoot(online: false);
+        using var game = StandInRewardedAds.Boot();
         game.ToBattle();
-        var ads = RewardedAdFixture.Install(deliverAtOnce: true);
+        var ads = StandInRewardedAds.Watch(game);
         var card = Card(Open(game), Starter);
         card.ClickReward();
+        ads.Deliver();
         Assert.Equal("1/3", card.Ads!.Text);
         card.ClickReward();
+        ads.Deliver();
         card.ClickReward();
+        ads.Deliver();
         Assert.Equal(3, ads.Shows);
         Assert.Equal("3/3", card.Ads.Text);
         Assert.Equal(BundlState.Complete.ToStringCached(), Package(Starter).BundleStateString);
@@ -85,26 +88,26 @@ public class BundleTests
     [Fact]
     public void Presses_without_a_ready_ad_listen_to_nothing_and_one_shown_ad_is_one_set_of_handlers()
     {
-        using var game = new GameBoot(online: false);
+        using var game = StandInRewardedAds.Boot(ready: false);
         game.ToBattle();
-        var ads = RewardedAdFixture.Install(ready: false);
+        var ads = StandInRewardedAds.Watch(game);
         var card = Card(Open(game), Starter);
         card.ClickReward();
         card.ClickReward();
-        Assert.Empty(AdsManager.EventAdReceivedRewardAds);
-        Assert.Empty(AdsManager.EventAdCloseRewardAds);
-        Assert.Empty(AdsManager.EventAdFaildRewardAds);
+        Assert.Empty(AdsManager.Instance!.EventAdReceivedRewardAds);
+        Assert.Empty(AdsManager.Instance!.EventAdCloseRewardAds);
+        Assert.Empty(AdsManager.Instance!.EventAdFaildRewardAds);
 
-        ads.Ready = true;
+        ads.MakeReady();
         card.ClickReward();
         card.ClickReward(); // the ad has not reported yet: a second show, the same handlers
-        Assert.Single(AdsManager.EventAdReceivedRewardAds);
-        Assert.Single(AdsManager.EventAdCloseRewardAds);
+        Assert.Single(AdsManager.Instance!.EventAdReceivedRewardAds);
+        Assert.Single(AdsManager.Instance!.EventAdCloseRewardAds);
         ads.Deliver();
         Assert.Equal(1f, Package(Starter).CurrentReward);
-        Assert.Empty(AdsManager.EventAdReceivedRewardAds);
-        Assert.Empty(AdsManager.EventAdCloseRewardAds);
-        Assert.Empty(AdsManager.EventAdFaildRewardAds);
+        Assert.Empty(AdsManager.Instance!.EventAdReceivedRewardAds);
+        Assert.Empty(AdsManager.Instance!.EventAdCloseRewardAds);
+        Assert.Empty(AdsManager.Instance!.EventAdFaildRewardAds);
     }
 
     public enum Road { RewardAfterClose, FailedToDisplay, PopupClosed, PopupCleared, TileAd }
@@ -117,26 +120,27 @@ public class BundleTests
     [InlineData(Road.TileAd)]
     public void A_reward_the_card_did_not_ask_for_before_the_close_counts_for_no_card(Road road)
     {
-        using var game = new GameBoot(online: false);
+        using var game = StandInRewardedAds.Boot();
         game.ToBattle();
-        var ads = RewardedAdFixture.Install();
+        var ads = StandInRewardedAds.Watch(game);
         var popup = Open(game);
         var card = Card(popup, Starter);
         switch (road)
         {
             case Road.RewardAfterClose:
-                ads.RewardBeforeClose = false;
+                ads.Mediation.RewardAfterClose = true;
                 card.ClickReward();
                 ads.Deliver();
                 break;
             case Road.FailedToDisplay:
-                ads.FailsToDisplay = true;
+                ads.Mediation.FailNextDisplays = 1;
                 card.ClickReward();
                 ads.Deliver();
-                AdsManager.RaiseReward();
+                ads.RewardElsewhere();
                 break;
             case Road.PopupClosed:
                 card.ClickReward();
+                ads.Mediation.Showing!.Entity.SetActive(false); // the ad's screen steps aside before the ad reports
                 game.Click(popup.Entity, "Close");
                 Assert.False(EngineObject.Alive(popup));
                 ads.Deliver();
@@ -149,16 +153,16 @@ public class BundleTests
                 break;
             case Road.TileAd:
                 // A locked tile's own ad: the card never asked.
-                AdsManager.EventAdReceivedRewardAds.Add(static () => { });
-                ads.Deliver();
-                AdsManager.EventAdReceivedRewardAds.Clear();
+                AdsManager.Instance!.EventAdReceivedRewardAds.Add(static () => { });
+                ads.RewardElsewhere();
+                AdsManager.Instance.EventAdReceivedRewardAds.Clear();
                 break;
         }
         Assert.Equal(0f, Package(Starter).CurrentReward);
         Assert.Equal(0f, Package(Veteran).CurrentReward);
-        Assert.Empty(AdsManager.EventAdReceivedRewardAds);
-        Assert.Empty(AdsManager.EventAdCloseRewardAds);
-        Assert.Empty(AdsManager.EventAdFaildRewardAds);
+        Assert.Empty(AdsManager.Instance!.EventAdReceivedRewardAds);
+        Assert.Empty(AdsManager.Instance!.EventAdCloseRewardAds);
+        Assert.Empty(AdsManager.Instance!.EventAdFaildRewardAds);
     }
 
     [Fact]

@@ -10,14 +10,27 @@ public sealed class GameBoot : IDisposable
 {
     public readonly HeadlessHost Host;
 
-    public GameBoot(bool online = true, IPreferences? preferences = null, IGallery? gallery = null)
+    /// <summary>The desktop ad stand-ins, when the boot installed them.</summary>
+    public readonly Sandbox.Platform.DesktopAds? Ads;
+
+    public GameBoot(bool online = true, IPreferences? preferences = null, IGallery? gallery = null, bool ads = false, DateTime? date = null,
+        string? eventFolder = null, Action<Sandbox.Platform.DesktopAds>? adSetup = null)
     {
-        Host = new HeadlessHost(preferences: preferences, gallery: gallery);
+        Host = new HeadlessHost(preferences: preferences, gallery: gallery, date: date);
         Host.Shell.Online = online;
+        if (ads)
+        {
+            Ads = Sandbox.Platform.DesktopAds.Install(Host.Runtime, new Sandbox.Platform.DesktopAdsOptions { EventFolder = eventFolder });
+            adSetup?.Invoke(Ads);
+        }
         GameComposition.Boot(Host.Runtime);
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Ads?.Dispose();
+        Host.Dispose();
+    }
 
     /// <summary>
     /// Whether a tutorial that opens (at the first battle, the first unit pick, the first item pick) is

@@ -13,6 +13,12 @@ public sealed class ListTests : IDisposable
 
     public ListTests() => screen = game.ToBattle();
 
+    /// <summary>What the hub does when a rewarded ad grants its reward: every listener of now hears it.</summary>
+    static void RaiseReward()
+    {
+        foreach (var handler in AdsManager.Instance!.EventAdReceivedRewardAds.ToArray()) handler();
+    }
+
     public void Dispose() => game.Dispose();
 
     static ConfigItem Row(string code, bool normal = true, string control = "CLICK") => new() { CodeName = code, IsNormalItem = normal, ControlTypeString = control };
@@ -71,6 +77,7 @@ public sealed class ListTests : IDisposable
         InterfaceSystem.Current.LayoutNow();
         Assert.Equal(1f, view.NormalisedPosition.Y, 3); // where it was
 
+        ConfigManager.Instance.NativeAds.Remove("MONSTER"); // no native-ad tile stands among these rows
         screen.OpenList("MONSTER");
         game.Host.Frame();
         var monsters = ConfigManager.Instance.MemoryConfigs["MONSTER"].ItemsNormal().Select(r => r.CodeName).ToList();
@@ -155,11 +162,11 @@ public sealed class ListTests : IDisposable
         screen.LockAds.Add(UnitTemplates.Soldier);
         screen.OpenList("MONSTER");
         var tile = screen.dataTaps[1];
-        AdsManager.EventAdReceivedRewardAds.Add(tile.OnRewardedAdReceivedRewardEvent); // an ad was asked for, and not closed
+        AdsManager.Instance!.EventAdReceivedRewardAds.Add(tile.OnRewardedAdReceivedRewardEvent); // an ad was asked for, and not closed
         if (despawn) screen.OpenList("EXPLOSIVES");
         else tile.Create(UnitTemplates.Robot, ControlType.CLICK, TabType.MONSTER, false, false);
-        Assert.Empty(AdsManager.EventAdReceivedRewardAds);
-        AdsManager.RaiseReward();
+        Assert.Empty(AdsManager.Instance!.EventAdReceivedRewardAds);
+        RaiseReward();
         Assert.Empty(GameManager.Instance!.GamerData.UnlockItem);
         Assert.Null(ScreenMain.CurrentPick);
     }
@@ -170,13 +177,13 @@ public sealed class ListTests : IDisposable
         screen.LockAds.Add(UnitTemplates.Soldier);
         screen.OpenList("MONSTER");
         var tap = screen.dataTaps[1];
-        AdsManager.EventAdReceivedRewardAds.Add(tap.OnRewardedAdReceivedRewardEvent);
-        AdsManager.RaiseReward();
+        AdsManager.Instance!.EventAdReceivedRewardAds.Add(tap.OnRewardedAdReceivedRewardEvent);
+        RaiseReward();
         Assert.Equal(UnitTemplates.Soldier, ScreenMain.CurrentPick!.CodeName);
         Assert.Equal(new[] { UnitTemplates.Soldier }, GameManager.Instance!.GamerData.UnlockItem);
         Assert.False(tap.IsLock);
         Assert.False(tap.packageItem!.IsCountingDown);
-        Assert.Empty(AdsManager.EventAdReceivedRewardAds);
+        Assert.Empty(AdsManager.Instance!.EventAdReceivedRewardAds);
         Assert.Contains(UnitTemplates.Soldier, game.Host.Runtime.Preferences.GetString(GameManager.RecordKey));
 
         screen.OpenList("EXPLOSIVES");

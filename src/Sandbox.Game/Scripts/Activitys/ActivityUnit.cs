@@ -39,6 +39,8 @@ public class ActivityUnit : Component
         ShowFXRangeAtk(false);
         PlaceRing();
         if (attackInAwake) StartAutoAtk();
+        if (Unlockads != null && Unit is { } u)
+            Unlockads.Init(u.CodeName, ScreenMain.Instance?.IsLockedAds(u.CodeName) ?? false);
     }
 
     public void Init(ActivityUnitConfig config)

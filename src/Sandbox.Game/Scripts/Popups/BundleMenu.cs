@@ -18,6 +18,7 @@ public class BundleMenu : Component
     [NoCopy] bool listening;
     [NoCopy] int shownSeconds = int.MinValue;
     [NoCopy] Action? onReward, onEnd;
+    [NoCopy] AdsManager? listenedHub;
 
     /// <summary>Whether the card listens to the ad hub now (from a shown ad until it closes or fails).</summary>
     public bool IsListening => listening;
@@ -102,17 +103,19 @@ public class BundleMenu : Component
     /// <summary>The ad button: with an ad ready the card listens to that ad (one set of handlers) and shows it; with none, nothing.</summary>
     public void ClickReward()
     {
-        if (!AdsManager.IsRewardedReady) return;
+        var hub = AdsManager.Instance;
+        if (hub == null || !hub.IsRewardAds()) return;
         if (!listening)
         {
             onReward ??= TakeRewardAds;
             onEnd ??= ClearEvent;
-            AdsManager.EventAdCloseRewardAds.Add(onEnd);
-            AdsManager.EventAdFaildRewardAds.Add(onEnd);
-            AdsManager.EventAdReceivedRewardAds.Add(onReward);
+            hub.EventAdCloseRewardAds.Add(onEnd);
+            hub.EventAdFaildRewardAds.Add(onEnd);
+            hub.EventAdReceivedRewardAds.Add(onReward);
+            listenedHub = hub;
             listening = true;
         }
-        if (!AdsManager.ShowRewardedAds()) ClearEvent();
+        hub.ShowRewardedAds();
     }
 
     /// <summary>The reward of the card's ad: counted only while the card still listens, that is before the ad closed.</summary>
@@ -127,12 +130,17 @@ public class BundleMenu : Component
 
     public void ClearEvent()
     {
-        if (onReward != null) AdsManager.EventAdReceivedRewardAds.Remove(onReward);
-        if (onEnd != null)
+        var hub = listenedHub;
+        if (hub != null)
         {
-            AdsManager.EventAdCloseRewardAds.Remove(onEnd);
-            AdsManager.EventAdFaildRewardAds.Remove(onEnd);
+            if (onReward != null) hub.EventAdReceivedRewardAds.Remove(onReward);
+            if (onEnd != null)
+            {
+                hub.EventAdCloseRewardAds.Remove(onEnd);
+                hub.EventAdFaildRewardAds.Remove(onEnd);
+            }
         }
+        listenedHub = null;
         listening = false;
     }
 

@@ -118,7 +118,7 @@ public class PopupActivityMachine : PopupInspector
         var body = TargetBody;
         if (body == null) return;
         body.ToggleFreeze();
-        if (body.IsFullyFrozen) TrackingManager.TrackingSelectionActivity("Machine", target!.CodeName + "/Set_Freeze");
+        if (body.IsFullyFrozen) TrackingManager.Instance?.TrackingSelectionActivity("Machine", target!.CodeName + "/Set_Freeze");
         PaintFreeze();
     }
 

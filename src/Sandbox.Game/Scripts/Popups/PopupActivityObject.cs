@@ -79,7 +79,7 @@ public class PopupActivityObject : PopupInspector
         var s = body.Node.LocalScale;
         SetValueSliderReSize(s.X, s.Y);
         ShowResize(true);
-        TrackingManager.TrackingSelectionActivity("Object", target!.CodeName + "/Set_Resize");
+        TrackingManager.Instance?.TrackingSelectionActivity("Object", target!.CodeName + "/Set_Resize");
     }
 
     public void SetSizeX(float v) => SetSize(v, sliderY);

@@ -19,6 +19,7 @@ public class PopupUnlock : PopupBase
     public UiImage? Icon;
 
     [NoCopy] Action? onReward;
+    [NoCopy] AdsManager? listenedHub;
 
     public PopupUnlock()
     {
@@ -38,14 +39,15 @@ public class PopupUnlock : PopupBase
     {
         StopListening();
         onReward ??= OnRewardedAdReceivedRewardEvent;
-        AdsManager.EventAdReceivedRewardAds.Add(onReward);
+        listenedHub = AdsManager.Instance;
+        listenedHub?.EventAdReceivedRewardAds.Add(onReward);
         this.dataSpawn = dataSpawn;
         var sprite = GUIManager.Existing?.GetResourceSprite(dataSpawn.CodeName, TypeResourceSprite.ICON);
         if (Icon != null && sprite != null) Icon.Sprite = sprite;
     }
 
     /// <summary>The unlock button: a rewarded ad when one is ready, otherwise nothing.</summary>
-    public void ClickUnlock() => AdsManager.ShowRewardedAds();
+    public void ClickUnlock() => AdsManager.Instance?.ShowRewardedAds();
 
     public void OnRewardedAdReceivedRewardEvent()
     {
@@ -58,11 +60,12 @@ public class PopupUnlock : PopupBase
         OnCloseBtnClick();
     }
 
-    public bool IsListening => onReward != null && AdsManager.EventAdReceivedRewardAds.Contains(onReward);
+    public bool IsListening => onReward != null && listenedHub != null && listenedHub.EventAdReceivedRewardAds.Contains(onReward);
 
     void StopListening()
     {
-        if (onReward != null) AdsManager.EventAdReceivedRewardAds.Remove(onReward);
+        if (onReward != null) listenedHub?.EventAdReceivedRewardAds.Remove(onReward);
+        listenedHub = null;
     }
 
     public override void OnCloseBtnClick()

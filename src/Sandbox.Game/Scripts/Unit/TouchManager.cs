@@ -89,6 +89,12 @@ public class TouchManager : Component
                 AddPathPoint(screen, world);
                 break;
             case TouchPhase.Ended:
+                if (!GUIManager.Instance.IsPointerOverUIObject() && CanSpawnItem && TapLockedMarker(world))
+                {
+                    curentScreenPos.Clear();
+                    CanSpawnItem = false;
+                    break;
+                }
                 if (!GUIManager.Instance.IsPointerOverUIObject() && pick != null)
                 {
                     if (pick.ControlType != ControlType.CLICK) curentScreenPos.Add(screen);
@@ -186,6 +192,26 @@ public class TouchManager : Component
             else SpamAllItem(new Vector3(ToWorld(touch.Position), 0f), pick, curentScreenPos);
         }
         IsEmptyTouch = false;
+    }
+
+    static readonly List<Collider> tapped = new();
+
+    /// <summary>A tap on a locked padlock over a placed unit asks for its rewarded ad instead of spawning.</summary>
+    static bool TapLockedMarker(Vector2 world)
+    {
+        tapped.Clear();
+        PhysicsWorld.Current.OverlapPointAll(world, tapped);
+        foreach (var c in tapped)
+        {
+            if (c.Entity.Tag != RewardAdsTag) continue;
+            var marker = c.Entity.Get<UnlockAdsItem>();
+            if (marker == null || !marker.isLock) continue;
+            tapped.Clear();
+            marker.OnClick();
+            return true;
+        }
+        tapped.Clear();
+        return false;
     }
 
     /// <summary>Of a ray's hits: the first on a collider tagged <see cref="RewardAdsTag"/>, else the one whose collider's node is nearest to the pivot; none of none.</summary>

@@ -91,7 +91,7 @@ public class DataTap : Component, IPoolObject
         if (!IsLock || (GameManager.Instance?.IsUnlockItem(data.CodeName) ?? false)) SetData();
         else
         {
-            AdsManager.EventAdReceivedRewardAds.Remove(OnRewardedAdReceivedRewardEvent);
+            AdsManager.Instance?.EventAdReceivedRewardAds.Remove(OnRewardedAdReceivedRewardEvent);
             AdsManager.ShowRewardedAdsUnlockItem(this);
         }
     }
@@ -104,6 +104,8 @@ public class DataTap : Component, IPoolObject
         screen?.ShowNameDataTap(data!.CodeName);
         screen?.SetDataSpawn(data);
         screen?.ShowInterstitialAds();
+        if (data!.Type is TabType.NONE or TabType.MONSTER) TrackingManager.TrackingSelectionUnit(data.CodeName);
+        else TrackingManager.TrackingSelectionItem(data.CodeName);
         GameManager.Instance?.GamerData.RemoveNewItem(data!.CodeName);
         Log.Debug("Set Data:" + data!.CodeName);
     }
@@ -121,8 +123,9 @@ public class DataTap : Component, IPoolObject
     /// <summary>The rewarded ad granted its reward: the tile is picked, unlocked until the daily reset and saved.</summary>
     public void OnRewardedAdReceivedRewardEvent()
     {
-        AdsManager.EventAdReceivedRewardAds.Remove(OnRewardedAdReceivedRewardEvent);
+        AdsManager.Instance?.EventAdReceivedRewardAds.Remove(OnRewardedAdReceivedRewardEvent);
         if (data == null) return;
+        TrackingManager.TrankingPackageItemUnlock(data.CodeName);
         SetData();
         packageItem?.SkipCountDown();
         var game = GameManager.Instance;
@@ -153,7 +156,7 @@ public class DataTap : Component, IPoolObject
     {
         if (listening && packageItem != null) packageItem.EndTimeCountDown.Remove(EndTimeCountDown);
         listening = false;
-        AdsManager.EventAdReceivedRewardAds.Remove(OnRewardedAdReceivedRewardEvent);
+        AdsManager.Instance?.EventAdReceivedRewardAds.Remove(OnRewardedAdReceivedRewardEvent);
     }
 
     public void OnSpawn() { }

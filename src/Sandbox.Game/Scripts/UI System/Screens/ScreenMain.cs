@@ -259,7 +259,11 @@ public class ScreenMain : ScreenBase
 
     void ShowName(bool shown) => NameNode?.SetActive(shown);
 
-    public void ShowInterstitialAds() => AdsManager.ShowInterstitialAdsAuto();
+    public void ShowInterstitialAds()
+    {
+        TrackingManager.TrackingShowInterstitialAds("pick", Runtime.Current.App.IsOnline);
+        AdsManager.ShowInterstitialAdsAuto();
+    }
 
     /// <summary>Whether a configured locked entry is still waiting for its rewarded ad today.</summary>
     public bool IsLockedAds(string codeName) =>
