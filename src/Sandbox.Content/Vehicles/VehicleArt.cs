@@ -1,4 +1,5 @@
 using Sandbox.Engine;
+using Sandbox.Game;
 
 namespace Sandbox.Content;
 
@@ -65,5 +66,33 @@ public static class VehicleArt
             c.Rect(x, h / 2 - half, x, h / 2 + half, Color.FromBytes(255, (byte)(120 + 100 * x / w), 40));
         }
         return c.ToTexture("ThrusterFlame");
+    }
+
+    /// <summary>
+    /// A tracer-firing gun on <paramref name="gun"/>: it fires from <paramref name="muzzle"/> towards
+    /// <paramref name="aim"/> with the given numbers, sounding <paramref name="sound"/> at each shot.
+    /// </summary>
+    public static Shooter TracerGun(Catalog catalog, Entity gun, Entity muzzle, Entity aim, float reload, float reach,
+        float radius, float dmg, float force, int breakMesh, string sound)
+    {
+        var shooter = gun.Add<Shooter>();
+        shooter.pivotSpam = muzzle.Node;
+        shooter.center = gun;
+        shooter.directionPointDefault = aim.Node;
+        shooter.ReloadTime = reload;
+        shooter.rangeRayCast = reach;
+        shooter.rangeSphereCast = radius;
+        shooter.vanTocBullet = 150f;
+        shooter.dmgDefault = dmg;
+        shooter.ForceImpactDefault = force;
+        shooter.breakMeshDefault = breakMesh;
+        shooter.ImpactLayer = WeaponLayers.Impact;
+        shooter.BlockLayer = WeaponLayers.Stop;
+        shooter.bulletObj = catalog.Template(WeaponTemplates.Tracer);
+        shooter.FxImpact = catalog.Template(WeaponTemplates.HitSpark);
+        var controller = gun.Add<SoundsController>();
+        controller.CodeName = sound;
+        shooter.OnShooted.Wire(controller, nameof(SoundsController.PlaySound));
+        return shooter;
     }
 }

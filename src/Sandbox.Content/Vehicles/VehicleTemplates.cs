@@ -155,24 +155,7 @@ public static class VehicleTemplates
         muzzle.Node.LocalPosition2 = new Vector2(34f / ppu, 0f);
         var aim = new Entity("Aim", gun);
         aim.Node.LocalPosition2 = new Vector2(34f / ppu + 5f, 0f);
-        shooter = gun.Add<Shooter>();
-        shooter.pivotSpam = muzzle.Node;
-        shooter.center = gun;
-        shooter.directionPointDefault = aim.Node;
-        shooter.ReloadTime = 1.2f;
-        shooter.rangeRayCast = 18f;
-        shooter.rangeSphereCast = 0.08f;
-        shooter.vanTocBullet = 150f;
-        shooter.dmgDefault = 45f;
-        shooter.ForceImpactDefault = 700f;
-        shooter.breakMeshDefault = 4;
-        shooter.ImpactLayer = WeaponLayers.Impact;
-        shooter.BlockLayer = WeaponLayers.Stop;
-        shooter.bulletObj = catalog.Template(WeaponTemplates.Tracer);
-        shooter.FxImpact = catalog.Template(WeaponTemplates.HitSpark);
-        var sound = gun.Add<SoundsController>();
-        sound.CodeName = "Remington870";
-        shooter.OnShooted.Wire(sound, nameof(SoundsController.PlaySound));
+        shooter = VehicleArt.TracerGun(catalog, gun, muzzle, aim, reload: 1.2f, reach: 18f, radius: 0.08f, dmg: 45f, force: 700f, breakMesh: 4, sound: "Remington870");
         return gun;
     }
 
