@@ -74,7 +74,7 @@ public static class GameComposition
         var catalog = runtime.Catalog;
         var units = UnitTemplates.All.Concat([WeaponTemplates.Rifleman, WeaponTemplates.Gunner]).Concat(EffectTemplates.Units).Concat(RewardUnits.All).ToArray();
         var items = units.Concat(WeaponTemplates.Entries).Concat(EffectTemplates.Entries).Concat(VehicleTemplates.Entries)
-            .Concat(BombTemplates.Entries).Concat(StrikeTemplates.Entries).Where(catalog.HasTemplate).ToArray();
+            .Concat(BombTemplates.Entries).Concat(StrikeTemplates.Entries).Concat(PropTemplates.All).Where(catalog.HasTemplate).ToArray();
         catalog.Register(GUIManager.ObjectsItem, Objects(catalog, items));
         var impacts = units.Append("Ground").Select(u => u + ProjectileCore.ImpactSuffix);
         var effects = new[] { "FX_Blood", "BloodBreak", Punch.HitEffect, BlockTemplates.DustEffect, BlockTemplates.DebrisEffect,

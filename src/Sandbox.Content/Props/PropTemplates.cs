@@ -23,17 +23,13 @@ public static class PropTemplates
 
     public static readonly IReadOnlyList<PropPlan> Plans =
     [
-        new(WoodenCrate, 16, 16, 40f, 8f, 2, 2, MapSounds.WoodBreak),
-        new(MetalBarrel, 12, 18, 120f, 20f, 1, 3, MapSounds.MetalBreak),
-        new(GlassPane, 6, 24, 10f, 4f, 1, 4, MapSounds.GlassBreak, 0.3f),
-        new(StonePillar, 12, 32, 150f, 60f, 1, 4, MapSounds.StoneBreak),
+        new(WoodenCrate, "Crate", 16, 16, 40f, 8f, 2, 2, MapSounds.WoodBreak),
+        new(MetalBarrel, "Barrel", 12, 18, 100f, 20f, 1, 3, MapSounds.MetalBreak),
+        new(GlassPane, "Glass", 6, 24, 20f, 4f, 1, 4, MapSounds.GlassBreak, 0.3f),
+        new(StonePillar, "Pillar", 12, 32, 110f, 60f, 1, 4, MapSounds.StoneBreak),
     ];
 
     public static IReadOnlyList<string> All => Plans.Select(p => p.CodeName).ToArray();
-
-    /// <summary>The list entries of the props: placed by a tap, listed before they are owned.</summary>
-    public static List<ConfigItem> ConfigItems() =>
-        Plans.Select(p => new ConfigItem { CodeName = p.CodeName, IsNormalItem = true, ControlTypeString = nameof(ControlType.CLICK) }).ToList();
 
     public static void DrawInto(ContentAtlas atlas)
     {
@@ -45,6 +41,7 @@ public static class PropTemplates
     {
         foreach (var p in Plans)
         {
+            runtime.Catalog.Register(TileIcons.TitlePrefix + p.CodeName, new EntryTitle(p.Shown));
             if (TryRegister(runtime, p.CodeName, Build(p, atlas))) runtime.Catalog.Register(p.CodeName, atlas[p.CodeName]);
         }
     }

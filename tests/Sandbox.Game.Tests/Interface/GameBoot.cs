@@ -98,6 +98,34 @@ public sealed class GameBoot : IDisposable
         CloseOpenTutorial();
     }
 
+    /// <summary>
+    /// Opens a category of the battle screen (unless it is open) and clicks an entry's tile, first turning the
+    /// wheel over the list, as a player would, until the whole tile is in view.
+    /// </summary>
+    public DataTap Pick(ScreenMain screen, string category, string codeName)
+    {
+        if (!screen.IsListOpen || screen.CurrentTab.ToStringCached() != category) Click(screen.Entity, category);
+        var tap = screen.dataTaps.Single(t => t.Data!.CodeName == codeName);
+        var view = screen.ScrollItem!.Entity.Get<UiRect>()!;
+        for (int turn = 0; turn < 40 && !Inside(view, tap.Entity); turn++)
+        {
+            Host.PointerMove(Centre(view.Entity));
+            Host.Runtime.Input.SetWheel(-1f);
+            Host.Frames(2);
+        }
+        Assert.True(Inside(view, tap.Entity), $"the tile of {codeName} never scrolled into view");
+        Click(tap.Entity);
+        return tap;
+    }
+
+    static bool Inside(UiRect view, Entity widget)
+    {
+        InterfaceSystem.Current.LayoutNow();
+        var v = view.ScreenRect;
+        var r = widget.Get<UiRect>()!.ScreenRect;
+        return r.X >= v.X && r.Y >= v.Y && r.X + r.Width <= v.X + v.Width && r.Y + r.Height <= v.Y + v.Height;
+    }
+
     /// <summary>A click at a world point of the battle camera.</summary>
     public void ClickWorld(Vector2 world)
     {

@@ -14,8 +14,7 @@ public class VehiclePlayFlowTests
         var screen = game.ToBattle();
         var battle = BattleManager.Instance!;
 
-        game.Click(screen.Entity, "MILITARY");
-        game.Click(screen.dataTaps.Single(t => t.Data!.CodeName == VehicleTemplates.Tank).Entity);
+        game.Pick(screen, "MILITARY", VehicleTemplates.Tank);
         game.ClickWorld(new Vector2(-4f, 1f));
         var tank = Assert.Single(battle.Items);
         var hub = tank.Get<DrivingController>();
@@ -29,8 +28,7 @@ public class VehiclePlayFlowTests
         game.Host.Seconds(2);
         Assert.True(hull.Position.X - start > 1f, $"the tank drove {hull.Position.X - start}");
 
-        game.Click(screen.Entity, "ALIEN_TECH");
-        game.Click(screen.dataTaps.Single(t => t.Data!.CodeName == VehicleTemplates.Thruster).Entity);
+        game.Pick(screen, "ALIEN_TECH", VehicleTemplates.Thruster);
         game.ClickWorld(new Vector2(4f, 1f));
         Assert.Equal(2, battle.Items.Count);
         var machine = Assert.IsType<MachineController>(battle.Items[1]);

@@ -51,6 +51,15 @@ public class ContentTests
             Assert.DoesNotContain(f.Host.LogLines, l => l.Level is LogLevel.Warning or LogLevel.Error);
             return;
         }
+        if (item.Get<MaterialCustom>() is { } health)
+        {
+            // A prop does nothing by itself: it falls and rests, whole, until something breaks it.
+            f.Host.Seconds(1.5);
+            Assert.False(health.IsDeath);
+            Assert.InRange(item.Node.Position.Y, 0f, 1.5f);
+            Assert.DoesNotContain(f.Host.LogLines, l => l.Level is LogLevel.Warning or LogLevel.Error);
+            return;
+        }
         var gun = item.Get<Shooter>();
         if (gun == null)
         {
