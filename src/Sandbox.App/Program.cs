@@ -85,6 +85,7 @@ static class Program
             using var runtime = MakeRuntime(options, host.Audio);
             using var interrupt = new Interrupt(runtime.App);
             using var ads = InstallAds(runtime, options);
+            DesktopStore.Install();
             GameComposition.Boot(runtime);
             return host.Run(runtime, new WindowRunOptions { MaxFrames = options.Frames, ScreenshotPath = options.Screenshot });
         }

@@ -418,14 +418,14 @@ public class GameManager : Component
     // ---- store prompts ------------------------------------------------------------------------
 
     /// <summary>
-    /// Asks the app store whether a newer build exists and tells the interface. The desktop stand-in answers
-    /// at once, offline, that there is none; a request that fails changes nothing.
+    /// Asks the app store whether a newer build exists and tells the interface. With no store installed the
+    /// answer is no; a request that fails changes nothing.
     /// </summary>
     public IEnumerator CheckForUpdate()
     {
         yield return Wait.Frame; // the store answers through its request, at the earliest a frame later
         bool available;
-        try { available = StoreServices.Update.IsUpdateAvailable(); }
+        try { available = StoreServices.Update?.IsUpdateAvailable() ?? false; }
         catch (Exception e)
         {
             Log.Warn($"In app update: the check failed ({e.Message}); nothing changes");
@@ -435,14 +435,14 @@ public class GameManager : Component
         if (available) ConfigManager.Instance.ReadInforUpdate();
     }
 
-    /// <summary>The store's immediate update; the desktop build has no store, so the stand-in only logs.</summary>
+    /// <summary>The store's immediate update (the desktop's store only logs).</summary>
     public void LoadUpdate()
     {
         if (AdsManager.Instance != null) AdsManager.Instance.isBlockOpenAds = true;
-        StoreServices.Update.StartImmediateUpdate();
+        StoreServices.Update?.StartImmediateUpdate();
     }
 
-    public void RequestReview() => StoreServices.Review.RequestReview();
+    public void RequestReview() => StoreServices.Review?.RequestReview();
 
     // ---- timers -------------------------------------------------------------------------------
 

@@ -146,15 +146,21 @@ public class StartupTests
         Assert.Same(game, GameManager.Instance);
     }
 
-    [Fact]
-    public void The_store_stand_ins_only_log_on_the_desktop()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // no store installed: headless runs and tests
+    public void The_desktop_store_only_logs_and_with_no_store_nothing_is_offered(bool desktop)
     {
         using var fixture = new StateFixture();
+        if (desktop) Sandbox.Platform.DesktopStore.Install();
         var game = fixture.StartGame();
         game.LoadUpdate();
         game.RequestReview();
-        Assert.False(StoreServices.Update.IsUpdateAvailable());
-        Assert.Contains(fixture.Host.LogLines, l => l.Text.StartsWith("In app update", StringComparison.Ordinal));
-        Assert.Contains(fixture.Host.LogLines, l => l.Text.StartsWith("In app review", StringComparison.Ordinal));
+        game.StartRoutine(game.CheckForUpdate());
+        fixture.Host.Frames(2);
+        Assert.False(GUIManager.Instance.IsUpdateVailable);
+        Assert.Equal(desktop, fixture.Host.LogLines.Any(l => l.Text.StartsWith("In app update", StringComparison.Ordinal)));
+        Assert.Equal(desktop, fixture.Host.LogLines.Any(l => l.Text.StartsWith("In app review", StringComparison.Ordinal)));
+        Assert.Empty(fixture.Warnings);
     }
 }
