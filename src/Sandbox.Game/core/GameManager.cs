@@ -106,7 +106,9 @@ public class GameManager : Component
 
     protected override void WhenQuitting()
     {
-        if (ReferenceEquals(Instance, this) && loaded) SaveGame();
+        if (!ReferenceEquals(Instance, this)) return;
+        if (BattleManager.Instance != null) TrackingManager.TrackingExitWhilePlaying();
+        if (loaded) SaveGame();
     }
 
     protected override void WhenDestroyed()

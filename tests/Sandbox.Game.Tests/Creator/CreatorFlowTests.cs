@@ -94,6 +94,8 @@ public class CreatorFlowTests
             game.Click(screen.Entity, "Back");
             game.Host.Frames(3);
             var battle = game.ToBattle();
+            var analytics = new Sandbox.Platform.DesktopAnalytics(null);
+            AdServices.Analytics = analytics;
             game.Click(battle.Entity, "MONSTER");
             var tile = battle.dataTaps.Last();
             Assert.Equal(modId, tile.Data!.IdMod);
@@ -105,6 +107,7 @@ public class CreatorFlowTests
             var expected = Fitted(CreatorFolders.Pattern(128, 64));
             Assert.Equal((64, 32), (head.meshBreak!.baseTexture!.Width, head.meshBreak.baseTexture.Height));
             Assert.Equal(expected.Pixels, head.meshBreak.baseTexture.Pixels);
+            Assert.Single(analytics.Events, e => e.Name == "CreatorMode" && e.Parameters.Single().Equals(("Action", (object)"ModSpawnInBattle")));
             Assert.Empty(game.Warnings);
         }
     }

@@ -26,6 +26,21 @@ public class PlayFlowTests
         Assert.Empty(game.Warnings);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Quitting_in_a_battle_is_reported_once_and_quitting_from_the_menu_is_not(bool inBattle)
+    {
+        using var game = new GameBoot(online: false);
+        if (inBattle) game.ToBattle();
+        else game.ToMenu();
+        var analytics = new Sandbox.Platform.DesktopAnalytics(null);
+        AdServices.Analytics = analytics;
+        game.Host.Runtime.App.NotifyQuitting();
+        Assert.Equal(inBattle ? 1 : 0, analytics.Events.Count(e => e.Name == "JourneyUser" && e.Parameters.Single().Equals(("ExitWhilePlaying", (object)1L))));
+        Assert.Empty(game.Warnings);
+    }
+
     [Fact]
     public void A_player_places_a_unit_by_clicks_undoes_it_and_pauses_with_escape()
     {

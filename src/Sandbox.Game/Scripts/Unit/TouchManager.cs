@@ -143,7 +143,8 @@ public class TouchManager : Component
     {
         var result = BattleManager.Instance?.SpamUnit(pick.CodeName, position);
         result?.MainScript?.InitAwake();
-        if (!string.IsNullOrEmpty(pick.IdMod)) ApplyDataSetupMod.DressSpawned(result?.MainScript?.activityUnit, pick.IdMod);
+        if (!string.IsNullOrEmpty(pick.IdMod) && ApplyDataSetupMod.DressSpawned(result?.MainScript?.activityUnit, pick.IdMod))
+            TrackingManager.TrackingModSpawn();
     }
 
     /// <summary>The camera position nearest to <paramref name="target"/> that keeps the view inside the rectangle; the lower edges are tested first.</summary>
