@@ -7,7 +7,7 @@ namespace Sandbox.Content;
 public static class InterfaceArt
 {
     public const string Prefix = "Glyph/";
-    public const string Start = Prefix + "Start", Undo = Prefix + "Undo", Clear = Prefix + "Clear", Slow = Prefix + "Slow",
+    public const string Start = Prefix + "Start", Undo = Prefix + "Undo", Clear = Prefix + "Clear", Reset = Prefix + "Reset", Slow = Prefix + "Slow",
         Zoom = Prefix + "Zoom", Hide = Prefix + "Hide", Show = Prefix + "Show", Pause = Prefix + "Pause", Play = Prefix + "Play",
         Home = Prefix + "Home", Exit = Prefix + "Exit", Lock = Prefix + "Lock", New = Prefix + "New", Logo = Prefix + "Logo";
 
@@ -25,6 +25,9 @@ public static class InterfaceArt
         yield return (Undo, new GlyphPainter().Ring(34, 36, 20, 12, W, 200f, 90f).Poly(W, V(4, 30), V(24, 30), V(14, 44)).ToTexture(Undo));
         yield return (Clear, new GlyphPainter().Rect(14, 14, 36, 6, W).Rect(26, 8, 12, 6, W).Poly(W, V(17, 22), V(47, 22), V(43, 56), V(21, 56))
             .Rect(25, 27, 3, 24, default).Rect(31, 27, 3, 24, default).Rect(37, 27, 3, 24, default).ToTexture(Clear));
+        // Two arrows chasing each other round: the map made anew.
+        yield return (Reset, new GlyphPainter().Ring(32, 32, 24, 16, W, 20f, 160f).Ring(32, 32, 24, 16, W, 200f, 340f)
+            .Poly(W, V(2, 30), V(22, 30), V(12, 42)).Poly(W, V(62, 34), V(42, 34), V(52, 22)).ToTexture(Reset));
         yield return (Slow, new GlyphPainter().Ring(32, 34, 24, 18, W).Line(32, 34, 32, 18, 5, W).Line(32, 34, 44, 40, 5, W).Rect(26, 4, 12, 6, W).ToTexture(Slow));
         yield return (Zoom, new GlyphPainter().Ring(26, 26, 19, 12, W).Line(40, 40, 56, 56, 9, W).Rect(18, 24, 16, 4, W).Rect(24, 18, 4, 16, W).ToTexture(Zoom));
         yield return (Hide, Eye(true).ToTexture(Hide));

@@ -140,7 +140,7 @@ public static class InterfaceTemplates
 
         // The battle buttons down the right.
         var side = new Entity("Actions", e);
-        side.Add<UiRect>().Anchor(new Vector2(1, 0), new Vector2(132, 6 * 52 + 5 * 8), new Vector2(-12, 66));
+        side.Add<UiRect>().Anchor(new Vector2(1, 0), new Vector2(132, 7 * 52 + 6 * 8), new Vector2(-12, 66));
         var column = side.Add<VerticalLayout>();
         column.Spacing = 8;
         void Action(string name, string words, string glyph, string method)
@@ -151,6 +151,7 @@ public static class InterfaceTemplates
         Action("Start", "Fight!", InterfaceArt.Start, nameof(ScreenMain.StartBattle));
         Action("Undo", "Undo", InterfaceArt.Undo, nameof(ScreenMain.ReturnSpawn));
         Action("Clear", "Clear", InterfaceArt.Clear, nameof(ScreenMain.ClearAllObjButton));
+        Action("Reset", "Reset", InterfaceArt.Reset, nameof(ScreenMain.ResetMap));
         Action("Slow", "Slow", InterfaceArt.Slow, nameof(ScreenMain.TimeSlow));
         Action("Zoom", "Zoom", InterfaceArt.Zoom, nameof(ScreenMain.ZoomCamBattle));
         Action("Hide", "Hide", InterfaceArt.Hide, nameof(ScreenMain.HidenList));

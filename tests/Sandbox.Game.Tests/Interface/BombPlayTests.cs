@@ -111,4 +111,32 @@ public class BombPlayTests
         Assert.True(Health() < hp - 50f, "the map was not hurt");
         Assert.Empty(game.Warnings);
     }
+
+    [Fact]
+    public void The_reset_button_brings_back_a_whole_map_and_clears_the_field()
+    {
+        using var game = new GameBoot(online: false);
+        var screen = game.ToBattle();
+        var battle = BattleManager.Instance!;
+        var grid = MapGenerateManager.Instance!;
+        float Health() => grid.DataSpawnsBlock.Values.Sum(d => Math.Max(0f, d.module!.Body!.CurrentHp));
+        int cells = grid.DataSpawnsBlock.Count;
+        float whole = Health();
+
+        game.Pick(screen, "MONSTER", UnitTemplates.Civilian);
+        game.ClickWorld(new Vector2(-5f, 1.5f));
+        game.Pick(screen, "EXPLOSIVES", BombTemplates.Bomb);
+        game.ClickWorld(new Vector2(3f, 2f));
+        game.Host.Seconds(3);
+        Assert.True(Health() < whole - 50f, "the bomb did not hurt the map");
+        Assert.NotEmpty(battle.units);
+
+        game.Click(screen.Entity, "Reset");
+        game.Host.Frame();
+        Assert.Equal(cells, grid.DataSpawnsBlock.Count);
+        Assert.All(grid.DataSpawnsBlock.Values, d => Assert.Equal(d.module!.Body!.MaxHp, d.module.Body.CurrentHp)); // drawn anew, every block whole
+        Assert.Empty(battle.units);
+        Assert.Empty(battle.Items);
+        Assert.Empty(game.Warnings);
+    }
 }
