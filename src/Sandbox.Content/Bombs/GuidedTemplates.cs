@@ -206,15 +206,24 @@ public static class GuidedTemplates
         activity.IsAutoAtkUIValued = false;
         var (body, item) = ItemRoot(t, Crawler, activity, 2f);
         body.Frozen = Freeze.Rotation;
-        body.LinearDrag = 1.2f;
-        var shape = t.Add<BoxCollider>();
-        shape.Size = new Vector2(0.62f, 0.34f);
-        shape.Friction = 0.15f;
+        body.LinearDrag = 4f;
+        // It runs on two round skids, which ride over the seams between blocks where a flat bottom catches.
+        var hull = t.Add<BoxCollider>();
+        hull.Size = new Vector2(0.62f, 0.24f);
+        hull.Offset = new Vector2(0f, 0.04f);
+        hull.Friction = 0.05f;
+        foreach (float x in new[] { -0.22f, 0.22f })
+        {
+            var skid = t.Add<CircleCollider>();
+            skid.Radius = 0.09f;
+            skid.Offset = new Vector2(x, -0.08f);
+            skid.Friction = 0.05f;
+        }
         var move = t.Add<BombMove>();
         move.rigidbody2D = body;
         move.RangeLockAt = 14f;
         move.RangeActive = 0.65f;
-        move.movementForce = 9f;
+        move.movementForce = 20f;
         move.contactFilter = LayerMask.Of(UnitLayers.Unit);
         item.OnActive.Wire(move, nameof(BombMove.SetActive));
         var charge = Charge(runtime, t, range: 2.6f, dmg: 140f, power: 750f, scale: 1.1f);
