@@ -29,6 +29,7 @@ public class ContentTests
     public void Every_listed_entry_spawns_by_a_tap_and_acts(string codeName, string control)
     {
         using var f = new ItemFixture();
+        if (GuidedTemplates.Entries.Contains(codeName)) GuidedTemplates.Register(f.Host.Runtime);
         Assert.Equal("CLICK", control);
         Assert.True(f.Host.Runtime.Catalog.Has<Sprite>(codeName), "no icon");
         var item = f.Tap(codeName, new Vector2(0f, 3f));
@@ -58,6 +59,15 @@ public class ContentTests
             Assert.False(health.IsDeath);
             Assert.InRange(item.Node.Position.Y, 0f, 1.5f);
             Assert.DoesNotContain(f.Host.LogLines, l => l.Level is LogLevel.Warning or LogLevel.Error);
+            return;
+        }
+        if (item.Get<BombForce>() is { } thrust)
+        {
+            // A guided bomb acts through its switch: its fire button starts its flight.
+            ((ItemController)item).Activity()!.ActiveItem(true, true);
+            f.Host.Frames(3);
+            Assert.True(thrust.active);
+            Assert.True(thrust.rig!.Velocity.Length() >= thrust.MinForce * 0.9f, $"it flies at {thrust.rig.Velocity}");
             return;
         }
         var gun = item.Get<Shooter>();

@@ -94,8 +94,27 @@ public class BaseBombController : BaseItemController, IPoolObject, ICollisionHan
     /// </summary>
     public void Active(float Range)
     {
-        var p = Node.Position2;
-        PhysicsWorld.Current.OverlapCircleAll(p, Range, found, LayerMask.QueryDefault);
+        Blast(Node.Position, Range, RangeExplosion, DmgExplosion, PowerExplosion, layerCell);
+        if (typeBomb == TypeBomb.UnImmediately) return;
+        if (FX_Impact != null)
+        {
+            ShowImpact(FX_Impact, Node.Position, ScaleFX);
+            if (!string.IsNullOrEmpty(NameSoundImpact)) AudioManager.Instance?.Play(NameSoundImpact);
+        }
+        if (UseShockWave && explosionWave != null) ShockWave();
+        IsLife = false;
+        SceneObjectExtension.Despawn(Entity);
+    }
+
+    /// <summary>
+    /// One blast of radius <paramref name="range"/> about <paramref name="centre"/>, falling off linearly over
+    /// <paramref name="fallOff"/>: the cells on <paramref name="layerCell"/> are damaged, then every other
+    /// collider's breakable health is worn and its body pushed away. Colliders on the bomb layer are left alone.
+    /// </summary>
+    public static void Blast(Vector3 centre, float range, float fallOff, float dmg, float power, LayerMask layerCell)
+    {
+        var p = new Vector2(centre.X, centre.Y);
+        PhysicsWorld.Current.OverlapCircleAll(p, range, found, LayerMask.QueryDefault);
         cells.Clear();
         others.Clear();
         foreach (var c in found)
@@ -110,46 +129,46 @@ public class BaseBombController : BaseItemController, IPoolObject, ICollisionHan
         {
             if (!EngineObject.Alive(c)) continue;
             var at = c.Node.Position2;
-            grid?.DmgInCell(at, FallOff(p, at) * DmgExplosion);
+            grid?.DmgInCell(at, FallOff(p, at, fallOff) * dmg);
         }
         foreach (var c in others)
         {
             if (!EngineObject.Alive(c)) continue;
             var at = c.Node.Position;
-            float f = FallOff(p, new Vector2(at.X, at.Y));
-            c.Entity.Get<MaterialCustom>()?.TakeDmg(f * DmgExplosion, 0f, p, f * PowerExplosion);
+            float f = FallOff(p, new Vector2(at.X, at.Y), fallOff);
+            c.Entity.Get<MaterialCustom>()?.TakeDmg(f * dmg, 0f, p, f * power);
             var body = c.AttachedBody;
             if (body == null || !EngineObject.Alive(body)) continue;
-            var away = at - Node.Position;
+            var away = at - centre;
             if (away.Length() <= 1e-5f) continue;
             var dir = Vector3.Normalize(away);
-            body.AddForce(new Vector2(dir.X, dir.Y) * (f * PowerExplosion));
+            body.AddForce(new Vector2(dir.X, dir.Y) * (f * power));
         }
         cells.Clear();
         others.Clear();
-        if (typeBomb == TypeBomb.UnImmediately) return;
-        if (FX_Impact != null)
-        {
-            var fx = SceneObjectExtension.Spawn(FX_Impact, Node.Position);
-            fx.Node.LocalScale = new Vector3(ScaleFX);
-            SceneObjectExtension.DespawnDelay(fx, EffectLife);
-            if (!string.IsNullOrEmpty(NameSoundImpact)) AudioManager.Instance?.Play(NameSoundImpact);
-        }
-        if (UseShockWave && explosionWave != null) ShockWave();
-        IsLife = false;
-        SceneObjectExtension.Despawn(Entity);
+    }
+
+    /// <summary>An impact effect from its pool at <paramref name="at"/>, scaled, back in its pool <see cref="EffectLife"/> s later.</summary>
+    public static void ShowImpact(Entity fx, Vector3 at, float scale)
+    {
+        var shown = SceneObjectExtension.Spawn(fx, at);
+        shown.Node.LocalScale = new Vector3(scale);
+        SceneObjectExtension.DespawnDelay(shown, EffectLife);
     }
 
     /// <summary>The shock wave: its explosion set off where the bomb is, back to its pool a while later.</summary>
-    protected void ShockWave()
+    protected void ShockWave() => ShockWave(explosionWave!, Node.Position);
+
+    /// <summary>A shock wave from its pool at <paramref name="at"/>, its explosion set off, back in its pool a while later.</summary>
+    public static void ShockWave(Entity template, Vector3 at)
     {
-        var wave = SceneObjectExtension.Spawn(explosionWave!, Node.Position);
+        var wave = SceneObjectExtension.Spawn(template, at);
         wave.Get<Explosion>()?.Use();
         SceneObjectExtension.DespawnDelay(wave, EffectLife);
     }
 
-    /// <summary>1 at the centre down to 0 at <see cref="RangeExplosion"/> and beyond.</summary>
-    float FallOff(Vector2 centre, Vector2 at) => 1f - Math.Clamp(Vector2.Distance(centre, at) / RangeExplosion, 0f, 1f);
+    /// <summary>1 at the centre down to 0 at <paramref name="range"/> and beyond.</summary>
+    static float FallOff(Vector2 centre, Vector2 at, float range) => 1f - Math.Clamp(Vector2.Distance(centre, at) / range, 0f, 1f);
 
     /// <summary>Why a template with this bomb would blast wrongly (a range at or below 0 divides by it), or none.</summary>
     public virtual string? Problem() =>

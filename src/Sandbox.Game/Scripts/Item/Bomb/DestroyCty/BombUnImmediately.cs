@@ -40,12 +40,7 @@ public class BombUnImmediately : BaseBombController, ITriggerHandler
     public override void ExplodenFinish()
     {
         IsLife = false;
-        if (FX_Impact != null)
-        {
-            var fx = SceneObjectExtension.Spawn(FX_Impact, Node.Position);
-            fx.Node.LocalScale = new Vector3(ScaleFX);
-            SceneObjectExtension.DespawnDelay(fx, EffectLife);
-        }
+        if (FX_Impact != null) ShowImpact(FX_Impact, Node.Position, ScaleFX);
         AudioManager.Instance?.Play(NameSoundImpact);
         AudioManager.Instance?.Stop(NameSoundSpawn);
         SceneObjectExtension.Despawn(Entity);
