@@ -51,6 +51,8 @@ public class ContentTests
             Assert.DoesNotContain(f.Host.LogLines, l => l.Level is LogLevel.Warning or LogLevel.Error);
             return;
         }
+        // Blades, clubs and bottles act by touch: what they strike is their own tests' matter.
+        if (item.Get<MeleeOnImpactCollider>() != null || item.Get<FireTrigger>() != null) return;
         var gun = item.Get<Shooter>();
         if (gun == null)
         {
