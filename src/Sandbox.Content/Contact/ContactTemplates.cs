@@ -54,7 +54,8 @@ public static class ContactTemplates
         catalog.RegisterTemplate(BladeHit, hit);
 
         Add(runtime, Sword, Blade(Sword, ContactArt.Sword(Sword), dmg: 25f, mass: 1.2f, hole: 2, hit, AnimWeapons.StabbingArmR, AnimWeapons.StabbingArmL));
-        Add(runtime, Axe, Blade(Axe, ContactArt.Axe(Axe), dmg: 35f, mass: 1.8f, hole: 3, hit, AnimWeapons.ChoppingArmR, AnimWeapons.ChoppingArmL));
+        Add(runtime, Axe, Blade(Axe, ContactArt.Axe(Axe), dmg: 35f, mass: 1.8f, hole: 3, hit, AnimWeapons.ChoppingArmR, AnimWeapons.ChoppingArmL,
+            (13, 0, 17, 48), (1, 31, 21, 49)));
         var club = Blade(Club, ContactArt.Club(Club), dmg: 20f, mass: 2.2f, hole: 1, hit, AnimWeapons.ChoppingArmR, AnimWeapons.ChoppingArmL);
         var rest = club.Add<DurationMelee>();
         rest.isStartAwake = true;
@@ -101,15 +102,22 @@ public static class ContactTemplates
     }
 
     /// <summary>A body lying about with the picture centred on it and a box the size of its picture.</summary>
-    static Entity Loose(string name, Texture tex, float mass, out Body body)
+    /// <summary><paramref name="shapes"/>: boxes in picture pixels (left, bottom, right, top) for a picture that is no box.</summary>
+    static Entity Loose(string name, Texture tex, float mass, out Body body, params (int X0, int Y0, int X1, int Y1)[] shapes)
     {
         var t = Entity.CreateTemplate(name);
         t.Layer = WeaponLayers.Item;
         body = t.Add<Body>();
         body.Detection = CollisionDetection.Continuous;
-        var box = t.Add<BoxCollider>();
-        box.Size = new Vector2(tex.Width - 2, tex.Height - 2) / ContactArt.PixelsPerUnit;
-        box.Friction = 0.7f;
+        float ppu = ContactArt.PixelsPerUnit;
+        if (shapes.Length == 0) shapes = [(1, 1, tex.Width - 1, tex.Height - 1)];
+        foreach (var (x0, y0, x1, y1) in shapes)
+        {
+            var box = t.Add<BoxCollider>();
+            box.Size = new Vector2(x1 - x0, y1 - y0) / ppu;
+            box.Offset = new Vector2((x0 + x1 - tex.Width) / 2f, (y0 + y1 - tex.Height) / 2f) / ppu;
+            box.Friction = 0.7f;
+        }
         Draw(t, Picture(tex, new Vector2(0.5f, 0.5f), name), 30);
         body.Mass = mass;
         return t;
@@ -126,9 +134,10 @@ public static class ContactTemplates
     }
 
     /// <summary>A melee weapon lying about: the item, its switch and its strike on one body.</summary>
-    static Entity Blade(string name, Texture tex, float dmg, float mass, int hole, Entity hit, AnimWeapons right, AnimWeapons left)
+    static Entity Blade(string name, Texture tex, float dmg, float mass, int hole, Entity hit, AnimWeapons right, AnimWeapons left,
+        params (int, int, int, int)[] shapes)
     {
-        var t = Loose(name, tex, mass, out var body);
+        var t = Loose(name, tex, mass, out var body, shapes);
         var item = t.Add<ItemController>();
         item.codeName = name;
         item.Dmg = dmg;
@@ -214,7 +223,7 @@ public static class ContactTemplates
         var label = new Entity("Time", t);
         label.Node.LocalPosition2 = new Vector2(0f, box.Height / 2f / ppu + 0.45f);
         var text = label.Add<WorldText>();
-        text.FontSize = 22;
+        text.FontSize = 30;
         text.Color = C(255, 236, 120);
         text.Layer = SortingLayer;
         text.Order = 80;
