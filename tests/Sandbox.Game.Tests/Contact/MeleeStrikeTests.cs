@@ -4,7 +4,7 @@ using Sandbox.Engine;
 namespace Sandbox.Game.Tests.Contact;
 
 /// <summary>Blades strike what they hit fast enough, at most once a tenth of a second, for the weapon's damage plus speed times mass times its factor.</summary>
-public class MeleeStrikeTests : IDisposable
+public sealed class MeleeStrikeTests : IDisposable
 {
     readonly ContactFixture f = new();
 

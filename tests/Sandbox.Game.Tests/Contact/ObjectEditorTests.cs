@@ -4,7 +4,7 @@ using Sandbox.Engine;
 namespace Sandbox.Game.Tests.Contact;
 
 /// <summary>The count-down label over a placed thing, and the club that rests after a strike.</summary>
-public class ObjectEditorTests : IDisposable
+public sealed class ObjectEditorTests : IDisposable
 {
     readonly ContactFixture f = new();
 

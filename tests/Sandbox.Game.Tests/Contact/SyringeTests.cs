@@ -4,7 +4,7 @@ using Sandbox.Engine;
 namespace Sandbox.Game.Tests.Contact;
 
 /// <summary>Syringes and triggers act on the limb they touch: fire, acid, ice, death and revival; the bottle breaks on anything on its layers.</summary>
-public class SyringeTests : IDisposable
+public sealed class SyringeTests : IDisposable
 {
     readonly ContactFixture f = new();
 
