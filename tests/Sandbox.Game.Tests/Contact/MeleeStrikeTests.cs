@@ -72,6 +72,22 @@ public sealed class MeleeStrikeTests : IDisposable
         Assert.Equal(0, Strikes);
     }
 
+    [Fact]
+    public void A_blade_without_a_body_is_reported_and_never_strikes()
+    {
+        ContactFixture.Wall(new Vector2(0f, 2f), new Vector2(0.4f, 0.4f), UnitLayers.Unit);
+        var e = new Entity("Bodiless") { Layer = WeaponLayers.Item };
+        e.Node.Position2 = new Vector2(0f, 2f);
+        e.SetActive(false);
+        var blade = e.Add<MeleeOnImpactCollider>();
+        blade.ImpactLayer = LayerMask.Of(UnitLayers.Unit);
+        blade.FX_Impact = Mark();
+        e.SetActive(true);
+        f.Host.Seconds(0.3);
+        Assert.Equal(0, Strikes);
+        Assert.Contains(f.Host.LogLines, l => l.Level == LogLevel.Warning && l.Text.Contains("'Bodiless' has no body"));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

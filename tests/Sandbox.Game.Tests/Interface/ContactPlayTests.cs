@@ -142,6 +142,10 @@ public class ContactPlayTests
         Assert.True(p.Heard(ContactSounds.Tick), "no ticking");
         p.Game.Host.Seconds(6);
         Assert.InRange(int.Parse(wheel.TextTime.Text), 28, 31);
+        // The item's switch opens the lid.
+        var item = (ItemController)chest;
+        item.OnActiveItem(item.Activity());
+        Assert.True(chest.Get<PoseAnimator>()!.GetBool(ContactTemplates.LidFlag));
         var entity = chest.Entity;
         p.Game.Host.RunUntil(() => !EngineObject.Alive(entity), 60 * 60, "the chest never went");
         Assert.Empty(p.Game.Warnings);

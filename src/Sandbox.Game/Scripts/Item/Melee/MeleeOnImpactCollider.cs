@@ -29,6 +29,7 @@ public class MeleeOnImpactCollider : Component, ICollisionHandler
     {
         item ??= GetInParents<ItemController>();
         rgBody ??= GetInParents<Body>();
+        if (rgBody == null) Log.Warn($"Melee: '{Entity.Name}' has no body to strike with; it never strikes");
     }
 
     protected override void EachFrame() => currentDPSTime += Clock.Delta;
