@@ -24,6 +24,7 @@ public static class GameScenarioList
         BombScenarios.Register(all);
         GuidedScenarios.Register(all);
         AdScenarios.Register(all);
+        ContactScenarios.Register(all);
     }
 
     public static IReadOnlyList<Scenario> All => all;

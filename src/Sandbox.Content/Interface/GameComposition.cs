@@ -23,6 +23,7 @@ public static class GameComposition
         if (!runtime.Catalog.HasTemplate(BombTemplates.Bomb)) BombTemplates.Register(runtime);
         if (!runtime.Catalog.HasTemplate(StrikeTemplates.Airstrike)) StrikeTemplates.Register(runtime);
         if (!runtime.Catalog.HasTemplate(GuidedTemplates.HomingMissile)) GuidedTemplates.Register(runtime);
+        if (!runtime.Catalog.HasTemplate(ContactTemplates.Sword)) ContactTemplates.Register(runtime);
         InterfaceTemplates.Register(runtime, MapPlans.All.Select(m => (m.Title, m.CodeName, m.SkyLow)).ToArray());
         ModTemplates.Register(runtime);
         CreatorInterface.Register(runtime.Catalog);
@@ -76,7 +77,7 @@ public static class GameComposition
         var units = UnitTemplates.All.Concat([WeaponTemplates.Rifleman, WeaponTemplates.Gunner]).Concat(EffectTemplates.Units).Concat(RewardUnits.All).ToArray();
         var items = units.Concat(WeaponTemplates.Entries).Concat(EffectTemplates.Entries).Concat(VehicleTemplates.Entries)
             .Concat(BombTemplates.Entries).Concat(StrikeTemplates.Entries).Concat(PropTemplates.All)
-            .Concat(GuidedTemplates.Entries).Where(catalog.HasTemplate).ToArray();
+            .Concat(GuidedTemplates.Entries).Concat(ContactTemplates.Entries).Where(catalog.HasTemplate).ToArray();
         catalog.Register(GUIManager.ObjectsItem, Objects(catalog, items));
         var impacts = units.Append("Ground").Select(u => u + ProjectileCore.ImpactSuffix);
         var effects = new[] { "FX_Blood", "BloodBreak", Punch.HitEffect, BlockTemplates.DustEffect, BlockTemplates.DebrisEffect,

@@ -70,6 +70,8 @@ public class ContentTests
             Assert.True(thrust.rig!.Velocity.Length() >= thrust.MinForce * 0.9f, $"it flies at {thrust.rig.Velocity}");
             return;
         }
+        // Blades, clubs and bottles act by touch: what they strike is their own tests' matter.
+        if (item.Get<MeleeOnImpactCollider>() != null || item.Get<FireTrigger>() != null) return;
         var gun = item.Get<Shooter>();
         if (gun == null)
         {

@@ -17,6 +17,7 @@ public sealed class ItemFixture : IDisposable
         WeaponTemplates.Register(Host.Runtime);
         VehicleTemplates.Register(Host.Runtime);
         MapContent.Register(Host.Runtime);
+        ContactTemplates.Register(Host.Runtime);
         new Entity("Audio").Attach(new AudioManager { sounds = SynthesizedSounds.Table() });
         Camera = new Entity("Camera").Add<ViewCamera>();
         Camera.Size = 4f;

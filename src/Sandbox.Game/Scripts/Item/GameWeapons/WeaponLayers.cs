@@ -14,6 +14,11 @@ public static class WeaponLayers
     /// <summary>Items lying about or held: guns' casts and bullets pass them, so a gun never hits itself.</summary>
     public const int Item = 15;
 
+    /// <summary>A melee object that has just struck a unit: it passes through bodies, living and fallen, until it may strike again.</summary>
+    public const int Struck = 21;
+
+    public const string StruckName = "Struck Melee";
+
     /// <summary>What guns' casts and bullets meet: units living and fallen, blocks and plain bodies.</summary>
     public static LayerMask Impact => LayerMask.Of(LayerTable.Default, UnitLayers.Unit, UnitLayers.Fallen, MapLayers.Block, Trap);
 
@@ -31,5 +36,8 @@ public static class WeaponLayers
         layers.SetName(Item, nameof(Item));
         layers.SetCollides(Bullet, Bullet, false);
         layers.SetCollides(Bullet, Item, false);
+        layers.SetName(Struck, StruckName);
+        layers.SetCollides(Struck, UnitLayers.Unit, false);
+        layers.SetCollides(Struck, UnitLayers.Fallen, false);
     }
 }
