@@ -24,7 +24,7 @@ public static class VehicleScenarios
         if (!r.Catalog.HasTemplate(VehicleTemplates.Tank)) VehicleTemplates.Register(r);
     }
 
-    static TouchManager Stage(Runtime r, float size, Vector2 look, out BattleManager battle)
+    internal static TouchManager Stage(Runtime r, float size, Vector2 look, out BattleManager battle)
     {
         battle = UnitScenarios.Stage(r, size, look);
         EnsureContent(r);

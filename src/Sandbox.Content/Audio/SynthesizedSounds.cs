@@ -31,6 +31,10 @@ public static class SynthesizedSounds
         Effect(EffectSounds.HoleHum, EffectSounds.Hum(seconds: 2f, tone: 70f), 0.6f),
         Effect(EffectSounds.Chime, EffectSounds.Bell(seconds: 0.6f), 0.6f),
         Effect(EffectSounds.Wind, EffectSounds.Gust(seed: 13, seconds: 3f), 0.5f),
+        Effect(VehicleSounds.Engine, VehicleSounds.EngineLoop(seconds: 1f), 0.5f),
+        Effect(VehicleSounds.Rotor, VehicleSounds.RotorLoop(seconds: 1f), 0.5f),
+        Effect(VehicleSounds.Hum, VehicleSounds.HumLoop(seconds: 2f), 0.45f),
+        Effect(VehicleSounds.Zap, VehicleSounds.ZapShot(seed: 31, seconds: 0.35f), 0.7f),
     };
 
     static Sound Effect(string name, float[] samples, float volume) => new()
