@@ -275,7 +275,7 @@ public static class LauncherTemplates
         // Drawn over the units: the pilot shows from the shoulders up.
         VehicleTemplates.Draw(frame, Pic(art, 0.5f, 0f, Mech), 30);
 
-        var seat = VehicleTemplates.Seat(frame, body, new Vector2(0f, 34f / ppu), hub);
+        var seat = VehicleTemplates.Seat(frame, body, new Vector2(0f, 45f / ppu), hub);
 
         var arm = new Entity("Arm", frame);
         arm.Node.LocalPosition2 = new Vector2(12f / ppu, 30f / ppu);

@@ -120,7 +120,7 @@ public static class MachineTemplates
         var plate = new Entity("Plate", root);
         plate.Node.LocalPosition2 = new Vector2(0f, 8f / ppu + PlateRest);
         var plateBody = plate.Add<Body>();
-        plateBody.Mass = 1f;
+        plateBody.Mass = 6f;
         plateBody.Frozen = Freeze.Rotation;
         var plateBox = plate.Add<BoxCollider>();
         plateBox.Size = new Vector2(44f, 5f) / ppu;
@@ -135,14 +135,16 @@ public static class MachineTemplates
         slide.ConnectedBody = baseBody;
         slide.Angle = 90f;
         slide.UseLimits = true;
-        slide.SetLimits(-PlateRest + 0.08f, 0.35f);
+        // The spring is longer than the gap and pushes the plate up against its top stop: a unit landing on it
+        // presses it down, and when it snaps back to the stop the unit flies on.
+        slide.SetLimits(-PlateRest + 0.08f, 0f);
         var spring = plate.Add<SpringJoint>();
         spring.ConnectedBody = baseBody;
         spring.AutoConnectedAnchor = false;
         spring.ConnectedAnchor = new Vector2(0f, 8f / ppu);
-        spring.Distance = PlateRest;
-        spring.Frequency = 3.5f;
-        spring.Damping = 0.05f;
+        spring.Distance = PlateRest + 0.3f;
+        spring.Frequency = 3f;
+        spring.Damping = 0f;
         // The plate and the base slide through each other's edges; only the spring holds them apart.
         var table = root.Add<Game.SpringTable>();
         table.target1 = bottom.Node;

@@ -54,4 +54,60 @@ public sealed class LauncherTests : IDisposable
         Assert.False(EngineObject.Alive(warhead));
         Assert.False(exploded);
     }
+
+    [Fact]
+    public void A_unit_dropped_on_the_spring_table_is_thrown_back_up_and_the_coils_follow_the_gap()
+    {
+        var table = fx.Tap(MachineTemplates.SpringTable, new Vector2(0f, 0.02f), TabType.ALIEN_TECH)!;
+        fx.Host.Seconds(0.5);
+        var plate = table.Entity.Children.First(c => c.Name == "Plate").Get<Body>()!;
+        float plateRest = plate.Position.Y;
+        var unit = fx.Battle.SpamUnit(UnitTemplates.Soldier, new Vector3(0f, 2.5f + HumanoidBuilder.StandHeight, 0f))!.MainScript!;
+        unit.InitAwake();
+        float low = float.MaxValue, plateLow = float.MaxValue, highAfter = float.MinValue, rise = 0f;
+        for (int i = 0; i < 120; i++)
+        {
+            fx.Host.Frame();
+            float y = unit.PosMain.Y;
+            if (y < low) { low = y; highAfter = y; }
+            else highAfter = MathF.Max(highAfter, y);
+            plateLow = MathF.Min(plateLow, plate.Position.Y);
+            rise = MathF.Max(rise, unit.rgMainMovement!.Velocity.Y);
+        }
+        Assert.True(plateRest - plateLow > 0.15f, $"the plate gave only {plateRest - plateLow} under the landing");
+        Assert.True(highAfter - low > 0.4f && rise > 1.5f, $"the unit rose {highAfter - low} m at most {rise} m/s after landing");
+        var spring = table.Get<SpringTable>()!;
+        float gap = Vector2.Distance(spring.target1!.Position2, spring.target2!.Position2);
+        Assert.All(spring.Loxos, c => Assert.Equal(gap * spring.parameter, c.LocalScale.Y, 2));
+    }
+
+    [Fact]
+    public void The_mech_turns_to_the_nearest_unit_but_its_pilot_and_its_discharge_hurts_that_unit_only()
+    {
+        var mech = Place(LauncherTemplates.Mech, 0f);
+        var pilot = fx.Spawn(UnitTemplates.Soldier, 0.3f);
+        var seat = mech.GetInChildren<SeatDrive>()!;
+        seat.Seat(pilot);
+        var near = fx.Spawn(UnitTemplates.Zombie, -2f);
+        var far = fx.Spawn(UnitTemplates.Zombie, 5f);
+        fx.Host.Seconds(0.5);
+        float pilotHp = pilot.currentHp, nearHp = near.currentHp, farHp = far.currentHp;
+        var hub = mech.Get<DrivingController>()!;
+        var frame = mech.GetInChildren<TeslaMech>()!;
+        var coil = mech.GetInChildren<TeslaCoil>()!;
+        hub.Setactive(true);
+        fx.Host.Seconds(2);
+        Assert.True(frame.Node.LocalScale.X < 0f, "the mech does not face the zombie on its left");
+        Assert.True(frame.animator!.GetBool(TeslaMech.ActiveFlag));
+        Assert.True(near.currentHp < nearHp, "the faced zombie was not hurt");
+        Assert.Equal(pilotHp, pilot.currentHp);
+        Assert.Equal(farHp, far.currentHp);
+
+        hub.Setactive(false);
+        Assert.False(frame.animator.GetBool(TeslaMech.ActiveFlag));
+        Assert.False(coil.IsOn);
+        float after = near.currentHp;
+        fx.Host.Seconds(2);
+        Assert.InRange(near.currentHp, after - 1f, after); // the last bolt on its way and the fire it lit, no more
+    }
 }
