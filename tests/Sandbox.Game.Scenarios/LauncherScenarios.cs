@@ -63,7 +63,7 @@ public static class LauncherScenarios
         var touch = VehicleScenarios.Stage(r, 3f, new Vector2(0f, 0.8f), out var battle);
         var table = (MachineController)VehicleScenarios.Tap(touch, MachineTemplates.SpringTable, new Vector2(0f, Ground), TabType.ALIEN_TECH)!;
         var script = new Entity("Script").Add<UnitScript>();
-        script.At(0.6f, () => Drop(battle, UnitTemplates.Soldier, new Vector2(0f, Ground + 2.6f)));
+        script.At(0.6f, () => Drop(battle, UnitTemplates.Soldier, new Vector2(0f, Ground + 3.6f)));
         return table;
     }
 

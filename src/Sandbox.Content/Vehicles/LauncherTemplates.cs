@@ -102,7 +102,7 @@ public static class LauncherTemplates
         }
         var aim = new Entity("Aim", rack);
         // The tubes shoot a little flatter than the rack leans, at the height of a unit's chest.
-        aim.Node.LocalPosition2 = new Vector2(rackW / ppu + 5f, -0.8f);
+        aim.Node.LocalPosition2 = new Vector2(rackW / ppu + 5f, -1.7f);
         var shooter = VehicleArt.TracerGun(catalog, rack, muzzles[0].Entity, aim, reload: 0.1f, reach: 16f, radius: 0.06f, dmg: 18f, force: 300f, breakMesh: 3, sound: "AK47");
         var row = rack.Add<MuzzleRow>();
         row.shooter = shooter;

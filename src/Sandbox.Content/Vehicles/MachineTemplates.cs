@@ -143,7 +143,7 @@ public static class MachineTemplates
         spring.AutoConnectedAnchor = false;
         spring.ConnectedAnchor = new Vector2(0f, 8f / ppu);
         spring.Distance = PlateRest + 0.3f;
-        spring.Frequency = 3f;
+        spring.Frequency = 4f;
         spring.Damping = 0f;
         // The plate and the base slide through each other's edges; only the spring holds them apart.
         var table = root.Add<Game.SpringTable>();
