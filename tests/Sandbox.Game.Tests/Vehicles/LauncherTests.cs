@@ -12,6 +12,9 @@ public sealed class LauncherTests : IDisposable
 
     public void Dispose() => fx.Dispose();
 
+    // An angle read back within one turn, as -180 to 180.
+    static float Signed(float degrees) => ((degrees % 360f) + 540f) % 360f - 180f;
+
     BaseItemController Place(string name, float x = 0f) => fx.Tap(name, new Vector2(x, 0.05f))!;
 
     [Fact]
@@ -95,8 +98,11 @@ public sealed class LauncherTests : IDisposable
         var hub = mech.Get<DrivingController>()!;
         var frame = mech.GetInChildren<TeslaMech>()!;
         var coil = mech.GetInChildren<TeslaCoil>()!;
+        var arm = frame.Entity.Children.First(c => c.Name == "Arm").Node;
+        Assert.InRange(Signed(arm.LocalAngle), -35f, -20f); // idle: the arm hangs
         hub.Setactive(true);
         fx.Host.Seconds(2);
+        Assert.InRange(Signed(arm.LocalAngle), 0f, 12f); // discharge: raised at its mark
         Assert.True(frame.Node.LocalScale.X < 0f, "the mech does not face the zombie on its left");
         Assert.True(frame.animator!.GetBool(TeslaMech.ActiveFlag));
         Assert.True(near.currentHp < nearHp, "the faced zombie was not hurt");
