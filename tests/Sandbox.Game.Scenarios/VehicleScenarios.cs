@@ -21,6 +21,7 @@ public static class VehicleScenarios
     public static void EnsureContent(Runtime r)
     {
         ItemScenarios.EnsureContent(r);
+        if (!r.Catalog.HasTemplate(BombTemplates.Bomb)) BombTemplates.Register(r);
         if (!r.Catalog.HasTemplate(VehicleTemplates.Tank)) VehicleTemplates.Register(r);
     }
 

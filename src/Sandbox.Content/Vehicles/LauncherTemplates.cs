@@ -27,7 +27,6 @@ public static class LauncherTemplates
     public static void Register(Runtime runtime)
     {
         var catalog = runtime.Catalog;
-        if (!catalog.HasTemplate(BombTemplates.Bomb)) BombTemplates.Register(runtime);
         foreach (var (code, shown) in ShownNames) catalog.Register(TileIcons.TitlePrefix + code, new EntryTitle(shown));
         VehicleTemplates.Add(runtime, SalvoCart, SalvoCartTemplate(catalog));
         VehicleTemplates.Add(runtime, RocketTruck, RocketTruckTemplate(catalog));
@@ -54,7 +53,8 @@ public static class LauncherTemplates
     /// <summary>
     /// The salvo cart: a wooden cart on two wheels with a rack of six tubes that takes turns firing. Wiring:
     /// drive -> wheels' SetMove and the engine loop, stop -> UnMove and the loop's Stop; on (each frame) and the
-    /// fire button -> the salvo's OnActive (which switches the cart off again); each shot -> the rack's Next.
+    /// fire button -> the salvo's OnActive (which switches the cart off again), the fire button also fires the
+    /// first tube at once; each shot -> the rack's Next.
     /// </summary>
     static Entity SalvoCartTemplate(Catalog catalog)
     {
@@ -121,6 +121,7 @@ public static class LauncherTemplates
         hub.OnUnMoveHorizontal.Wire(drive, nameof(LandVehicle.UnMove));
         hub.OnUnMoveHorizontal.Wire(engine, nameof(SoundEmitter.Stop));
         hub.OnActive.Wire(salvo, nameof(Hwacha.OnActive));
+        hub.OnForceActive.Wire(shooter, nameof(Shooter.OnActive));
         hub.OnForceActive.Wire(salvo, nameof(Hwacha.OnActive));
         return root;
     }
@@ -212,7 +213,8 @@ public static class LauncherTemplates
         rocket.ActiveFX = flame;
         var warhead = rocketNode.Add<RocketWarhead>();
         warhead.rocket = rocket;
-        warhead.blast = catalog.Template(BombTemplates.Bomb);
+        // The plain bomb's blast, when the bombs are registered first (as the game registers them).
+        warhead.blast = catalog.HasTemplate(BombTemplates.Bomb) ? catalog.Template(BombTemplates.Bomb) : null;
         warhead.BurnTime = 1f;
         warhead.TurnRate = 50f;
 

@@ -24,6 +24,13 @@ public sealed class LauncherTests : IDisposable
         var hub = truck.Get<DrivingController>()!;
         var warhead = truck.GetInChildren<RocketWarhead>()!;
         var rocket = warhead.rocket!;
+        // The fixture's catalogue has no bombs: the plain bomb's blast is given to this copy.
+        BombTemplates.Register(fx.Host.Runtime);
+        warhead.blast = fx.Host.Runtime.Catalog.Template(BombTemplates.Bomb);
+        var crate = new Entity("Crate");
+        crate.Node.Position2 = new Vector2(5f, 0.4f);
+        var crateBody = crate.Add<Body>();
+        crate.Add<BoxCollider>().Size = new Vector2(0.8f, 0.8f);
         Vector2? blast = null;
         warhead.Exploded += p => blast = p;
         fx.Host.Seconds(1);
@@ -34,9 +41,10 @@ public sealed class LauncherTests : IDisposable
         fx.Host.RunUntil(() => blast != null, 60 * 6, "the rocket never landed");
         Assert.True(blast!.Value.X > -6f + 5f, $"the rocket came down at {blast}, not well ahead of the truck");
         fx.Host.Frame();
+        Assert.True(crateBody.Velocity.Length() > 1f, $"the crate by the landing point did not feel the blast ({crateBody.Velocity})");
         Assert.False(EngineObject.Alive(rocket));
         Assert.True(EngineObject.Alive(truck));
-        Assert.DoesNotContain(fx.Host.LogLines, l => l.Level >= LogLevel.Error);
+        Assert.DoesNotContain(fx.Host.LogLines, l => l.Level >= LogLevel.Warning);
     }
 
     [Fact]

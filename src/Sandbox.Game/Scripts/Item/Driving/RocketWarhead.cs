@@ -16,6 +16,8 @@ public class RocketWarhead : Component, ICollisionHandler
     // Contacts in the first moments are the rail's edge the rocket leaves from.
     const float ArmTime = 0.25f;
 
+    static readonly HashSet<string> warned = new();
+
     public Rocket? rocket;
 
     /// <summary>A falling bomb's template: one is set off where the rocket lands.</summary>
@@ -88,6 +90,7 @@ public class RocketWarhead : Component, ICollisionHandler
             if (bomb != null) bomb.Active(bomb.RangeExplosion);
             else SceneObjectExtension.Despawn(fired);
         }
+        else if (warned.Add(WeaponNames.TemplateOf(Entity))) Log.Warn($"Rocket '{WeaponNames.TemplateOf(Entity)}': no blast set; it lands without one");
         Exploded?.Invoke(Node.Position2);
         Entity.Destroy();
     }
