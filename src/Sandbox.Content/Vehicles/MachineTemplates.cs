@@ -159,7 +159,7 @@ public static class MachineTemplates
             var coil = new Entity("Coil" + (i + 1), bottom);
             coil.Node.LocalPosition2 = new Vector2(i * 14f / ppu, 0f);
             VehicleTemplates.Draw(coil, coilPic, 19);
-            coil.Node.LocalScale = new Vector3(0.2f, PlateRest * table.parameter, 0f);
+            coil.Node.LocalScale = new Vector3(0.2f, PlateRest * table.parameter, 1f);
             table.Loxos.Add(coil.Node);
         }
         Machine(root, SpringTable, baseBody, startOn: false);
