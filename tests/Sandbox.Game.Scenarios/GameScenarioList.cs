@@ -15,6 +15,7 @@ public static class GameScenarioList
         MapScenarios.Register(all);
         ItemScenarios.Register(all);
         VehicleScenarios.Register(all);
+        LauncherScenarios.Register(all);
         InterfaceScenarios.Register(all);
         EffectScenarios.Register(all);
         CreatorScenarios.Register(all);

@@ -21,10 +21,11 @@ public static class VehicleScenarios
     public static void EnsureContent(Runtime r)
     {
         ItemScenarios.EnsureContent(r);
+        if (!r.Catalog.HasTemplate(BombTemplates.Bomb)) BombTemplates.Register(r);
         if (!r.Catalog.HasTemplate(VehicleTemplates.Tank)) VehicleTemplates.Register(r);
     }
 
-    static TouchManager Stage(Runtime r, float size, Vector2 look, out BattleManager battle)
+    internal static TouchManager Stage(Runtime r, float size, Vector2 look, out BattleManager battle)
     {
         battle = UnitScenarios.Stage(r, size, look);
         EnsureContent(r);

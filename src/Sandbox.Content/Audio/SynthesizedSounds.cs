@@ -34,6 +34,10 @@ public static class SynthesizedSounds
         Effect(ContactSounds.Squirt, ContactSounds.Spray(seed: 21, seconds: 0.35f), 0.6f),
         Effect(ContactSounds.Clang, ContactSounds.Ring(seed: 22, seconds: 0.8f, tone: 620f), 0.7f),
         Effect(ContactSounds.Tick, ContactSounds.Ticks(seconds: 2f, every: 0.5f), 0.5f),
+        Effect(VehicleSounds.Engine, VehicleSounds.EngineLoop(seconds: 1f), 0.5f),
+        Effect(VehicleSounds.Rotor, VehicleSounds.RotorLoop(seconds: 1f), 0.5f),
+        Effect(VehicleSounds.Hum, VehicleSounds.HumLoop(seconds: 2f), 0.45f),
+        Effect(VehicleSounds.Zap, VehicleSounds.ZapShot(seed: 31, seconds: 0.35f), 0.7f),
     };
 
     static Sound Effect(string name, float[] samples, float volume) => new()

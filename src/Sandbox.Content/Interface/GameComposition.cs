@@ -19,8 +19,9 @@ public static class GameComposition
         if (!runtime.Catalog.HasTemplate(WeaponTemplates.Tracer)) WeaponTemplates.Register(runtime);
         if (!runtime.Catalog.HasTemplate(EffectTemplates.Explosion)) EffectTemplates.Register(runtime);
         if (!runtime.Catalog.HasTemplate(RewardUnits.Ranger)) RewardUnits.Register(runtime);
-        if (!runtime.Catalog.HasTemplate(VehicleTemplates.Tank)) VehicleTemplates.Register(runtime);
+        // Bombs before vehicles: the rocket truck's rocket blasts as the plain bomb does.
         if (!runtime.Catalog.HasTemplate(BombTemplates.Bomb)) BombTemplates.Register(runtime);
+        if (!runtime.Catalog.HasTemplate(VehicleTemplates.Tank)) VehicleTemplates.Register(runtime);
         if (!runtime.Catalog.HasTemplate(StrikeTemplates.Airstrike)) StrikeTemplates.Register(runtime);
         if (!runtime.Catalog.HasTemplate(GuidedTemplates.HomingMissile)) GuidedTemplates.Register(runtime);
         if (!runtime.Catalog.HasTemplate(ContactTemplates.Sword)) ContactTemplates.Register(runtime);

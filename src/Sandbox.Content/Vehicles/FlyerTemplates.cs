@@ -92,7 +92,8 @@ public static class FlyerTemplates
 
     /// <summary>
     /// The helicopter: a cabin body that rises to hover 5 m over the ground, a rotor spinning on its mast, a
-    /// seat and a chin gun. Wiring: on (each frame) -> flight step, rotor, gun mount; off -> landing; fire -> gun.
+    /// seat and a chin gun. Wiring: on (each frame) -> flight step, rotor, gun mount, rotor loop; off -> landing and the
+    /// loop's Stop; fire -> gun.
     /// </summary>
     static Entity HelicopterTemplate(Catalog catalog)
     {
@@ -151,8 +152,11 @@ public static class FlyerTemplates
         mount.MinAngle = -170f;
         mount.MaxAngle = -10f;
 
+        var rotorLoop = VehicleTemplates.Loop(cabin, VehicleSounds.RotorClip(), 0.5f);
         hub.OnActive.Wire(flight, nameof(AirVehicle.OnMoveUp));
         hub.OnActive.Wire(fan, nameof(RotateFanHelicopter.OnActive));
+        hub.OnActive.Wire(rotorLoop, nameof(SoundEmitter.KeepPlaying));
+        hub.OnUnActive.Wire(rotorLoop, nameof(SoundEmitter.Stop));
         hub.OnActive.Wire(mount, nameof(Stationary.FindTarget));
         hub.OnUnActive.Wire(flight, nameof(AirVehicle.UnMove));
         hub.OnForceActive.Wire(mount, nameof(Stationary.Active));
@@ -161,8 +165,8 @@ public static class FlyerTemplates
 
     /// <summary>
     /// The saucer: it follows the nearest unit not in its beam at 5 m above it; the beam lifts what it holds
-    /// and every 2 s drops it and fires a charge straight down. Wiring: on (each frame) -> flight step and beam
-    /// step; off -> landing.
+    /// and every 2 s drops it and fires a charge straight down. Wiring: on (each frame) -> flight step, beam
+    /// step, light and hum; off -> landing, light off and the hum's Stop.
     /// </summary>
     static Entity SaucerTemplate(Entity charge)
     {
@@ -238,8 +242,9 @@ public static class FlyerTemplates
         flight.Speed = 1.5f;
         flight.UFOAction = beam;
 
-        var hum = root.Add<SoundsController>();
-        hum.CodeName = "Minigun";
+        var hum = VehicleTemplates.Loop(hull, VehicleSounds.HumClip(), 0.45f);
+        hub.OnActive.Wire(hum, nameof(SoundEmitter.KeepPlaying));
+        hub.OnUnActive.Wire(hum, nameof(SoundEmitter.Stop));
         hub.OnActive.Wire(flight, nameof(AirVehicle.OnMoveUp));
         hub.OnActive.Wire(beam, nameof(UFOAction.FindVisibleTargets));
         hub.OnActive.Wire(light, nameof(CathodeLight.StartActive));

@@ -68,6 +68,24 @@ public static class VehicleArt
         return c.ToTexture("ThrusterFlame");
     }
 
+    /// <summary>A soft round glow of <paramref name="d"/> pixels, see-through toward its rim, for lights and sparks.</summary>
+    public static Texture Halo(int d, Color c, byte alpha)
+    {
+        var t = new Texture(d, d, "Halo") { Filter = TextureFilter.Bilinear, Wrap = TextureWrap.Clamp };
+        var px = t.Pixels;
+        float r = d / 2f;
+        for (int y = 0; y < d; y++)
+            for (int x = 0; x < d; x++)
+            {
+                float k = 1f - MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r)) / r;
+                if (k <= 0f) continue;
+                int i = (y * d + x) * 4;
+                px[i] = c.R8; px[i + 1] = c.G8; px[i + 2] = c.B8; px[i + 3] = (byte)(alpha * k * k);
+            }
+        t.MarkChanged();
+        return t;
+    }
+
     /// <summary>
     /// A tracer-firing gun on <paramref name="gun"/>: it fires from <paramref name="muzzle"/> towards
     /// <paramref name="aim"/> with the given numbers, sounding <paramref name="sound"/> at each shot.

@@ -20,9 +20,9 @@ public static class VehicleTemplates
 
     public const int TankWheels = 5;
 
-    public static IEnumerable<string> Vehicles => new[] { Tank, Turret }.Concat(FlyerTemplates.Entries);
+    public static IEnumerable<string> Vehicles => new[] { Tank, Turret }.Concat(FlyerTemplates.Entries).Concat(LauncherTemplates.Entries);
 
-    public static IEnumerable<string> Machines => [Thruster, LinkTemplates.Link];
+    public static IEnumerable<string> Machines => new[] { Thruster, LinkTemplates.Link }.Concat(MachineTemplates.Entries);
 
     public static IEnumerable<string> Entries => Vehicles.Concat(Machines);
 
@@ -34,17 +34,19 @@ public static class VehicleTemplates
         Add(runtime, Turret, TurretTemplate(runtime.Catalog));
         if (!runtime.Catalog.HasTemplate(LinkTemplates.Link)) LinkTemplates.Register(runtime);
         if (!runtime.Catalog.HasTemplate(FlyerTemplates.Helicopter)) FlyerTemplates.Register(runtime);
+        if (!runtime.Catalog.HasTemplate(MachineTemplates.Coil)) MachineTemplates.Register(runtime);
+        if (!runtime.Catalog.HasTemplate(LauncherTemplates.SalvoCart)) LauncherTemplates.Register(runtime);
     }
 
     // The entry's template and, under the same name, the picture its list tile shows: the main part's.
-    static void Add(Runtime runtime, string codeName, Entity template)
+    internal static void Add(Runtime runtime, string codeName, Entity template)
     {
         if (!WeaponTemplates.TryRegister(runtime, codeName, template)) return;
         var main = template.GetAllInChildren<SpriteDrawer>(includeInactive: true).FirstOrDefault(d => d.Sprite != null);
         if (main != null) runtime.Catalog.Register(codeName, main.Sprite!);
     }
 
-    static SpriteDrawer Draw(Entity e, Sprite s, int order)
+    internal static SpriteDrawer Draw(Entity e, Sprite s, int order)
     {
         var d = e.Add<SpriteDrawer>();
         d.Sprite = s;
@@ -55,7 +57,8 @@ public static class VehicleTemplates
 
     /// <summary>
     /// The tank: a hull on five sprung, motorised wheels, a seat in its hatch and a gun mount on its turret
-    /// that the hub fires while the tank is switched on. Wiring: drive -> wheels' SetMove, stop -> UnMove,
+    /// that the hub fires while the tank is switched on. Wiring: drive -> wheels' SetMove and the engine loop's
+    /// KeepPlaying, stop -> UnMove and the loop's Stop,
     /// on (each frame) -> mount's FindTarget, fire button -> mount's Active.
     /// </summary>
     static Entity TankTemplate(Catalog catalog)
@@ -86,45 +89,11 @@ public static class VehicleTemplates
         Draw(hull, VehicleArt.Picture(VehicleArt.Hull(hullW, hullH), 0.5f, (hullH / 2f) / (hullH + 10f), "TankHull"), 20);
 
         var drive = root.Add<LandVehicle>();
-        var wheelArt = VehicleArt.Picture(VehicleArt.Wheel(16), 0.5f, 0.5f, "Wheel");
-        for (int i = 0; i < TankWheels; i++)
-        {
-            float x = -1.2f + i * 0.6f;
-            var wheel = new Entity("Wheel" + i, root);
-            wheel.Node.LocalPosition2 = new Vector2(x, 0.32f);
-            var wb = wheel.Add<Body>();
-            wb.Mass = 0.6f;
-            var wc = wheel.Add<CircleCollider>();
-            wc.Radius = 0.3f;
-            wc.Friction = 1.2f;
-            hub.AllCollider.Add(wc);
-            Draw(wheel, wheelArt, 22);
-            var axle = hull.Add<WheelJoint>();
-            axle.ConnectedBody = wb;
-            axle.AutoConnectedAnchor = false;
-            axle.Anchor = new Vector2(x, 0.32f - 0.95f);
-            axle.ConnectedAnchor = Vector2.Zero;
-            axle.SuspensionFrequency = 4f;
-            axle.SuspensionDamping = 0.7f;
-            axle.MaxMotorTorque = LandVehicle.MotorTorque;
-            drive.wheelJoint2s.Add(axle);
-        }
+        var xs = Enumerable.Range(0, TankWheels).Select(i => -1.2f + i * 0.6f).ToArray();
+        Wheels(root, hull, drive, hub, xs, wheelY: 0.32f, hullY: 0.95f, radius: 0.3f);
 
         // The seat: a trigger over the hatch; a unit dropped in is pinned there and no longer hits the hull.
-        var seatNode = new Entity("Seat", hull);
-        seatNode.Node.LocalPosition2 = new Vector2(-0.35f, (hullH / 2f + 22f) / ppu);
-        var seatBody = seatNode.Add<Body>();
-        seatBody.Mass = 0.2f;
-        var seatFix = seatNode.Add<FixedJoint>();
-        seatFix.ConnectedBody = hullBody;
-        var seatTrigger = seatNode.Add<CircleCollider>();
-        seatTrigger.Radius = 0.35f;
-        seatTrigger.IsTrigger = true;
-        var seat = seatNode.Add<SeatDrive>();
-        seat.isImpact = LayerMask.Of(UnitLayers.Unit);
-        seat.rigidbody2D = seatBody;
-        seat.triggerCol = seatTrigger;
-        seat.IgnoreColliders.AddRange(hub.AllCollider);
+        var seat = Seat(hull, hullBody, new Vector2(-0.35f, (hullH / 2f + 22f) / ppu), hub);
 
         // The gun mount: the barrel turns on the turret and fires tracers at the nearest unit but its pilot.
         var gun = Cannon(catalog, hull, new Vector2(0.3f, (hullH / 2f + 6f) / ppu), out var shooter);
@@ -136,13 +105,79 @@ public static class VehicleTemplates
         mount.MinAngle = -5f;
         mount.MaxAngle = 60f;
 
+        var engine = EngineLoop(hull);
         hub.OnMoveHorizontal.Wire(drive, nameof(LandVehicle.SetMove));
+        hub.OnMoveHorizontal.Wire(engine, nameof(SoundEmitter.KeepPlaying));
         hub.OnUnMoveHorizontal.Wire(drive, nameof(LandVehicle.UnMove));
+        hub.OnUnMoveHorizontal.Wire(engine, nameof(SoundEmitter.Stop));
         hub.OnActive.Wire(mount, nameof(Stationary.FindTarget));
         hub.OnForceActive.Wire(mount, nameof(Stationary.Active));
         control.mainTarget = root.Node;
         return root;
     }
+
+    /// <summary>
+    /// Motorised, sprung wheels under <paramref name="hull"/> at the given x offsets, each a light body on a
+    /// wheel joint driven by <paramref name="drive"/>; they join the hub's colliders that ignore each other.
+    /// </summary>
+    internal static void Wheels(Entity root, Entity hull, LandVehicle drive, DrivingController hub, float[] xs, float wheelY, float hullY, float radius)
+    {
+        var wheelArt = VehicleArt.Picture(VehicleArt.Wheel((int)MathF.Round(radius * 2f * VehicleArt.PixelsPerUnit * 16f / 15f)), 0.5f, 0.5f, "Wheel");
+        for (int i = 0; i < xs.Length; i++)
+        {
+            float x = xs[i];
+            var wheel = new Entity("Wheel" + i, root);
+            wheel.Node.LocalPosition2 = new Vector2(x, wheelY);
+            var wb = wheel.Add<Body>();
+            wb.Mass = 0.6f;
+            var wc = wheel.Add<CircleCollider>();
+            wc.Radius = radius;
+            wc.Friction = 1.2f;
+            hub.AllCollider.Add(wc);
+            Draw(wheel, wheelArt, 22);
+            var axle = hull.Add<WheelJoint>();
+            axle.ConnectedBody = wb;
+            axle.AutoConnectedAnchor = false;
+            axle.Anchor = new Vector2(x, wheelY - hullY);
+            axle.ConnectedAnchor = Vector2.Zero;
+            axle.SuspensionFrequency = 4f;
+            axle.SuspensionDamping = 0.7f;
+            axle.MaxMotorTorque = LandVehicle.MotorTorque;
+            drive.wheelJoint2s.Add(axle);
+        }
+    }
+
+    /// <summary>A seat at <paramref name="at"/> on <paramref name="parent"/>, fixed to <paramref name="hull"/>: a unit's limb in its trigger sits there and stops hitting the vehicle.</summary>
+    internal static SeatDrive Seat(Entity parent, Body hull, Vector2 at, DrivingController hub)
+    {
+        var seatNode = new Entity("Seat", parent);
+        seatNode.Node.LocalPosition2 = at;
+        var seatBody = seatNode.Add<Body>();
+        seatBody.Mass = 0.2f;
+        var seatFix = seatNode.Add<FixedJoint>();
+        seatFix.ConnectedBody = hull;
+        var seatTrigger = seatNode.Add<CircleCollider>();
+        seatTrigger.Radius = 0.35f;
+        seatTrigger.IsTrigger = true;
+        var seat = seatNode.Add<SeatDrive>();
+        seat.isImpact = LayerMask.Of(UnitLayers.Unit);
+        seat.rigidbody2D = seatBody;
+        seat.triggerCol = seatTrigger;
+        seat.IgnoreColliders.AddRange(hub.AllCollider);
+        return seat;
+    }
+
+    /// <summary>A looping sound on <paramref name="on"/>, silent until its wiring starts it.</summary>
+    internal static SoundEmitter Loop(Entity on, AudioClip clip, float volume)
+    {
+        var s = on.Add<SoundEmitter>();
+        s.Clip = clip;
+        s.Loop = true;
+        s.Volume = volume;
+        return s;
+    }
+
+    internal static SoundEmitter EngineLoop(Entity on) => Loop(on, VehicleSounds.EngineClip(), 0.5f);
 
     /// <summary>A barrel that turns about its breech with a tracer-firing shooter at its muzzle.</summary>
     static Entity Cannon(Catalog catalog, Entity parent, Vector2 at, out Shooter shooter)

@@ -45,6 +45,12 @@ public class SoundEmitter : Component, IPoolObject
 
     public void Stop() => source?.Stop();
 
+    /// <summary>Starts the loop unless it is already going: for a loop that follows an event raised every frame.</summary>
+    public void KeepPlaying()
+    {
+        if (!IsLooping) Play();
+    }
+
     protected override void WhenEnabled()
     {
         if (PlayOnEnable) Play();

@@ -24,9 +24,12 @@ public class Hwasong : Component
     {
         if (!isBeginActive) return;
         isBeginActive = false;
-        if (!EngineObject.Alive(Pivot))
+        string? missing = !EngineObject.Alive(Pivot) ? "rail hinge" : !EngineObject.Alive(Fix) ? "rocket's hold" : !EngineObject.Alive(rocket) ? "rocket" : null;
+        if (missing != null)
         {
-            if (warned.Add(WeaponNames.TemplateOf(Entity))) Log.Warn($"Rocket launcher '{WeaponNames.TemplateOf(Entity)}': no rail hinge set; the rail does not rise");
+            // A launcher short of a part stays down: raising a rail that holds nothing, or letting go of nothing, is no launch.
+            if (warned.Add(WeaponNames.TemplateOf(Entity))) Log.Warn($"Rocket launcher '{WeaponNames.TemplateOf(Entity)}': no {missing} set; it does not launch");
+            return;
         }
         float max = -90f;
         TweenValue(0f, -89f, min =>
@@ -54,6 +57,5 @@ public class Hwasong : Component
     {
         if (EngineObject.Alive(Fix)) Fix!.Enabled = false;
         if (EngineObject.Alive(rocket)) rocket!.SelfActive();
-        else if (warned.Add(WeaponNames.TemplateOf(Entity) + "/rocket")) Log.Warn($"Rocket launcher '{WeaponNames.TemplateOf(Entity)}': no rocket set; nothing flies");
     }
 }
