@@ -25,10 +25,6 @@ public class BaseBombController : BaseItemController, IPoolObject, ICollisionHan
     /// <summary>How long an impact effect and a shock wave stay before going back to their pools.</summary>
     public const float EffectLife = 3f;
 
-    static readonly List<Collider> found = new();
-    static readonly List<Collider> cells = new();
-    static readonly List<Collider> others = new();
-
     public Entity? FX_Impact;
     public float ScaleFX = 2f;
     public Collider? col;
@@ -94,39 +90,7 @@ public class BaseBombController : BaseItemController, IPoolObject, ICollisionHan
     /// </summary>
     public void Active(float Range)
     {
-        var p = Node.Position2;
-        PhysicsWorld.Current.OverlapCircleAll(p, Range, found, LayerMask.QueryDefault);
-        cells.Clear();
-        others.Clear();
-        foreach (var c in found)
-        {
-            int layer = c.Entity.Layer;
-            if (layerCell.Contains(layer)) cells.Add(c);
-            else if (layer != BombLayers.Bomb) others.Add(c);
-        }
-        found.Clear();
-        var grid = MapGenerateManager.Instance;
-        foreach (var c in cells)
-        {
-            if (!EngineObject.Alive(c)) continue;
-            var at = c.Node.Position2;
-            grid?.DmgInCell(at, FallOff(p, at) * DmgExplosion);
-        }
-        foreach (var c in others)
-        {
-            if (!EngineObject.Alive(c)) continue;
-            var at = c.Node.Position;
-            float f = FallOff(p, new Vector2(at.X, at.Y));
-            c.Entity.Get<MaterialCustom>()?.TakeDmg(f * DmgExplosion, 0f, p, f * PowerExplosion);
-            var body = c.AttachedBody;
-            if (body == null || !EngineObject.Alive(body)) continue;
-            var away = at - Node.Position;
-            if (away.Length() <= 1e-5f) continue;
-            var dir = Vector3.Normalize(away);
-            body.AddForce(new Vector2(dir.X, dir.Y) * (f * PowerExplosion));
-        }
-        cells.Clear();
-        others.Clear();
+        GrindStep.Run(Node.Position, Range, RangeExplosion, layerCell, DmgExplosion, PowerExplosion, cellsFallOff: true, push: true);
         if (typeBomb == TypeBomb.UnImmediately) return;
         if (FX_Impact != null)
         {
@@ -147,9 +111,6 @@ public class BaseBombController : BaseItemController, IPoolObject, ICollisionHan
         wave.Get<Explosion>()?.Use();
         SceneObjectExtension.DespawnDelay(wave, EffectLife);
     }
-
-    /// <summary>1 at the centre down to 0 at <see cref="RangeExplosion"/> and beyond.</summary>
-    float FallOff(Vector2 centre, Vector2 at) => 1f - Math.Clamp(Vector2.Distance(centre, at) / RangeExplosion, 0f, 1f);
 
     /// <summary>Why a template with this bomb would blast wrongly (a range at or below 0 divides by it), or none.</summary>
     public virtual string? Problem() =>
