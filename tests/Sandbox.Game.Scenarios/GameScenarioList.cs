@@ -22,6 +22,7 @@ public static class GameScenarioList
         SmallPartScenarios.Register(all);
         BundleScenarios.Register(all);
         BombScenarios.Register(all);
+        CraftScenarios.Register(all);
         AdScenarios.Register(all);
     }
 

@@ -97,7 +97,7 @@ public static class CraftTemplates
 
     /// <summary>
     /// A burrower: out of the right edge of the map at the touched depth (ground only), across to the far
-    /// side; with a <paramref name="charge"/> it plants one every 0.45 s after the first 0.8 s, and a
+    /// side; with a <paramref name="charge"/> it plants sixteen, one every 0.45 s after the first 0.8 s, and a
     /// <paramref name="follower"/> sets off behind it.
     /// </summary>
     static Entity BurrowerTemplate(string name, Color body, Entity? charge, Entity? follower)
@@ -109,7 +109,7 @@ public static class CraftTemplates
         plane.timeMove = charge != null ? 9f : 10f;
         plane.timeDelayDropBomb = 0.8f;
         plane.timeDropBombPerStep = 0.45f;
-        plane.bombTotal = charge != null ? 18 : 0;
+        plane.bombTotal = charge != null ? 16 : 0;
         plane.CanDropBomb = charge != null;
         plane.bombTemplate = charge;
         plane.deviceFollow = follower;
@@ -174,11 +174,11 @@ public static class CraftTemplates
         rb.AllowSleep = false;
         rb.Frozen = Freeze.Rotation;
         var zone = t.Add<CircleCollider>();
-        zone.Radius = 0.6f;
+        zone.Radius = 0.45f;
         zone.IsTrigger = true;
         var cut = t.Add<TunneDame>();
-        cut.Range = 0.9f;
-        cut.Dmg = 2f;
+        cut.Range = 0.55f;
+        cut.Dmg = 3f;
         var head = new Entity("Cutter", t);
         Draw(head, Sprite.Whole(CraftArt.Cutter(name), CraftArt.PixelsPerUnit, name), 32);
         var spin = head.Add<Rotate360Editor>();
