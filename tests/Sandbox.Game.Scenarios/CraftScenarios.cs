@@ -16,7 +16,7 @@ public static class CraftScenarios
         into.Add(new Scenario("burrower", "A burrower set off at depth 3 at 0.3 s: it races through the ground from the right, planting charges, its tail car behind",
             r => Build(r, CraftTemplates.Burrower, TabType.EXPLOSIVES, ControlType.CLICK, 9f, new Vector2(6f, -1.5f), [new Vector2(0.3f, -3f)])));
         into.Add(new Scenario("tunnel", "A tunneller drawn along an S through the ground at 0.3 s: it cuts a groove along the path, then goes",
-            r => Build(r, CraftTemplates.Tunneler, TabType.MILITARY, ControlType.DRAW, 7.5f, new Vector2(0f, -5.8f), TunnelS())));
+            r => Build(r, CraftTemplates.Tunneler, TabType.EXPLOSIVES, ControlType.DRAW, 7.5f, new Vector2(0f, -5.8f), TunnelS())));
     }
 
     /// <summary>An S drawn top to bottom through the ground: two arcs of an upright ellipse, the first turning left, the second right.</summary>

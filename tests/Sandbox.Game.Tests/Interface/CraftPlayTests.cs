@@ -5,7 +5,7 @@ using Sandbox.Game.Scenarios;
 
 namespace Sandbox.Game.Tests.Interface;
 
-/// <summary>The strike craft picked from their lists: a click calls the burrower or the beam ship; a drawn path sends the tunneller.</summary>
+/// <summary>The strike craft picked from their lists: a click calls the burrower or the beam ship; a drawn path sends the tunneller (all three in their lists of strikes).</summary>
 public class CraftPlayTests
 {
     [Theory]
@@ -55,7 +55,7 @@ public class CraftPlayTests
         var grid = MapGenerateManager.Instance!;
         var cam = battle.CamBattle!;
 
-        game.Click(screen.Entity, "MILITARY");
+        game.Click(screen.Entity, "EXPLOSIVES");
         var tile = screen.dataTaps.Single(t => t.Data!.CodeName == CraftTemplates.Tunneler);
         Assert.Equal("Tunneler", tile.Caption!.Text);
         Assert.Equal(ControlType.DRAW, tile.Data!.ControlType);
