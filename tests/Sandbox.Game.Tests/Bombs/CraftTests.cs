@@ -1,10 +1,11 @@
 using System.Numerics;
+using Sandbox.Content;
 using Sandbox.Engine;
 using Sandbox.Game.Tests.Effects;
 
 namespace Sandbox.Game.Tests.Bombs;
 
-/// <summary>The beam ship's hover and beam, and the follower a crossing plane sends after it.</summary>
+/// <summary>The beam ship's hover and beam, the follower a crossing plane sends after it, and the craft's loops ending with them.</summary>
 public sealed class CraftTests : IDisposable
 {
     readonly EffectFixture f = new();
@@ -135,5 +136,22 @@ public sealed class CraftTests : IDisposable
         Assert.True(Out(follower), "the follower stayed past its wait");
         // It is only sent on its way: it drops none of its bombs.
         Assert.Empty(f.Host.Runtime.Scenes.Active.FindAll<BaseBombController>());
+    }
+
+    [Theory]
+    [InlineData(StrikeTemplates.Bomber, "Plane")]
+    [InlineData(CraftTemplates.Burrower, CraftTemplates.DrillSound)]
+    [InlineData(CraftTemplates.Tunneler, CraftTemplates.DrillSound)]
+    public void A_craft_cleared_off_the_field_on_its_way_takes_its_loop_with_it(string codeName, string sound)
+    {
+        StrikeTemplates.Register(f.Host.Runtime);
+        var craft = f.Battle.SpamItem(codeName, Vector2.Zero)!.MainScript!;
+        craft.OnInit([.. Touch(new Vector2(0f, -2f)), .. Touch(new Vector2(6f, -2f))]);
+        f.Host.Seconds(0.5f);
+        Assert.Contains(sound, f.Host.Audio.Sounding);
+        f.Battle.ClearCacheObj();
+        f.Host.Frame();
+        Assert.False(EngineObject.Alive(craft));
+        Assert.DoesNotContain(sound, f.Host.Audio.Sounding);
     }
 }

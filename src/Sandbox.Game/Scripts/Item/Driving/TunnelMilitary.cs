@@ -53,10 +53,19 @@ public class TunnelMilitary : BaseItemController, IPoolObject
 
     void End()
     {
-        _isMove = false;
-        if (!string.IsNullOrEmpty(CodeName)) AudioManager.Instance?.Stop(CodeName);
+        StopMoving();
         SceneObjectExtension.Despawn(Entity);
     }
+
+    void StopMoving()
+    {
+        if (!_isMove) return;
+        _isMove = false;
+        if (!string.IsNullOrEmpty(CodeName)) AudioManager.Instance?.Stop(CodeName);
+    }
+
+    // Taken off the field on its way (undo, clear): its loop ends with it.
+    protected override void WhenDisabled() => StopMoving();
 
     /// <summary>Why a template with this machine would grind wrongly, or none.</summary>
     public string? Problem()
@@ -68,7 +77,7 @@ public class TunnelMilitary : BaseItemController, IPoolObject
 
     public void OnSpawn() { }
 
-    public void OnDespawn() => _isMove = false;
+    public void OnDespawn() => StopMoving();
 
     public void OnCreated() { }
 }

@@ -35,7 +35,7 @@ public class UFOLight : BomberPlane
         // The bomber's rules may have taken it back already.
         if (!Entity.ActiveSelf) return;
         // A hovering craft hums while it is out as a crossing one does (whose crossing starts the sound).
-        if (!CanMove && !string.IsNullOrEmpty(NameSoundMove)) AudioManager.Instance?.PlayLoop(NameSoundMove);
+        if (!CanMove) PlaySoundMove();
         if (lightEFX == null) return;
         var n = lightEFX.Node;
         n.LocalScale = new Vector3(ClosedWidth, 0f, n.LocalScale.Z);
@@ -55,7 +55,7 @@ public class UFOLight : BomberPlane
                 .WhenDone(() => TweenTo(() => n.LocalScale.Y, v => n.LocalScale = n.LocalScale with { Y = v }, 0f, _timeScaleLightY));
         }
         yield return Wait.Seconds(_timeScaleLightX + _timeScaleLightY);
-        if (!string.IsNullOrEmpty(NameSoundMove)) AudioManager.Instance?.Stop(NameSoundMove);
+        StopSoundMove();
         SceneObjectExtension.Despawn(Entity);
     }
 }
