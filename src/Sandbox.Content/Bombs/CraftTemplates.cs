@@ -27,7 +27,7 @@ public static class CraftTemplates
 
     public static IReadOnlyList<string> Entries => [Burrower, BeamShip, Tunneler];
 
-    static readonly (string CodeName, string Shown)[] ShownNames = [(Burrower, "Burrower"), (BeamShip, "Beam Ship"), (Tunneler, "Tunneler")];
+    static readonly (string CodeName, string Shown)[] ShownNames = [(Burrower, "Burrower"), (BeamShip, "Beamship"), (Tunneler, "Tunneler")];
 
     static Color C(byte r, byte g, byte b) => Color.FromBytes(r, g, b);
 
@@ -145,7 +145,8 @@ public static class CraftTemplates
 
         var light = new Entity("Light", t);
         light.Node.LocalPosition2 = new Vector2(0f, -0.3f);
-        light.Node.LocalScale = new Vector3(UFOLight.ClosedWidth, 0f, 1f);
+        // Closed at rest; a speck rather than nothing, so that its picture keeps a size (the icon maps through it).
+        light.Node.LocalScale = new Vector3(UFOLight.ClosedWidth, UFOLight.ClosedWidth, 1f);
         var beam = CraftArt.Beam("BeamLight");
         // One unit square, hung from its top: its scale is its size in the world.
         Draw(light, new Sprite(beam, new Sandbox.Engine.RectangleF(0, 0, beam.Width, beam.Height), new Vector2(0.5f, 1f), beam.Width, "BeamLight"), 33);

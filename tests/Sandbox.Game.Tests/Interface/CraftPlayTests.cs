@@ -10,7 +10,7 @@ public class CraftPlayTests
 {
     [Theory]
     [InlineData(CraftTemplates.Burrower, "Burrower", "EXPLOSIVES", -3f, 16)]
-    [InlineData(CraftTemplates.BeamShip, "Beam Ship", "ALIEN_TECH", 1f, 6)]
+    [InlineData(CraftTemplates.BeamShip, "Beamship", "ALIEN_TECH", 1f, 6)]
     public void A_craft_called_by_a_click_sets_off_all_its_charges_on_the_map_and_goes(string codeName, string shown, string list, float y, int charges)
     {
         using var game = new GameBoot(online: false);
