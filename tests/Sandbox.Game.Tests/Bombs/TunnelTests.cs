@@ -65,7 +65,7 @@ public sealed class TunnelTests : IDisposable
         // Seen last in a frame, at most one step of 0.06 before the end.
         Assert.True(Vector2.Distance(path[^1], last) <= 3f * Clock.StepDelta + 1e-4f, $"it was last at {last}");
         Assert.False(Drilling);
-        Assert.Empty(f.Host.LogLines.Where(l => l.Level >= LogLevel.Warning));
+        Assert.DoesNotContain(f.Host.LogLines, l => l.Level >= LogLevel.Warning);
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public sealed class TunnelTests : IDisposable
         f.Host.Frames(3);
         Assert.True(Out(machine), "the machine stayed on a path with nowhere to go");
         Assert.False(Drilling);
-        Assert.Empty(f.Host.LogLines.Where(l => l.Level >= LogLevel.Warning));
+        Assert.DoesNotContain(f.Host.LogLines, l => l.Level >= LogLevel.Warning);
         // Back in its pool: the next one handed out is the same machine.
         Assert.Same(machine, Start(new Vector2(0f, 0f), new Vector2(1f, 0f)));
     }
