@@ -21,8 +21,8 @@ public static class GameScenarioList
         InspectorScenarios.Register(all);
         SmallPartScenarios.Register(all);
         BundleScenarios.Register(all);
-        BombScenarios.Register(all);
         CraftScenarios.Register(all);
+        BombScenarios.Register(all);
         AdScenarios.Register(all);
     }
 

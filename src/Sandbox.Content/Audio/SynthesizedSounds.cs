@@ -30,8 +30,8 @@ public static class SynthesizedSounds
         Effect(EffectSounds.IceCrack, EffectSounds.Crack(seed: 12, seconds: 0.5f), 0.7f),
         Effect(EffectSounds.HoleHum, EffectSounds.Hum(seconds: 2f, tone: 70f), 0.6f),
         Effect(EffectSounds.Chime, EffectSounds.Bell(seconds: 0.6f), 0.6f),
-        Effect(EffectSounds.Wind, EffectSounds.Gust(seed: 13, seconds: 3f), 0.5f),
         Effect(CraftTemplates.DrillSound, StrikeSounds.Drill(seed: 14, seconds: 2f), 0.5f),
+        Effect(EffectSounds.Wind, EffectSounds.Gust(seed: 13, seconds: 3f), 0.5f),
     };
 
     static Sound Effect(string name, float[] samples, float volume) => new()

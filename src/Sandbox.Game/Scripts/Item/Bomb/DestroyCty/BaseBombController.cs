@@ -90,13 +90,11 @@ public class BaseBombController : BaseItemController, IPoolObject, ICollisionHan
     /// </summary>
     public void Active(float Range)
     {
-        GrindStep.Run(Node.Position, Range, RangeExplosion, layerCell, DmgExplosion, PowerExplosion, cellsFallOff: true, push: true);
+        Blast(Node.Position, Range, RangeExplosion, DmgExplosion, PowerExplosion, layerCell);
         if (typeBomb == TypeBomb.UnImmediately) return;
         if (FX_Impact != null)
         {
-            var fx = SceneObjectExtension.Spawn(FX_Impact, Node.Position);
-            fx.Node.LocalScale = new Vector3(ScaleFX);
-            SceneObjectExtension.DespawnDelay(fx, EffectLife);
+            ShowImpact(FX_Impact, Node.Position, ScaleFX);
             if (!string.IsNullOrEmpty(NameSoundImpact)) AudioManager.Instance?.Play(NameSoundImpact);
         }
         if (UseShockWave && explosionWave != null) ShockWave();
@@ -104,10 +102,29 @@ public class BaseBombController : BaseItemController, IPoolObject, ICollisionHan
         SceneObjectExtension.Despawn(Entity);
     }
 
-    /// <summary>The shock wave: its explosion set off where the bomb is, back to its pool a while later.</summary>
-    protected void ShockWave()
+    /// <summary>
+    /// One blast of radius <paramref name="range"/> about <paramref name="centre"/>, falling off linearly over
+    /// <paramref name="fallOff"/>: the cells on <paramref name="layerCell"/> are damaged, then every other
+    /// collider's breakable health is worn and its body pushed away. Colliders on the bomb layer are left alone.
+    /// </summary>
+    public static void Blast(Vector3 centre, float range, float fallOff, float dmg, float power, LayerMask layerCell) =>
+        GrindStep.Run(centre, range, fallOff, layerCell, dmg, power, cellsFallOff: true, push: true);
+
+    /// <summary>An impact effect from its pool at <paramref name="at"/>, scaled, back in its pool <see cref="EffectLife"/> s later.</summary>
+    public static void ShowImpact(Entity fx, Vector3 at, float scale)
     {
-        var wave = SceneObjectExtension.Spawn(explosionWave!, Node.Position);
+        var shown = SceneObjectExtension.Spawn(fx, at);
+        shown.Node.LocalScale = new Vector3(scale);
+        SceneObjectExtension.DespawnDelay(shown, EffectLife);
+    }
+
+    /// <summary>The shock wave: its explosion set off where the bomb is, back to its pool a while later.</summary>
+    protected void ShockWave() => ShockWave(explosionWave!, Node.Position);
+
+    /// <summary>A shock wave from its pool at <paramref name="at"/>, its explosion set off, back in its pool a while later.</summary>
+    public static void ShockWave(Entity template, Vector3 at)
+    {
+        var wave = SceneObjectExtension.Spawn(template, at);
         wave.Get<Explosion>()?.Use();
         SceneObjectExtension.DespawnDelay(wave, EffectLife);
     }
