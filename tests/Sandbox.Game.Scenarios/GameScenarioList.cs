@@ -22,6 +22,7 @@ public static class GameScenarioList
         InspectorScenarios.Register(all);
         SmallPartScenarios.Register(all);
         BundleScenarios.Register(all);
+        CraftScenarios.Register(all);
         BombScenarios.Register(all);
         GuidedScenarios.Register(all);
         AdScenarios.Register(all);

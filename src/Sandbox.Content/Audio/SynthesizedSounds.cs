@@ -30,6 +30,7 @@ public static class SynthesizedSounds
         Effect(EffectSounds.IceCrack, EffectSounds.Crack(seed: 12, seconds: 0.5f), 0.7f),
         Effect(EffectSounds.HoleHum, EffectSounds.Hum(seconds: 2f, tone: 70f), 0.6f),
         Effect(EffectSounds.Chime, EffectSounds.Bell(seconds: 0.6f), 0.6f),
+        Effect(CraftTemplates.DrillSound, StrikeSounds.Drill(seed: 14, seconds: 2f), 0.5f),
         Effect(EffectSounds.Wind, EffectSounds.Gust(seed: 13, seconds: 3f), 0.5f),
         Effect(ContactSounds.Squirt, ContactSounds.Spray(seed: 21, seconds: 0.35f), 0.6f),
         Effect(ContactSounds.Clang, ContactSounds.Ring(seed: 22, seconds: 0.8f, tone: 620f), 0.7f),

@@ -6,7 +6,7 @@ namespace Sandbox.Content;
 
 /// <summary>
 /// The air strikes of the explosives list: a target marker that calls in a volley of four bombs, and a bomber
-/// crossing the map dropping eight. Each is registered by code name with an icon of the same name.
+/// crossing the map dropping eight; then the strike craft. Each is registered by code name with an icon of the same name.
 /// </summary>
 public static class StrikeTemplates
 {
@@ -16,7 +16,7 @@ public static class StrikeTemplates
     /// <summary>The volley's bomb: the plain bomb with its picture turned nose first along its flight.</summary>
     public const string VolleyBomb = "VolleyBomb";
 
-    public static IReadOnlyList<string> Entries => [Airstrike, Bomber];
+    public static IReadOnlyList<string> Entries => [Airstrike, Bomber, .. CraftTemplates.Entries];
 
     /// <summary>Where the volley's bombs start, about the launch point: a loose diagonal line.</summary>
     public static readonly Vector2[] VolleyOffsets = [new(0f, 0f), new(1.2f, 0.9f), new(-1.1f, 1.6f), new(0.5f, 2.6f)];
@@ -63,5 +63,7 @@ public static class StrikeTemplates
         pd.Layer = BombTemplates.SortingLayer;
         pd.Order = 88;
         if (WeaponTemplates.TryRegister(runtime, Bomber, plane)) catalog.Register(Bomber, planeSprite);
+
+        CraftTemplates.Register(runtime);
     }
 }

@@ -32,6 +32,9 @@ public class BomberPlane : BaseItemController, IPoolObject
     public bool CanDropBomb = true;
     public bool IsFly = true;
 
+    // Whether this plane's move sound is on, so that it stops it (and only then) when it goes, however it goes.
+    [NoCopy] bool _soundOn;
+
     public override void OnInit(List<Vector2> points)
     {
         base.OnInit(points);
@@ -86,15 +89,34 @@ public class BomberPlane : BaseItemController, IPoolObject
         var n = Node;
         TweenTo(() => n.LocalPosition.X, v => n.LocalPosition = n.LocalPosition with { X = v }, -rangeMoveX, timeMove)
             .WhenDone(() => { if (Entity.ActiveSelf) StartRoutine(Finish()); });
-        if (!string.IsNullOrEmpty(NameSoundMove)) AudioManager.Instance?.PlayLoop(NameSoundMove);
+        PlaySoundMove();
     }
 
     public virtual IEnumerator Finish()
     {
         yield return Wait.Seconds(timeMove);
-        if (!string.IsNullOrEmpty(NameSoundMove)) AudioManager.Instance?.Stop(NameSoundMove);
+        StopSoundMove();
         SceneObjectExtension.Despawn(Entity);
     }
+
+    /// <summary>Starts the move sound looping.</summary>
+    protected void PlaySoundMove()
+    {
+        if (string.IsNullOrEmpty(NameSoundMove)) return;
+        AudioManager.Instance?.PlayLoop(NameSoundMove);
+        _soundOn = true;
+    }
+
+    /// <summary>Stops the move sound if this plane started it.</summary>
+    protected void StopSoundMove()
+    {
+        if (!_soundOn) return;
+        _soundOn = false;
+        AudioManager.Instance?.Stop(NameSoundMove);
+    }
+
+    // Taken off the field mid-flight (undo, clear): its loop ends with it.
+    protected override void WhenDisabled() => StopSoundMove();
 
     IEnumerator Follow()
     {

@@ -25,10 +25,6 @@ public class BaseBombController : BaseItemController, IPoolObject, ICollisionHan
     /// <summary>How long an impact effect and a shock wave stay before going back to their pools.</summary>
     public const float EffectLife = 3f;
 
-    static readonly List<Collider> found = new();
-    static readonly List<Collider> cells = new();
-    static readonly List<Collider> others = new();
-
     public Entity? FX_Impact;
     public float ScaleFX = 2f;
     public Collider? col;
@@ -111,42 +107,8 @@ public class BaseBombController : BaseItemController, IPoolObject, ICollisionHan
     /// <paramref name="fallOff"/>: the cells on <paramref name="layerCell"/> are damaged, then every other
     /// collider's breakable health is worn and its body pushed away. Colliders on the bomb layer are left alone.
     /// </summary>
-    public static void Blast(Vector3 centre, float range, float fallOff, float dmg, float power, LayerMask layerCell)
-    {
-        var p = new Vector2(centre.X, centre.Y);
-        PhysicsWorld.Current.OverlapCircleAll(p, range, found, LayerMask.QueryDefault);
-        cells.Clear();
-        others.Clear();
-        foreach (var c in found)
-        {
-            int layer = c.Entity.Layer;
-            if (layerCell.Contains(layer)) cells.Add(c);
-            else if (layer != BombLayers.Bomb) others.Add(c);
-        }
-        found.Clear();
-        var grid = MapGenerateManager.Instance;
-        foreach (var c in cells)
-        {
-            if (!EngineObject.Alive(c)) continue;
-            var at = c.Node.Position2;
-            grid?.DmgInCell(at, FallOff(p, at, fallOff) * dmg);
-        }
-        foreach (var c in others)
-        {
-            if (!EngineObject.Alive(c)) continue;
-            var at = c.Node.Position;
-            float f = FallOff(p, new Vector2(at.X, at.Y), fallOff);
-            c.Entity.Get<MaterialCustom>()?.TakeDmg(f * dmg, 0f, p, f * power);
-            var body = c.AttachedBody;
-            if (body == null || !EngineObject.Alive(body)) continue;
-            var away = at - centre;
-            if (away.Length() <= 1e-5f) continue;
-            var dir = Vector3.Normalize(away);
-            body.AddForce(new Vector2(dir.X, dir.Y) * (f * power));
-        }
-        cells.Clear();
-        others.Clear();
-    }
+    public static void Blast(Vector3 centre, float range, float fallOff, float dmg, float power, LayerMask layerCell) =>
+        GrindStep.Run(centre, range, fallOff, layerCell, dmg, power, cellsFallOff: true, push: true);
 
     /// <summary>An impact effect from its pool at <paramref name="at"/>, scaled, back in its pool <see cref="EffectLife"/> s later.</summary>
     public static void ShowImpact(Entity fx, Vector3 at, float scale)
@@ -166,9 +128,6 @@ public class BaseBombController : BaseItemController, IPoolObject, ICollisionHan
         wave.Get<Explosion>()?.Use();
         SceneObjectExtension.DespawnDelay(wave, EffectLife);
     }
-
-    /// <summary>1 at the centre down to 0 at <paramref name="range"/> and beyond.</summary>
-    static float FallOff(Vector2 centre, Vector2 at, float range) => 1f - Math.Clamp(Vector2.Distance(centre, at) / range, 0f, 1f);
 
     /// <summary>Why a template with this bomb would blast wrongly (a range at or below 0 divides by it), or none.</summary>
     public virtual string? Problem() =>

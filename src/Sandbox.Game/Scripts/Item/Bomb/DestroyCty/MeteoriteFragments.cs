@@ -17,10 +17,6 @@ public class MeteoriteFragments : Component, ICollisionHandler, ICollisionStayHa
     /// <summary>Seconds a fragment that never lands (thrown off the map) lasts, so that its group still goes back.</summary>
     public const float MaxLife = 6f;
 
-    static readonly List<Collider> found = new();
-    static readonly List<Collider> cells = new();
-    static readonly List<Collider> others = new();
-
     public LayerMask layerCell = LayerMask.Of(MapLayers.Block);
     public float Range = 1f;
     public float Dmg = 1f;
@@ -51,25 +47,7 @@ public class MeteoriteFragments : Component, ICollisionHandler, ICollisionStayHa
     /// <summary>One grinding step about the fragment.</summary>
     public void Att()
     {
-        var p = Node.Position2;
-        PhysicsWorld.Current.OverlapCircleAll(p, Range, found, LayerMask.QueryDefault);
-        cells.Clear();
-        others.Clear();
-        foreach (var c in found) (layerCell.Contains(c.Entity.Layer) ? cells : others).Add(c);
-        found.Clear();
-        var grid = MapGenerateManager.Instance;
-        foreach (var c in cells)
-            if (EngineObject.Alive(c)) grid?.DmgInCell(c.Node.Position2, Dmg);
-        foreach (var c in others)
-        {
-            if (!EngineObject.Alive(c)) continue;
-            var material = c.Entity.Get<MaterialCustom>();
-            if (material == null) continue;
-            float f = 1f - Math.Clamp(Vector2.Distance(p, c.Node.Position2) / Range, 0f, 1f);
-            material.TakeDmg(f * Dmg, 0f, p, f);
-        }
-        cells.Clear();
-        others.Clear();
+        GrindStep.Run(Node.Position, Range, Range, layerCell, Dmg, 1f, cellsFallOff: false, push: false);
     }
 
     IEnumerator End(float after)
