@@ -23,6 +23,7 @@ public static class GameScenarioList
         BundleScenarios.Register(all);
         BombScenarios.Register(all);
         AdScenarios.Register(all);
+        RopeScenarios.Register(all);
     }
 
     public static IReadOnlyList<Scenario> All => all;
