@@ -26,6 +26,8 @@ public static class LinkTemplates
     /// <summary>Half the distance between the link's two clamps.</summary>
     public const float HalfSpan = 0.6f;
 
+    static readonly Color RopeBrown = Color.FromBytes(120, 90, 50);
+
     public static void Register(Runtime runtime)
     {
         var catalog = runtime.Catalog;
@@ -138,7 +140,7 @@ public static class LinkTemplates
         rope.nodeTemplate = node;
         var line = t.Add<LineDrawer>();
         line.Width = 0.04f;
-        line.Color = Color.FromBytes(120, 90, 50);
+        line.Color = RopeBrown;
         line.Layer = VehicleTemplates.SortingLayer;
         line.Order = 14;
         rope.lineRenderer = line;
@@ -163,10 +165,13 @@ public static class LinkTemplates
 
     static Texture HookArt()
     {
-        // Two barbs at the bottom and the shank up past the body's point, where the drawn rope takes over.
-        var c = new PixelCanvas(9, 15);
+        // Two barbs at the bottom, the eye the rope holds at row 8, and above it the shank with the rope's
+        // last stretch, up to where the drawn rope takes over.
+        var c = new PixelCanvas(9, 18);
         var steel = VehicleArt.Steel;
-        c.Rect(4, 1, 4, 14, steel);
+        c.Rect(4, 1, 4, 8, steel);
+        c.Rect(3, 7, 5, 9, steel);
+        for (int y = 10; y < 18; y++) c.Dot(4, y, RopeBrown);
         c.Rect(1, 0, 7, 1, steel);
         c.Rect(0, 1, 0, 4, steel);
         c.Rect(8, 1, 8, 4, steel);
@@ -196,9 +201,10 @@ public static class LinkTemplates
         hookBody.Mass = 0.4f;
         var shape = hook.Add<BoxCollider>();
         shape.Size = new Vector2(0.32f, 0.2f);
-        shape.Offset = new Vector2(0f, -0.06f);
+        // The body's point is the hook's eye, where the rope pulls; the barbs hang below it.
+        shape.Offset = new Vector2(0f, -0.28f);
         var hd = hook.Add<SpriteDrawer>();
-        hd.Sprite = VehicleArt.Picture(HookArt(), 0.5f, 0.27f, "GrappleHook");
+        hd.Sprite = VehicleArt.Picture(HookArt(), 0.5f, 8.5f / 18f, "GrappleHook");
         hd.Layer = VehicleTemplates.SortingLayer;
         hd.Order = 16;
         rope.Begin = pinBody;
