@@ -1,18 +1,19 @@
 using Sandbox.Engine;
-using Sandbox.Game;
 
 namespace Sandbox.Bench;
 
-/// <summary>Turns its walkers' steps the other way every so many frames, so they pace to and fro in place.</summary>
+/// <summary>
+/// Turns what moves in a benchmark's scene round every so many frames, so that it goes to and fro in place
+/// and the scene stays the same however long the run.
+/// </summary>
 sealed class Pacer : Component
 {
-    public readonly List<Unit> Walkers = new();
+    public Action? Turn;
     public int Every = 60;
     int frames;
 
     protected override void EachFrame()
     {
-        if (++frames % Every != 0) return;
-        foreach (var u in Walkers) u.xDir = -u.xDir;
+        if (++frames % Every == 0) Turn?.Invoke();
     }
 }

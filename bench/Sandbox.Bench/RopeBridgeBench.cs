@@ -38,8 +38,7 @@ public class RopeBridgeBench
         var rope = RopeScenarios.Bridge(r, new Vector2(-half, RopeScenarios.DeckY), new Vector2(half, RopeScenarios.DeckY));
         if (rope.node.Count != Nodes + 2) throw new InvalidOperationException($"the bridge has {rope.node.Count - 2} nodes, not {Nodes}");
         host.Seconds(2);
-        var pacer = new Entity("Pacer").Add<Pacer>();
-        var walkers = pacer.Walkers;
+        var walkers = new List<Unit>();
         for (int i = 0; i < Units; i++)
         {
             float x = -half * 0.6f + i * half * 1.2f / (Units - 1);
@@ -49,8 +48,9 @@ public class RopeBridgeBench
             walkers.Add(unit);
         }
         host.Seconds(1);
-        // They walk from here on, turning every 1.2 s, so they stay on the bridge.
+        // They walk from here on, stepping back the other way every 1.2 s, so they stay on the bridge.
         foreach (var u in walkers) u.xDir = u.xDirView;
+        new Entity("Pacer").Add<Pacer>().Turn = () => { foreach (var u in walkers) u.xDir = -u.xDir; };
         host.Seconds(1);
         VehicleBench.StopDrawing(r);
         world = PhysicsWorld.Of(r);

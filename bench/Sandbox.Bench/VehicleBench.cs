@@ -8,7 +8,7 @@ using Sandbox.Game.Scenarios;
 namespace Sandbox.Bench;
 
 /// <summary>
-/// Twenty vehicles at work on the 100x20 plain's blocks: eight tanks driving right, four salvo carts firing
+/// Twenty vehicles at work on the 100x20 plain's blocks: eight tanks driving to and fro, four salvo carts firing
 /// salvos, four helicopters and four saucers hovering. <see cref="GameFrame"/> is one whole frame with its one
 /// physics step (the hubs, wheel drives, gun mounts, flight, beams, shots, the physics layer and the solver;
 /// no drawing); <see cref="BarePhysics"/> is one step of the solver alone on the very same world, so the
@@ -45,7 +45,16 @@ public class VehicleBench
         for (int i = 0; i < 4; i++) Place(FlyerTemplates.Helicopter, 24f + 5f * i);
         for (int i = 0; i < 4; i++) Place(FlyerTemplates.Saucer, -40f + 10f * i);
         host.Seconds(1);
-        for (int i = 0; i < 8; i++) hubs[i].MoveHorizontal(1f);
+        // The tanks drive right and back left again every 4 s, so they stay on the map however long the run.
+        float drive = 1f;
+        for (int i = 0; i < 8; i++) hubs[i].MoveHorizontal(drive);
+        var pacer = new Entity("Pacer").Add<Pacer>();
+        pacer.Every = 200;
+        pacer.Turn = () =>
+        {
+            drive = -drive;
+            for (int i = 0; i < 8; i++) hubs[i].MoveHorizontal(drive);
+        };
         // Time for the flyers to rise to their hover and the tanks to get going.
         host.Seconds(4);
         VehicleBench.StopDrawing(r);

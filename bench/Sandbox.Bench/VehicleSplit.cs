@@ -27,7 +27,8 @@ static class VehicleSplit
         foreach (var c in cases)
         {
             c.Setup();
-            for (int i = 0; i < 30; i++) c.Game();
+            // Warm: past the runtime's tiered compilation of the hot paths.
+            for (int i = 0; i < 500; i++) { c.Game(); c.Bare(); }
             var game = new double[frames];
             var bare = new double[frames];
             long allocated = 0;
