@@ -5,7 +5,8 @@ namespace Sandbox.Bench;
 /// <summary>
 /// The vehicle, machine and rope bridge benchmarks taken in one process, each alternating frame by frame:
 /// a game frame, then a bare solver step of the same world, as <see cref="FightSplit"/> does for the fight,
-/// so both figures of each are under the same load.
+/// so both figures of each are under the same load; an unmeasured frame before each pair keeps the bare
+/// step's contacts out of the measured frame.
 /// Run with <c>dotnet run -c Release --project bench/Sandbox.Bench -- vehicle-split [frames]</c>.
 /// </summary>
 static class VehicleSplit
@@ -34,6 +35,9 @@ static class VehicleSplit
             long allocated = 0;
             for (int i = 0; i < frames; i++)
             {
+                // Unmeasured: it hands out the contacts the last bare step buffered, as the benchmarks'
+                // iteration setup does, so the measured frame handles only its own step's.
+                c.Game();
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 c.Game();
