@@ -14,6 +14,7 @@ public class WiredEvent : ITreeCopyable
     public List<WiredCall> Calls = new();
 
     [NoCopy] Action? listeners;
+    [NoCopy] WiredCall[]? snapshot;
 
     /// <summary>The number of wired listeners (runtime delegates not counted).</summary>
     public int WiredCount => Calls.Count;
@@ -45,7 +46,17 @@ public class WiredEvent : ITreeCopyable
             InvokeOne(Calls[0], argument, hasArgument);
             return;
         }
-        foreach (var call in Calls.ToArray()) InvokeOne(call, argument, hasArgument);
+        // The copy is kept from one invocation to the next while the wiring stays the same.
+        if (!Holds(snapshot, Calls)) snapshot = Calls.ToArray();
+        foreach (var call in snapshot!) InvokeOne(call, argument, hasArgument);
+    }
+
+    static bool Holds(WiredCall[]? copy, List<WiredCall> calls)
+    {
+        if (copy == null || copy.Length != calls.Count) return false;
+        for (int i = 0; i < copy.Length; i++)
+            if (!ReferenceEquals(copy[i], calls[i])) return false;
+        return true;
     }
 
     static void InvokeOne(WiredCall call, object? argument, bool hasArgument)
@@ -81,6 +92,7 @@ public class WiredEvent : ITreeCopyable
     {
         var copy = (WiredEvent)MemberwiseClone();
         copy.listeners = null;
+        copy.snapshot = null;
         copy.Calls = new List<WiredCall>(Calls.Count);
         foreach (var c in Calls)
             copy.Calls.Add(new WiredCall { Target = context.Remap(c.Target), Method = c.Method, FixedArgument = c.FixedArgument, HasFixedArgument = c.HasFixedArgument });
