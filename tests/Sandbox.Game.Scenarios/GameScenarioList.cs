@@ -27,6 +27,7 @@ public static class GameScenarioList
         GuidedScenarios.Register(all);
         AdScenarios.Register(all);
         ContactScenarios.Register(all);
+        RopeScenarios.Register(all);
     }
 
     public static IReadOnlyList<Scenario> All => all;

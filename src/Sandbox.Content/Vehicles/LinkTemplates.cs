@@ -12,9 +12,21 @@ public static class LinkTemplates
     public const string StraightLink = "StraightLink";
     public const string RopeNode = "RopeNode";
     public const string Plank = "RopePlank";
+    public const string Hook = "GrappleHook";
+
+    /// <summary>Where the hook is made beside its pin, the rope's length away, so that it swings down.</summary>
+    public static readonly Vector2 HookOffset = new(1.2f, -1.6f);
+
+    /// <summary>
+    /// A bridge's planks are laid this far apart, a little closer than the links between them hold them, so
+    /// a bridge strung between two points is a little longer than the gap and sags.
+    /// </summary>
+    public const float PlankSpacing = 0.19f;
 
     /// <summary>Half the distance between the link's two clamps.</summary>
     public const float HalfSpan = 0.6f;
+
+    static readonly Color RopeBrown = Color.FromBytes(120, 90, 50);
 
     public static void Register(Runtime runtime)
     {
@@ -24,8 +36,9 @@ public static class LinkTemplates
         var plank = PlankNode();
         catalog.RegisterTemplate(Plank, plank);
         catalog.RegisterTemplate(RopeNode, RopeNodeTemplate());
-        catalog.RegisterTemplate(PlankRope, RopeTemplate(PlankRope, plank, bridge: true));
+        catalog.RegisterTemplate(PlankRope, RopeTemplate(PlankRope, plank, bridge: true, PlankSpacing));
         catalog.RegisterTemplate(StraightLink, StraightLinkTemplate());
+        catalog.RegisterTemplate(Hook, HookTemplate(catalog.Template(RopeNode)!));
     }
 
     static Texture Clamp()
@@ -93,12 +106,18 @@ public static class LinkTemplates
     {
         var t = Entity.CreateTemplate(Plank);
         var body = t.Add<Body>();
-        body.Mass = 0.3f;
+        // Heavy enough beside a unit that the rigid links between planks hold their length under one.
+        body.Mass = 2.5f;
+        // Drag settles the bridge's swing, so what walks on it is not thrown about.
+        body.LinearDrag = 3f;
+        body.AngularDrag = 4f;
         var box = t.Add<BoxCollider>();
-        box.Size = new Vector2(0.36f, 0.12f);
+        box.Size = new Vector2(0.19f, 0.08f);
         box.Friction = 0.9f;
         var d = t.Add<SpriteDrawer>();
-        d.Sprite = VehicleArt.Picture(PlankArt(), 0.5f, 0.5f, "RopePlank");
+        // Drawn at twice the vehicles' pixel density: a plank is small beside them.
+        var art = PlankArt();
+        d.Sprite = new Sprite(art, new RectangleF(0, 0, art.Width, art.Height), new Vector2(0.5f, 0.5f), 2f * VehicleArt.PixelsPerUnit, "RopePlank");
         d.Layer = VehicleTemplates.SortingLayer;
         d.Order = 15;
         return t;
@@ -113,15 +132,15 @@ public static class LinkTemplates
         return t;
     }
 
-    static Entity RopeTemplate(string name, Entity node, bool bridge)
+    static Entity RopeTemplate(string name, Entity node, bool bridge, float spacing)
     {
         var t = Entity.CreateTemplate(name);
         var rope = t.Add<RopeScript>();
-        rope.distance = 0.4f;
+        rope.distance = spacing;
         rope.nodeTemplate = node;
         var line = t.Add<LineDrawer>();
         line.Width = 0.04f;
-        line.Color = Color.FromBytes(120, 90, 50);
+        line.Color = RopeBrown;
         line.Layer = VehicleTemplates.SortingLayer;
         line.Order = 14;
         rope.lineRenderer = line;
@@ -141,6 +160,55 @@ public static class LinkTemplates
         line.Layer = VehicleTemplates.SortingLayer;
         line.Order = 40;
         link.lineRenderer = line;
+        return t;
+    }
+
+    static Texture HookArt()
+    {
+        // Two barbs at the bottom, the eye the rope holds at row 8, and above it the shank with the rope's
+        // last stretch, up to where the drawn rope takes over.
+        var c = new PixelCanvas(9, 18);
+        var steel = VehicleArt.Steel;
+        c.Rect(4, 1, 4, 8, steel);
+        c.Rect(3, 7, 5, 9, steel);
+        for (int y = 10; y < 18; y++) c.Dot(4, y, RopeBrown);
+        c.Rect(1, 0, 7, 1, steel);
+        c.Rect(0, 1, 0, 4, steel);
+        c.Rect(8, 1, 8, 4, steel);
+        return c.ToTexture("GrappleHook");
+    }
+
+    /// <summary>
+    /// What the test hook makes at the pointer: a pin held where it was made and, <see cref="HookOffset"/> from it,
+    /// a grappling hook on the rope's far end that swings down. Building the rope fills the span with rope nodes.
+    /// </summary>
+    static Entity HookTemplate(Entity node)
+    {
+        var t = RopeTemplate(Hook, node, bridge: false, RopeScript.LinkLength);
+        var rope = t.Get<RopeScript>()!;
+        var pin = new Entity("Pin", t);
+        var pinBody = pin.Add<Body>();
+        pinBody.Kind = BodyKind.Kinematic;
+        var pinArt = new PixelCanvas(5, 5);
+        pinArt.Disc(2f, 2f, 2.2f, VehicleArt.Steel);
+        var pd = pin.Add<SpriteDrawer>();
+        pd.Sprite = VehicleArt.Picture(pinArt.ToTexture("HookPin"), 0.5f, 0.5f, "HookPin");
+        pd.Layer = VehicleTemplates.SortingLayer;
+        pd.Order = 16;
+        var hook = new Entity("Hook", t);
+        hook.Node.LocalPosition2 = HookOffset;
+        var hookBody = hook.Add<Body>();
+        hookBody.Mass = 0.4f;
+        var shape = hook.Add<BoxCollider>();
+        shape.Size = new Vector2(0.32f, 0.2f);
+        // The body's point is the hook's eye, where the rope pulls; the barbs hang below it.
+        shape.Offset = new Vector2(0f, -0.28f);
+        var hd = hook.Add<SpriteDrawer>();
+        hd.Sprite = VehicleArt.Picture(HookArt(), 0.5f, 8.5f / 18f, "GrappleHook");
+        hd.Layer = VehicleTemplates.SortingLayer;
+        hd.Order = 16;
+        rope.Begin = pinBody;
+        rope.lastNode = hookBody;
         return t;
     }
 }

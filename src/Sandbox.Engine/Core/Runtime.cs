@@ -316,6 +316,9 @@ public sealed partial class Runtime : IDisposable
         destroyQueue.Add(c);
     }
 
+    /// <summary>How many entities this run has destroyed so far: unchanged, nothing has been destroyed since.</summary>
+    public long EntitiesDestroyed { get; private set; }
+
     void FlushDestroyQueue()
     {
         for (int i = 0; i < destroyQueue.Count; i++) // destroying may queue more; they go in this pass
@@ -412,6 +415,7 @@ public sealed partial class Runtime : IDisposable
         e.destroyed = true;
         e.Node.destroyed = true;
         foreach (var c in e.components) c.destroyed = true;
+        EntitiesDestroyed++;
         Tweens.OwnerStopped(e);
     }
 

@@ -9,11 +9,12 @@ namespace Sandbox.Engine;
 /// </summary>
 public class WiredEvent : ITreeCopyable
 {
-    static readonly ConcurrentDictionary<(Type, string), MethodInfo?> methods = new();
+    static readonly ConcurrentDictionary<(Type, string), WiredInvoker?> methods = new();
 
     public List<WiredCall> Calls = new();
 
     [NoCopy] Action? listeners;
+    [NoCopy] WiredCall[]? snapshot;
 
     /// <summary>The number of wired listeners (runtime delegates not counted).</summary>
     public int WiredCount => Calls.Count;
@@ -37,31 +38,52 @@ public class WiredEvent : ITreeCopyable
 
     protected void InvokeWired(object? argument, bool hasArgument)
     {
-        // Copy: a call may add or remove wiring.
-        var calls = Calls.Count == 1 ? [Calls[0]] : Calls.ToArray();
-        foreach (var call in calls)
+        // A snapshot: a call may add or remove wiring.
+        int n = Calls.Count;
+        if (n == 0) return;
+        if (n == 1)
         {
-            if (!EngineObject.Alive(call.Target)) continue;
-            var m = Resolve(call.Target.GetType(), call.Method);
-            if (m == null) continue;
-            var ps = m.GetParameters();
-            object?[]? args = null;
-            if (ps.Length == 1)
-            {
-                var a = call.HasFixedArgument ? call.FixedArgument : hasArgument ? argument : null;
-                args = [a];
-            }
-            try { m.Invoke(call.Target, args); }
-            catch (TargetInvocationException e) { Log.Exception($"Wired call {call.Target.GetType().Name}.{call.Method}", e.InnerException ?? e); }
-            catch (ArgumentException e) { Log.Error($"Wired call {call.Target.GetType().Name}.{call.Method}: {e.Message}"); }
+            InvokeOne(Calls[0], argument, hasArgument);
+            return;
         }
+        // The copy is kept from one invocation to the next while the wiring stays the same.
+        if (!Holds(snapshot, Calls)) snapshot = Calls.ToArray();
+        foreach (var call in snapshot!) InvokeOne(call, argument, hasArgument);
     }
 
-    static MethodInfo? Resolve(Type t, string name) => methods.GetOrAdd((t, name), static key =>
+    static bool Holds(WiredCall[]? copy, List<WiredCall> calls)
+    {
+        if (copy == null || copy.Length != calls.Count) return false;
+        for (int i = 0; i < copy.Length; i++)
+            if (!ReferenceEquals(copy[i], calls[i])) return false;
+        return true;
+    }
+
+    static void InvokeOne(WiredCall call, object? argument, bool hasArgument)
+    {
+        var target = call.Target;
+        if (!EngineObject.Alive(target)) return;
+        var invoker = Resolve(target!.GetType(), call.Method);
+        if (invoker == null) return;
+        object? a = null;
+        if (invoker.Arity == 1) a = call.HasFixedArgument ? call.FixedArgument : hasArgument ? argument : null;
+        if (invoker.Direct != null && (a == null || invoker.Parameter!.IsInstanceOfType(a)))
+        {
+            // The common case, called straight; the reflection road below keeps the binder's conversions.
+            try { invoker.Direct(target, a); }
+            catch (Exception e) { Log.Exception($"Wired call {target.GetType().Name}.{call.Method}", e); }
+            return;
+        }
+        try { invoker.Method.Invoke(target, invoker.Arity == 1 ? [a] : null); }
+        catch (TargetInvocationException e) { Log.Exception($"Wired call {target.GetType().Name}.{call.Method}", e.InnerException ?? e); }
+        catch (ArgumentException e) { Log.Error($"Wired call {target.GetType().Name}.{call.Method}: {e.Message}"); }
+    }
+
+    static WiredInvoker? Resolve(Type t, string name) => methods.GetOrAdd((t, name), static key =>
     {
         var (type, method) = key;
         foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
-            if (m.Name == method && m.GetParameters().Length <= 1) return m;
+            if (m.Name == method && m.GetParameters().Length <= 1) return new WiredInvoker(m);
         Log.Error($"Wired event: {type.Name} has no public method '{method}' with 0 or 1 argument");
         return null;
     });
@@ -70,6 +92,7 @@ public class WiredEvent : ITreeCopyable
     {
         var copy = (WiredEvent)MemberwiseClone();
         copy.listeners = null;
+        copy.snapshot = null;
         copy.Calls = new List<WiredCall>(Calls.Count);
         foreach (var c in Calls)
             copy.Calls.Add(new WiredCall { Target = context.Remap(c.Target), Method = c.Method, FixedArgument = c.FixedArgument, HasFixedArgument = c.HasFixedArgument });

@@ -232,6 +232,42 @@ public sealed class PoolTests : IDisposable
         Assert.Same(outs[2], w.Manager.deSpamDelays[0].obj);
     }
 
+    // Quiet frames between the pool's walks: whatever is destroyed or taken back afterwards is still let go.
+    [Theory]
+    [InlineData("destroy out")]
+    [InlineData("destroy idle")]
+    [InlineData("despawn then destroy")]
+    [InlineData("destroy other entity, then out")]
+    public void After_quiet_frames_the_pool_still_lets_go_of_what_is_destroyed_next(string what)
+    {
+        var t = w.Template("T");
+        var outs = Enumerable.Range(0, 3).Select(i => SceneObjectExtension.Spawn(t, At(i, 0))).ToList();
+        SceneObjectExtension.Despawn(outs[2]);
+        w.Host.Frames(3);
+        var pool = w.PoolOf(t);
+        switch (what)
+        {
+            case "destroy out": outs[0].Destroy(); break;
+            case "destroy idle": outs[2].Destroy(); break;
+            case "despawn then destroy":
+                SceneObjectExtension.Despawn(outs[0]);
+                w.Host.Frames(2);
+                outs[0].Destroy();
+                break;
+            case "destroy other entity, then out":
+                new Entity("Other").Destroy();
+                w.Host.Frames(2);
+                outs[1].DestroyNow();
+                break;
+        }
+        w.Host.Frames(2);
+        var gone = outs.Where(e => e.IsDestroyed).ToList();
+        Assert.Single(gone);
+        Assert.DoesNotContain(gone[0], pool.ActiveInstances);
+        Assert.DoesNotContain(gone[0], pool.PooledInstances);
+        Assert.Equal(2, w.Manager.InstanceCount);
+    }
+
     [Fact]
     public void A_spawn_without_a_template_is_refused_before_anything_changes()
     {

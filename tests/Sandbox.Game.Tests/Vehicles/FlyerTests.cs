@@ -202,4 +202,63 @@ public sealed class FlyerTests : IDisposable
         Assert.Equal(-89f, hinge.UpperLimit, 1);
         Assert.DoesNotContain(fx.Host.LogLines, l => l.Level is LogLevel.Error);
     }
+
+    // A saucer with nothing to follow over what lies in its beam: plain boxes `gap` below its probe, or one
+    // turned 45 degrees and set off down and to the side so that its bounds come within reach and its
+    // shape does not, or a box of units, which is no ground.
+    public static TheoryData<string[], bool> GroundCases => new()
+    {
+        { ["box 4.9"], true },
+        { ["box 5.1"], false },
+        { ["box 9", "box 7", "box 4.5"], true },
+        { ["turned 5.2"], false },
+        { ["turned 4.8"], true },
+        { ["unit 1", "box 6"], false },
+        { [], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(GroundCases))]
+    public void A_saucer_with_nothing_to_follow_sees_ground_only_within_its_reach_below_its_probe(string[] things, bool ground)
+    {
+        var probeAt = new Vector2(0f, 10f);
+        var e = new Entity("Saucer");
+        e.Node.Position2 = probeAt;
+        var main = e.Add<Body>();
+        main.Kind = BodyKind.Kinematic;
+        new Entity("Probe", e);
+        var beam = e.Add<UFOAction>();
+        var flight = e.Add<AirVehicle>();
+        flight.main = main;
+        flight.isTarget = true;
+        flight.UFOAction = beam;
+        flight.isGround = LayerMask.Of(LayerTable.Default);
+        float x = 20f;
+        foreach (var thing in things)
+        {
+            var parts = thing.Split(' ');
+            float d = float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
+            var box = new Entity(thing);
+            var shape = box.Add<BoxCollider>();
+            shape.Size = Vector2.One;
+            if (parts[0] == "turned")
+            {
+                // The nearest edge of a unit square turned 45 degrees and centred at (a, -a) from the probe
+                // is sqrt(2) a - 0.5 away; its bounds' corner sqrt(2) a - 1.
+                float a = (d + 0.5f) / MathF.Sqrt(2f);
+                box.Node.Position2 = probeAt + new Vector2(a, -a);
+                box.Node.Angle = 45f;
+            }
+            else
+            {
+                // Elsewhere along x, so only its height counts; its top `d` below the probe, right under it.
+                box.Node.Position2 = probeAt + new Vector2(0f, -d - 0.5f);
+                if (parts[0] == "unit") box.Layer = UnitLayers.Unit;
+            }
+            beam.collidersStay.Add(shape);
+            x += 3f;
+        }
+        fx.Host.Frame();
+        Assert.Equal(ground, flight.CheckOutGround());
+    }
 }

@@ -96,7 +96,7 @@ public sealed class LinkTests : IDisposable
     }
 
     // A rope between two pinned bodies a given distance apart.
-    (RopeScript rope, Body a, Body b) RopeBetween(float apart, float spacing = 0.2f, bool sameBody = false)
+    (RopeScript rope, Body a, Body b) RopeBetween(float apart, float spacing = 0.2f, bool sameBody = false, string template = LinkTemplates.PlankRope)
     {
         Body Post(float x)
         {
@@ -110,7 +110,7 @@ public sealed class LinkTests : IDisposable
         }
         var a = Post(0f);
         var b = sameBody ? a : Post(apart);
-        var rope = fx.Host.Runtime.Copy(fx.Host.Runtime.Catalog.Template(LinkTemplates.PlankRope)!).Get<RopeScript>()!;
+        var rope = fx.Host.Runtime.Copy(fx.Host.Runtime.Catalog.Template(template)!).Get<RopeScript>()!;
         rope.distance = spacing;
         rope.Init(a, b, Vector2.Zero, Vector2.Zero, spacing);
         return (rope, a, b);
@@ -137,9 +137,21 @@ public sealed class LinkTests : IDisposable
     }
 
     [Theory]
+    [InlineData(LinkTemplates.PlankRope)]
+    [InlineData(LinkTemplates.StraightLink)]
+    public void Neither_kind_of_rope_between_one_body_and_itself_adds_a_joint(string template)
+    {
+        var (rope, a, _) = RopeBetween(0f, sameBody: true, template: template);
+        Assert.Empty(rope.joint2DAddeds);
+        Assert.Empty(a.Entity.GetAll<Joint>());
+    }
+
+    [Theory]
     [InlineData(0f)]
     [InlineData(-1f)]
     [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
     [InlineData(0.001f)]
     public void A_bad_spacing_or_too_many_nodes_is_refused_with_a_log_line(float spacing)
     {

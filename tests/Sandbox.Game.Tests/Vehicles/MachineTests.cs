@@ -72,6 +72,26 @@ public sealed class MachineTests : IDisposable
         Assert.Equal(3, part.Ticks);
     }
 
+    [Fact]
+    public void A_part_that_swaps_itself_for_another_while_running_lets_the_rest_of_the_frame_run_and_the_new_one_from_the_next()
+    {
+        var m = host.Runtime.Copy(MachineTemplate(true)).Get<MachineController>()!;
+        var ran = new List<string>();
+        Action? first = null;
+        Action second = () => ran.Add("second");
+        Action later = () => ran.Add("later");
+        first = () =>
+        {
+            ran.Add("first");
+            m.OnUpdateActive.Remove(first!);
+            m.OnUpdateActive.Add(later);
+        };
+        m.OnUpdateActive.Add(first);
+        m.OnUpdateActive.Add(second);
+        host.Frames(2);
+        Assert.Equal(["first", "second", "second", "later"], ran);
+    }
+
     (MachineController m, Rocket rocket, Body body, Entity flame) Thruster()
     {
         var t = Entity.CreateTemplate("Thruster");

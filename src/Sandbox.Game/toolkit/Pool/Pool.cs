@@ -21,6 +21,12 @@ public sealed class Pool
     readonly HashSet<Entity> listed = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Entity, int> useOf = new(ReferenceEqualityComparer.Instance);
     readonly HashSet<Entity> leaving = new(ReferenceEqualityComparer.Instance);
+
+    // What the last release walk saw: the run's count of destroyed entities, and whether any instance came
+    // into the lists since. With neither changed no instance can have been destroyed, and the walk is skipped.
+    long destroyedAtWalk = -1;
+    bool takenInSinceWalk;
+
     int count;
 
     /// <summary>Instances pre-created by <see cref="InitPool"/>.</summary>
@@ -65,6 +71,7 @@ public sealed class Pool
             PoolNotify.Send(copy, PoolEvent.Despawn);
             copy.SetActive(false);
             pooledInstances.Push(copy);
+            takenInSinceWalk = true;
         }
     }
 
@@ -102,6 +109,7 @@ public sealed class Pool
 
         if (instance.ActiveSelf != isActive) instance.SetActive(isActive);
         activeInstances.Add(instance);
+        takenInSinceWalk = true;
         listed.Add(instance);
         useOf[instance] = ++lastUse;
         PoolNotify.Send(instance, PoolEvent.Spawn);
@@ -142,6 +150,7 @@ public sealed class Pool
         entity.Node.SetParent(EngineObject.Alive(Holder) ? Holder : null, keepWorld: true);
         ResetPlacement(entity.Node);
         pooledInstances.Push(entity);
+        takenInSinceWalk = true;
         if (entity.ActiveSelf) entity.SetActive(false);
     }
 
@@ -173,6 +182,10 @@ public sealed class Pool
     /// </summary>
     public int ReleaseDestroyed()
     {
+        long destroyed = Runtime.HasCurrent ? Runtime.Current.EntitiesDestroyed : -1;
+        if (destroyed >= 0 && destroyed == destroyedAtWalk && !takenInSinceWalk) return 0;
+        destroyedAtWalk = destroyed;
+        takenInSinceWalk = false;
         int released = 0, kept = 0;
         for (int i = 0; i < activeInstances.Count; i++)
         {

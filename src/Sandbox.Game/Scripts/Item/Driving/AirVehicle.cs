@@ -49,14 +49,11 @@ public class AirVehicle : Component
         var unit = BattleManager.Instance?.GetNearestEnemyWithList(main.Node.Position, out d, stay);
         if (unit != null) return d > RangeHold;
         if (stay == null || Node.ChildCount == 0) return false;
+        // Ground in the beam within reach of the probe: the first such collider settles it.
         var probe = Node.GetChild(0).Position2;
-        float best = float.MaxValue;
         foreach (var c in stay)
-        {
-            if (!isGround.Contains(c.Entity.Layer)) continue;
-            best = MathF.Min(best, Vector2.Distance(c.ClosestPoint(probe), probe));
-        }
-        return best != float.MaxValue && best <= DurationWithGround;
+            if (isGround.Contains(c.Entity.Layer) && Vector2.Distance(c.ClosestPoint(probe), probe) <= DurationWithGround) return true;
+        return false;
     }
 
     /// <summary>One flight step, once a frame while the vehicle is on.</summary>
@@ -139,9 +136,10 @@ public class AirVehicle : Component
         if (EngineObject.Alive(balance)) balance!.Enabled = false;
     }
 
-    Body[] Live()
+    // The bodies still there; nothing done to them while walking the list changes it.
+    List<Body> Live()
     {
         rgs.RemoveAll(b => !EngineObject.Alive(b));
-        return rgs.ToArray();
+        return rgs;
     }
 }

@@ -20,6 +20,7 @@ public class MachineController : BaseItemController
     public List<Action> OnUpdateActive => onUpdateActive ??= new();
 
     [NoCopy] List<Action>? onUpdateActive;
+    [NoCopy] Action[]? calls;
 
     public bool isActive;
     public float MaxWeght = 10f;
@@ -37,9 +38,19 @@ public class MachineController : BaseItemController
 
     protected override void EachFrame()
     {
-        if (!isActive) return;
-        var calls = OnUpdateActive.Count == 0 ? [] : OnUpdateActive.ToArray();
-        foreach (var call in calls) call();
+        if (!isActive || OnUpdateActive.Count == 0) return;
+        // The calls run from a copy, so that a part may add or remove itself while they run; the copy is
+        // kept from frame to frame while the list holds the same calls.
+        if (!Holds(calls, onUpdateActive!)) calls = onUpdateActive!.ToArray();
+        foreach (var call in calls!) call();
+    }
+
+    static bool Holds(Action[]? copy, List<Action> list)
+    {
+        if (copy == null || copy.Length != list.Count) return false;
+        for (int i = 0; i < copy.Length; i++)
+            if (!ReferenceEquals(copy[i], list[i])) return false;
+        return true;
     }
 
     /// <summary>The toggle: off raises <see cref="EndActive"/>, on raises <see cref="OnActive"/>.</summary>

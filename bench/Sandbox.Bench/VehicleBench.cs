@@ -1,0 +1,96 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Sandbox.Content;
+using Sandbox.Engine;
+using Sandbox.Game;
+using Sandbox.Game.Scenarios;
+
+namespace Sandbox.Bench;
+
+/// <summary>
+/// Twenty vehicles at work on the 100x20 plain's blocks: eight tanks driving to and fro, four salvo carts firing
+/// salvos, four helicopters and four saucers hovering. <see cref="GameFrame"/> is one whole frame with its one
+/// physics step (the hubs, wheel drives, gun mounts, flight, beams, shots, the physics layer and the solver;
+/// no drawing); <see cref="BarePhysics"/> is one step of the solver alone on the very same world, so the
+/// same bodies and joints. As in <see cref="FightBench"/>, a game frame runs unmeasured before each measured
+/// operation, so both see the vehicles as they are at work. Target: the frame at most 1.3 times the bare step.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+[SimpleJob(launchCount: 1, warmupCount: 20, iterationCount: 200, invocationCount: 1)]
+public class VehicleBench
+{
+    HeadlessHost? host;
+    PhysicsWorld? world;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        host = new HeadlessHost { FrameDelta = TimeState.StepLength };
+        var r = host.Runtime;
+        UnitScenarios.Stage(r, 20f, new Vector2(0f, 2f));
+        VehicleScenarios.EnsureContent(r);
+        var touch = FightScenarios.Touch(r);
+        float ground = UnitScenarios.GroundTop + 0.05f;
+        var hubs = new List<DrivingController>();
+        DrivingController Place(string codeName, float x)
+        {
+            var hub = VehicleScenarios.Tap(touch, codeName, new Vector2(x, ground))!.Get<DrivingController>()!;
+            hub.Setactive(true);
+            hubs.Add(hub);
+            return hub;
+        }
+        for (int i = 0; i < 8; i++) Place(VehicleTemplates.Tank, -46f + 4.5f * i);
+        for (int i = 0; i < 4; i++) SalvoCart(Place(VehicleTemplates.Tank, 2f + 5f * i));
+        for (int i = 0; i < 4; i++) Place(FlyerTemplates.Helicopter, 24f + 5f * i);
+        for (int i = 0; i < 4; i++) Place(FlyerTemplates.Saucer, -40f + 10f * i);
+        host.Seconds(1);
+        // The tanks drive right and back left again every 4 s, so they stay on the map however long the run.
+        float drive = 1f;
+        for (int i = 0; i < 8; i++) hubs[i].MoveHorizontal(drive);
+        var pacer = new Entity("Pacer").Add<Pacer>();
+        pacer.Every = 200;
+        pacer.Turn = () =>
+        {
+            drive = -drive;
+            for (int i = 0; i < 8; i++) hubs[i].MoveHorizontal(drive);
+        };
+        // Time for the flyers to rise to their hover and the tanks to get going.
+        host.Seconds(4);
+        VehicleBench.StopDrawing(r);
+        world = PhysicsWorld.Of(r);
+    }
+
+    /// <summary>Switches the scene's cameras off: placing by taps needs one, the measured frames draw nothing.</summary>
+    public static void StopDrawing(Runtime r)
+    {
+        foreach (var cam in r.Scenes.Active.FindAll<ViewCamera>()) cam.Enabled = false;
+    }
+
+    /// <summary>
+    /// A salvo cart made from a tank: the salvo launcher on its hull fires the tank's gun in bursts, with a
+    /// salvo window that outlasts the run; opening it switches the tank's own aiming off, as in play.
+    /// </summary>
+    public static Hwacha SalvoCart(DrivingController tank)
+    {
+        var hull = tank.Entity.Children.First(c => c.Name == "Hull");
+        var salvo = hull.Add<Hwacha>();
+        salvo.shooter = hull.GetInChildren<Shooter>();
+        salvo.activityDriving = tank.Get<ActivityDriving>();
+        salvo.TimeShoot = 1e6f;
+        salvo.OnActive();
+        return salvo;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => host?.Dispose();
+
+    [Benchmark]
+    public void GameFrame() => host!.Frame();
+
+    [IterationSetup]
+    public void WorkOneFrame() => host!.Frame();
+
+    [Benchmark(Baseline = true)]
+    public void BarePhysics() => world!.solver.Step(TimeState.StepLength);
+}
