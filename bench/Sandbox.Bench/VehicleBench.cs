@@ -41,7 +41,7 @@ public class VehicleBench
             return hub;
         }
         for (int i = 0; i < 8; i++) Place(VehicleTemplates.Tank, -46f + 4.5f * i);
-        for (int i = 0; i < 4; i++) SalvoCart(Place(VehicleTemplates.Tank, 2f + 5f * i));
+        for (int i = 0; i < 4; i++) KeepFiring(Place(LauncherTemplates.SalvoCart, 2f + 5f * i));
         for (int i = 0; i < 4; i++) Place(FlyerTemplates.Helicopter, 24f + 5f * i);
         for (int i = 0; i < 4; i++) Place(FlyerTemplates.Saucer, -40f + 10f * i);
         host.Seconds(1);
@@ -67,20 +67,8 @@ public class VehicleBench
         foreach (var cam in r.Scenes.Active.FindAll<ViewCamera>()) cam.Enabled = false;
     }
 
-    /// <summary>
-    /// A salvo cart made from a tank: the salvo launcher on its hull fires the tank's gun in bursts, with a
-    /// salvo window that outlasts the run; opening it switches the tank's own aiming off, as in play.
-    /// </summary>
-    public static Hwacha SalvoCart(DrivingController tank)
-    {
-        var hull = tank.Entity.Children.First(c => c.Name == "Hull");
-        var salvo = hull.Add<Hwacha>();
-        salvo.shooter = hull.GetInChildren<Shooter>();
-        salvo.activityDriving = tank.Get<ActivityDriving>();
-        salvo.TimeShoot = 1e6f;
-        salvo.OnActive();
-        return salvo;
-    }
+    /// <summary>A salvo window that outlasts the run, so the cart fires its bursts all along instead of switching itself off.</summary>
+    static void KeepFiring(DrivingController cart) => cart.Entity.GetInChildren<Hwacha>()!.TimeShoot = 1e6f;
 
     [GlobalCleanup]
     public void Cleanup() => host?.Dispose();
