@@ -9,7 +9,9 @@ namespace Sandbox.Bench;
 /// The battle screen on the game's own boot: its first showing with the list built, a switch to a
 /// 60-tile category, and a frame with a 300-tile list open over the menu scene (no map: the frame is the
 /// interface's work). Targets: the first showing under 15 ms, the switch under 1.5 ms, the frame under
-/// 1 ms and allocation-free once laid out.
+/// 1 ms and allocation-free once laid out. The frame is measured alone (after the collection the
+/// harness forces before each measurement, so with cold caches) and a second of play at a time, frames
+/// back to back as the game runs them.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -46,7 +48,7 @@ public class ScreenBench
     [Benchmark]
     public ScreenBase? FirstShowingOfMain() => GUIManager.Instance.SetScreen(GUIManager.ScreenMainName);
 
-    [GlobalSetup(Targets = [nameof(SwitchToSixtyTiles), nameof(FrameWithThreeHundredTiles)])]
+    [GlobalSetup(Targets = [nameof(SwitchToSixtyTiles), nameof(FrameWithThreeHundredTiles), nameof(FramesWithThreeHundredTilesBackToBack)])]
     public void Setup()
     {
         Boot();
@@ -60,7 +62,7 @@ public class ScreenBench
         host.Frames(3);
     }
 
-    [GlobalCleanup(Targets = [nameof(SwitchToSixtyTiles), nameof(FrameWithThreeHundredTiles)])]
+    [GlobalCleanup(Targets = [nameof(SwitchToSixtyTiles), nameof(FrameWithThreeHundredTiles), nameof(FramesWithThreeHundredTilesBackToBack)])]
     public void Cleanup() => host.Dispose();
 
     [Benchmark]
@@ -75,5 +77,13 @@ public class ScreenBench
     {
         if (screen.CurrentTab != TabType.ALIEN_TECH) screen.OpenList("ALIEN_TECH");
         host.Frame();
+    }
+
+    /// <summary>Sixty frames in a row with the 300 tiles open; the figure is one frame's share.</summary>
+    [Benchmark(OperationsPerInvoke = 60)]
+    public void FramesWithThreeHundredTilesBackToBack()
+    {
+        if (screen.CurrentTab != TabType.ALIEN_TECH) screen.OpenList("ALIEN_TECH");
+        for (int i = 0; i < 60; i++) host.Frame();
     }
 }

@@ -4,10 +4,13 @@ using RL = Raylib_cs.Raylib;
 namespace Sandbox.Engine.Raylib;
 
 /// <summary>
-/// Pages that hold many small pictures which rarely change (marked <see cref="Engine.Texture.Static"/>),
-/// so that sprites of different pictures still draw in one batch. Pictures are packed in shelves with a
-/// one-pixel border copied from their edges, so neighbours never bleed in. A page whose pictures are all
-/// released starts empty again.
+/// Pages that hold many small pictures (point-sampled and clamped, as the game's pixel art is), so that
+/// sprites and interface images of different pictures still draw in one batch: without it every picture
+/// change between two items costs a draw call, and a crowd of units, each limb with its own damage copy,
+/// costs about one a sprite. Pictures are packed in shelves with a one-pixel border copied from their
+/// edges, so neighbours never bleed in; a changed picture is rewritten in its place. The place of a
+/// released picture is taken by the next one of the same size (units come and go with limbs of the same
+/// sizes), and a page whose pictures are all released starts empty again.
 /// </summary>
 sealed class TextureAtlas : IDisposable
 {
@@ -21,6 +24,8 @@ sealed class TextureAtlas : IDisposable
         public Texture2D Gpu;
         public int ShelfX, ShelfY, ShelfHeight;
         public int Live;
+        // Places of released pictures, by their size.
+        public readonly Dictionary<(int W, int H), Stack<(int X, int Y)>> Free = new();
     }
 
     readonly List<Page> pages = new();
@@ -29,26 +34,39 @@ sealed class TextureAtlas : IDisposable
     public int PageCount => pages.Count;
 
     public static bool Fits(Engine.Texture t) =>
-        t.Static && t.Wrap == Engine.TextureWrap.Clamp && t.Filter == Engine.TextureFilter.Point && t.Width <= MaxSide && t.Height <= MaxSide;
+        t.Wrap == Engine.TextureWrap.Clamp && t.Filter == Engine.TextureFilter.Point && t.Width <= MaxSide && t.Height <= MaxSide;
 
     /// <summary>Places and uploads the picture; null when no page could be made.</summary>
     public GpuPicture? Add(Engine.Texture t)
     {
         int w = t.Width + 2 * Pad, h = t.Height + 2 * Pad;
+        for (int i = 0; i < pages.Count; i++)
+        {
+            var page = pages[i];
+            if (!page.Free.TryGetValue((w, h), out var free) || free.Count == 0) continue;
+            var (x, y) = free.Pop();
+            return Place(page, i, x, y, t);
+        }
         for (int i = 0; i <= pages.Count; i++)
         {
             if (i == pages.Count && !NewPage()) return null;
             var page = pages[i];
             if (page.ShelfX + w > PageSize) { page.ShelfY += page.ShelfHeight; page.ShelfX = 0; page.ShelfHeight = 0; }
             if (page.ShelfY + h > PageSize) continue;
-            var placed = new GpuPicture(page.Gpu, page.ShelfX + Pad, page.ShelfY + Pad, i);
+            int x = page.ShelfX, y = page.ShelfY;
             page.ShelfX += w;
             page.ShelfHeight = Math.Max(page.ShelfHeight, h);
-            page.Live++;
-            Write(placed, t);
-            return placed;
+            return Place(page, i, x, y, t);
         }
         return null;
+    }
+
+    GpuPicture Place(Page page, int index, int x, int y, Engine.Texture t)
+    {
+        var placed = new GpuPicture(page.Gpu, x + Pad, y + Pad, index, t.Width, t.Height);
+        page.Live++;
+        Write(placed, t);
+        return placed;
     }
 
     bool NewPage()
@@ -72,25 +90,35 @@ sealed class TextureAtlas : IDisposable
         for (int y = 0; y < h; y++)
         {
             int sy = Math.Clamp(y - Pad, 0, t.Height - 1);
-            for (int x = 0; x < w; x++)
-            {
-                int sx = Math.Clamp(x - Pad, 0, t.Width - 1);
-                int s = (sy * t.Width + sx) * 4, d = (y * w + x) * 4;
-                scratch[d] = src[s]; scratch[d + 1] = src[s + 1]; scratch[d + 2] = src[s + 2]; scratch[d + 3] = src[s + 3];
-            }
+            // The middle of the row in one copy, then its two border pixels.
+            Buffer.BlockCopy(src, sy * t.Width * 4, scratch, (y * w + Pad) * 4, t.Width * 4);
+            CopyPixel(src, (sy * t.Width) * 4, y * w * 4);
+            CopyPixel(src, (sy * t.Width + t.Width - 1) * 4, (y * w + w - 1) * 4);
         }
         fixed (byte* data = scratch)
             RL.UpdateTextureRec(at.Gpu, new Rectangle(at.X - Pad, at.Y - Pad, w, h), data);
+    }
+
+    void CopyPixel(byte[] src, int s, int d)
+    {
+        scratch[d] = src[s]; scratch[d + 1] = src[s + 1]; scratch[d + 2] = src[s + 2]; scratch[d + 3] = src[s + 3];
     }
 
     public void Remove(GpuPicture at)
     {
         if (at.Page < 0 || at.Page >= pages.Count) return;
         var page = pages[at.Page];
-        if (--page.Live > 0) return;
+        if (--page.Live > 0)
+        {
+            var size = (at.Width + 2 * Pad, at.Height + 2 * Pad);
+            if (!page.Free.TryGetValue(size, out var free)) page.Free[size] = free = new Stack<(int X, int Y)>();
+            free.Push((at.X - Pad, at.Y - Pad));
+            return;
+        }
         // Nothing left on the page: pack it again from the start (old pixels are overwritten as new ones come).
         page.ShelfX = page.ShelfY = page.ShelfHeight = 0;
         page.Live = 0;
+        page.Free.Clear();
     }
 
     public void Dispose()

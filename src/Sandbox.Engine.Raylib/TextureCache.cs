@@ -8,7 +8,7 @@ namespace Sandbox.Engine.Raylib;
 /// <summary>
 /// GPU copies of the engine's CPU textures and render targets. The pixels go up as they are (row 0 at
 /// the bottom), so the renderer reads them with a flipped source rectangle instead of copying each upload.
-/// Small static pictures share atlas pages (see <see cref="TextureAtlas"/>).
+/// Small point-sampled, clamped pictures share atlas pages (see <see cref="TextureAtlas"/>).
 /// </summary>
 sealed class TextureCache : IDisposable
 {

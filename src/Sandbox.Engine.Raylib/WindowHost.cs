@@ -24,7 +24,7 @@ public sealed class WindowHost : IDisposable
     readonly RaylibText text;
     readonly RaylibClipboard clipboard = new();
     bool disposed;
-    double drawSeconds;
+    double drawSeconds, frameSeconds;
 
     WindowHost(WindowSettings settings)
     {
@@ -95,6 +95,7 @@ public sealed class WindowHost : IDisposable
         UseWindowServices();
         int frames = 0;
         double last = RL.GetTime();
+        double firstFrameAt = last;
         double deadline = last;
 
         input.Sample();
@@ -112,7 +113,10 @@ public sealed class WindowHost : IDisposable
             last = now;
             if (driver != null) delta = driver.BeforeFrame(runtime, delta);
 
+            if (frames == 0) firstFrameAt = now;
+            double frameStart = RL.GetTime();
             runtime.Frame(delta);
+            frameSeconds += RL.GetTime() - frameStart;
             driver?.AfterFrame(runtime);
             frames++;
 
@@ -131,8 +135,12 @@ public sealed class WindowHost : IDisposable
         }
 
         if (frames > 0)
-            Log.Info($"Backend drawing: {drawSeconds * 1000.0 / frames:F3} ms a frame over {frames} frames " +
-                     $"({runtime.Draw.Count} items in the last; {textures.Refreshes} texture refreshes, {textures.RefreshSeconds * 1000.0 / Math.Max(1, textures.Refreshes):F3} ms each)");
+        {
+            double span = RL.GetTime() - firstFrameAt;
+            Log.Info($"Backend drawing: {drawSeconds * 1000.0 / frames:F3} ms a frame over {frames} frames, the engine's frame {frameSeconds * 1000.0 / frames:F3} ms " +
+                     $"({runtime.Draw.Count} items in the last; {textures.Refreshes} texture refreshes, {textures.RefreshSeconds * 1000.0 / Math.Max(1, textures.Refreshes):F3} ms each; " +
+                     $"{textures.Count} pictures on the GPU, {textures.AtlasPages} atlas pages); {(span > 0 ? frames / span : 0):F1} frames a second");
+        }
         int code = 0;
         if (screenshot != null && !SaveScreenshot(runtime.Draw, screenshot)) code = 1;
         runtime.App.NotifyQuitting();

@@ -1,6 +1,5 @@
-using System.Collections.Concurrent;
+using System.Buffers;
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using Sandbox.Engine;
 
@@ -11,6 +10,11 @@ namespace Sandbox.Platform;
 /// by a background writer so no frame waits. At 1 MiB the file turns to <c>.1</c> and <c>.2</c>. A write
 /// that fails gives one warning and stops the log for the run. Lines are written only while allowed.
 /// </summary>
+/// <remarks>
+/// A line costs the caller no allocation: it is written as UTF-8 into a reused buffer and copied onto the
+/// queued bytes, which the writer takes whole by swapping them with the buffer it has just written out.
+/// The writer keeps the file open between batches and reopens it only after turning it.
+/// </remarks>
 public sealed class EventLog : IDisposable
 {
     public const long RotateAt = 1 << 20;
@@ -18,169 +22,209 @@ public sealed class EventLog : IDisposable
     public const int MaxValue = 256;
 
     readonly string folder;
+    readonly string path;
     readonly Func<bool> allowed;
     readonly Func<DateTime> utcNow;
-    readonly ConcurrentQueue<string> lines = new();
-    readonly SemaphoreSlim signal = new(0);
-    readonly Task writer;
-    readonly CancellationTokenSource stop = new();
+    readonly Thread writer;
     volatile bool failed;
-    int pending; // queued or being written
-    // The main thread's line builder, kept between lines so a line costs only its text.
-    readonly System.Buffers.ArrayBufferWriter<byte> buffer = new(512);
+    int pending; // lines queued or being written
+
+    // Guarded by gate: the lines waiting for the writer, as bytes, and where each one ends.
+    readonly object gate = new();
+    ArrayBufferWriter<byte> queued = new(4096);
+    List<int> queuedEnds = new();
+    bool stopping;
+
+    // The writer's own: the batch it is writing (swapped with the queued one) and the open file.
+    ArrayBufferWriter<byte> writing = new(4096);
+    List<int> writingEnds = new();
+    FileStream? file;
+
+    // The caller's line builder, kept between lines.
+    readonly ArrayBufferWriter<byte> line = new(512);
     Utf8JsonWriter? json;
 
     public EventLog(string folder, Func<bool> allowed, Func<DateTime> utcNow)
     {
         this.folder = folder;
+        path = System.IO.Path.Combine(folder, "events.jsonl");
         this.allowed = allowed;
         this.utcNow = utcNow;
-        writer = Task.Run(WriteLoop);
+        writer = new Thread(WriteLoop) { IsBackground = true, Name = "Event log" };
+        writer.Start();
     }
 
-    public string Path => System.IO.Path.Combine(folder, "events.jsonl");
+    public string Path => path;
 
     public bool Failed => failed;
 
     public void Call(string service, string call)
     {
         if (!allowed() || failed) return;
-        Enqueue(Line(service, call, null, null));
+        Write(service, call, null, null);
+        Enqueue();
     }
 
     public void Analytics(string name, (string Name, object Value)[] parameters)
     {
         if (!allowed() || failed) return;
-        Enqueue(Line("analytics", "LogEvent", name, parameters));
+        Write("analytics", "LogEvent", name, parameters);
+        Enqueue();
     }
 
     /// <summary>Waits until every queued line is written (tests and quitting).</summary>
     public void Flush()
     {
-        for (int i = 0; i < 2500 && Volatile.Read(ref pending) > 0 && !failed && !writer.IsCompleted; i++) Thread.Sleep(2);
+        for (int i = 0; i < 2500 && Volatile.Read(ref pending) > 0 && !failed && writer.IsAlive; i++) Thread.Sleep(2);
     }
 
     public void Dispose()
     {
         Flush();
-        stop.Cancel();
-        signal.Release();
-        try { writer.Wait(1000); } catch (AggregateException) { }
-        stop.Dispose();
-        signal.Dispose();
+        lock (gate)
+        {
+            stopping = true;
+            Monitor.Pulse(gate);
+        }
+        writer.Join(1000);
         json?.Dispose();
     }
 
-    void Enqueue(string line)
+    void Enqueue()
     {
-        Interlocked.Increment(ref pending);
-        lines.Enqueue(line);
-        signal.Release();
+        lock (gate)
+        {
+            queued.Write(line.WrittenSpan);
+            queued.Write("\n"u8);
+            queuedEnds.Add(queued.WrittenCount);
+            Interlocked.Increment(ref pending);
+            Monitor.Pulse(gate);
+        }
     }
 
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "The writer is kept for the next line and disposed with the log.")]
-    string Line(string service, string call, string? name, (string Name, object Value)[]? parameters)
+    void Write(string service, string call, string? name, (string Name, object Value)[]? parameters)
     {
-        buffer.ResetWrittenCount();
-        if (json == null) json = new Utf8JsonWriter(buffer);
-        else json.Reset(buffer);
+        line.ResetWrittenCount();
+        if (json == null) json = new Utf8JsonWriter(line);
+        else json.Reset(line);
         var w = json;
+        w.WriteStartObject();
+        Span<char> text = stackalloc char[32];
+        utcNow().TryFormat(text, out int length, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+        w.WriteString("time", text[..length]);
+        w.WriteString("service", service);
+        w.WriteString("call", call);
+        if (name != null)
         {
-            w.WriteStartObject();
-            Span<char> time = stackalloc char[32];
-            utcNow().TryFormat(time, out int timeLength, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
-            w.WriteString("time", time[..timeLength]);
-            w.WriteString("service", service);
-            w.WriteString("call", call);
-            if (name != null)
+            w.WriteString("event", Cut(name));
+            w.WriteStartObject("params");
+            foreach (var (pName, value) in parameters ?? [])
             {
-                w.WriteString("event", Cut(name));
-                w.WriteStartObject("params");
-                foreach (var (pName, value) in parameters ?? [])
+                switch (value)
                 {
-                    switch (value)
-                    {
-                        case long l: w.WriteNumber(Cut(pName), l); break;
-                        case int i: w.WriteNumber(Cut(pName), (long)i); break;
-                        case double d:
-                            w.WritePropertyName(Cut(pName));
-                            w.WriteRawValue(Fraction(d), skipInputValidation: true);
-                            break;
-                        default: w.WriteString(Cut(pName), Cut(Convert.ToString(value, CultureInfo.InvariantCulture) ?? "")); break;
-                    }
+                    case long l: w.WriteNumber(Cut(pName), l); break;
+                    case int i: w.WriteNumber(Cut(pName), (long)i); break;
+                    case double d:
+                        w.WritePropertyName(Cut(pName));
+                        w.WriteRawValue(Fraction(d, text), skipInputValidation: true);
+                        break;
+                    case string s: w.WriteString(Cut(pName), Cut(s)); break;
+                    default: w.WriteString(Cut(pName), Cut(Convert.ToString(value, CultureInfo.InvariantCulture) ?? "")); break;
                 }
-                w.WriteEndObject();
             }
             w.WriteEndObject();
-            w.Flush();
         }
-        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+        w.WriteEndObject();
+        w.Flush();
     }
 
     /// <summary>A double always with a fraction ("1.0", "0.0025"); not-a-number and infinities as 0.0.</summary>
-    static string Fraction(double d)
+    static ReadOnlySpan<char> Fraction(double d, Span<char> room)
     {
         if (!double.IsFinite(d)) return "0.0";
-        var s = d.ToString("R", CultureInfo.InvariantCulture);
-        return s.Contains('.') || s.Contains('E') ? s : s + ".0";
+        d.TryFormat(room, out int length, "R", CultureInfo.InvariantCulture);
+        var s = room[..length];
+        if (s.Contains('.') || s.Contains('E')) return s;
+        ".0".CopyTo(room[length..]);
+        return room[..(length + 2)];
     }
 
-    static string Cut(string s) => s.Length <= MaxValue ? s : s[..MaxValue];
+    static ReadOnlySpan<char> Cut(string s) => s.Length <= MaxValue ? s : s.AsSpan(0, MaxValue);
 
-    async Task WriteLoop()
+    void WriteLoop()
     {
-        while (!stop.IsCancellationRequested)
+        while (true)
         {
-            try { await signal.WaitAsync(stop.Token).ConfigureAwait(false); }
-            catch (OperationCanceledException) { }
-            if (failed) { Drop(); continue; }
-            if (lines.IsEmpty) continue;
-            int taken = 0;
-            try
+            lock (gate)
             {
-                Directory.CreateDirectory(folder);
-                var info = new FileInfo(Path);
-                long size = info.Exists ? info.Length : 0;
-                var sb = new StringBuilder();
-                while (lines.TryDequeue(out var line))
+                while (queuedEnds.Count == 0 && !stopping) Monitor.Wait(gate);
+                if (queuedEnds.Count == 0)
                 {
-                    int bytes = Encoding.UTF8.GetByteCount(line) + 1;
-                    if (size > 0 && size + bytes > RotateAt)
-                    {
-                        // The file is full: what it still takes goes in, then it turns.
-                        if (sb.Length > 0) File.AppendAllText(Path, sb.ToString());
-                        sb.Clear();
-                        Rotate();
-                        size = 0;
-                    }
-                    sb.Append(line).Append('\n');
-                    size += bytes;
-                    taken++;
+                    CloseFile();
+                    return;
                 }
-                if (sb.Length > 0) File.AppendAllText(Path, sb.ToString());
-                Interlocked.Add(ref pending, -taken);
+                (queued, writing) = (writing, queued);
+                (queuedEnds, writingEnds) = (writingEnds, queuedEnds);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-            {
-                failed = true;
-                Interlocked.Add(ref pending, -taken);
-                Drop();
-                Log.Warn($"Event log: cannot write '{Path}' ({e.Message}); the log is off for this run");
-            }
+            int taken = writingEnds.Count;
+            if (!failed) WriteBatch();
+            writing.ResetWrittenCount();
+            writingEnds.Clear();
+            Interlocked.Add(ref pending, -taken);
         }
     }
 
-    void Drop()
+    void WriteBatch()
     {
-        while (lines.TryDequeue(out _)) Interlocked.Decrement(ref pending);
+        try
+        {
+            if (file == null)
+            {
+                Directory.CreateDirectory(folder);
+                file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+            }
+            var bytes = writing.WrittenSpan;
+            long size = file.Length;
+            int chunk = 0, start = 0;
+            foreach (int end in writingEnds)
+            {
+                if (size > 0 && size + (end - start) > RotateAt)
+                {
+                    // The file is full: what it still takes goes in, then it turns.
+                    file.Write(bytes[chunk..start]);
+                    CloseFile();
+                    Rotate();
+                    file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+                    size = 0;
+                    chunk = start;
+                }
+                size += end - start;
+                start = end;
+            }
+            file.Write(bytes[chunk..start]);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            failed = true;
+            CloseFile();
+            Log.Warn($"Event log: cannot write '{path}' ({e.Message}); the log is off for this run");
+        }
+    }
+
+    void CloseFile()
+    {
+        try { file?.Dispose(); }
+        catch (IOException) { }
+        file = null;
     }
 
     void Rotate()
     {
         for (int n = Kept; n >= 1; n--)
         {
-            var from = n == 1 ? Path : Path + "." + (n - 1).ToString(CultureInfo.InvariantCulture);
-            var to = Path + "." + n.ToString(CultureInfo.InvariantCulture);
+            var from = n == 1 ? path : path + "." + (n - 1).ToString(CultureInfo.InvariantCulture);
+            var to = path + "." + n.ToString(CultureInfo.InvariantCulture);
             if (!File.Exists(from)) continue;
             File.Move(from, to, overwrite: true);
         }

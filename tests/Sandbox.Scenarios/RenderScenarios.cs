@@ -94,8 +94,7 @@ public static class RenderScenarios
             Sprite.Whole(SquarePicture(new Color(0.3f, 0.4f, 0.9f), Color.Black), 32),
             Sprite.Whole(LimbPicture(), 64),
         };
-        // Pictures that never change share an atlas, so the four of them draw in one batch.
-        foreach (var p in pictures) p.Texture.Static = true;
+        // Small pixel-art pictures share an atlas, so the four of them draw in one batch.
         for (int i = 0; i < count; i++)
         {
             var d = SpriteAt(pictures[i % pictures.Length], new Vector2(rng.Range(-17f, 17f), rng.Range(-9.5f, 9.5f)), rng.Range(0f, 360f), "S" + i);
@@ -128,7 +127,6 @@ public static class RenderScenarios
             // Holes through the limb: the clothes must not show through them when masked.
             limbTex.FillRect(14, 60, 12, 12, Color.Clear);
             limbTex.FillCircle(30, 30, 6, Color.Clear);
-            limbTex.Static = true;
             var limbSprite = Sprite.Whole(limbTex, 50);
             var limb = SpriteAt(limbSprite, new Vector2(side == 0 ? -1.5f : 1.5f, 0f), 10f, side == 0 ? "MaskedLimb" : "PlainLimb");
             limb.Layer = "Body";

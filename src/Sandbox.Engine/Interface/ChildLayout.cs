@@ -24,9 +24,10 @@ public abstract class ChildLayout : Component
     {
         children ??= new List<UiRect>();
         children.Clear();
-        foreach (var n in Node.Children)
+        var kids = Node.Children;
+        for (int i = 0; i < kids.Count; i++)
         {
-            var e = n.Entity;
+            var e = kids[i].Entity;
             if (!e.ActiveInScene) continue;
             var r = e.Get<UiRect>();
             if (r != null && e.Get<LayoutIgnore>() is not { Enabled: true }) children.Add(r);

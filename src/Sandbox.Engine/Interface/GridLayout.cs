@@ -38,15 +38,15 @@ public sealed class GridLayout : ChildLayout
     {
         var pad = CheckedPadding();
         var (cell, spacing) = Checked();
-        var kids = ShownChildren().ToArray();
+        var kids = ShownChildren();
         float innerW = MathF.Max(0f, self.RectSize.X - pad.Horizontal), innerH = MathF.Max(0f, self.RectSize.Y - pad.Vertical);
-        int cols = ColumnsFor(innerW, cell, spacing, kids.Length);
-        int usedCols = Math.Min(cols, Math.Max(kids.Length, 1));
-        int rows = kids.Length == 0 ? 0 : (kids.Length + cols - 1) / cols;
+        int cols = ColumnsFor(innerW, cell, spacing, kids.Count);
+        int usedCols = Math.Min(cols, Math.Max(kids.Count, 1));
+        int rows = kids.Count == 0 ? 0 : (kids.Count + cols - 1) / cols;
         float blockW = usedCols * cell.X + (usedCols - 1) * spacing.X, blockH = rows * cell.Y + Math.Max(0, rows - 1) * spacing.Y;
         float ox = pad.Left + MathF.Max(0f, innerW - blockW) * BlockAlign.X;
         float oy = pad.Top + MathF.Max(0f, innerH - blockH) * BlockAlign.Y;
-        for (int i = 0; i < kids.Length; i++)
+        for (int i = 0; i < kids.Count; i++)
         {
             int cx = i % cols, cy = i / cols;
             PlaceChild(kids[i], new Vector2(ox + cx * (cell.X + spacing.X), oy + cy * (cell.Y + spacing.Y)), cell);

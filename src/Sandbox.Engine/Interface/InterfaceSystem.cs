@@ -20,6 +20,7 @@ public sealed class InterfaceSystem
 
     readonly Runtime runtime;
     readonly List<Canvas> canvases = new();
+    readonly List<Canvas> ordered = new(); // the root canvases of this layout pass, by sort order
     readonly List<Entry> entries = new();
     readonly List<RectangleF> clips = new();
     readonly UiPainter painter = new();
@@ -132,55 +133,120 @@ public sealed class InterfaceSystem
         clips.Clear();
         clips.Add(Geometry.Everything);
         // A stable sort: canvases of one sort order keep the order they came in.
-        var ordered = canvases.Where(IsRootCanvas).OrderBy(c => c.SortOrder).ToList();
+        ordered.Clear();
+        foreach (var c in canvases)
+        {
+            if (!IsRootCanvas(c)) continue;
+            int at = ordered.Count;
+            while (at > 0 && ordered[at - 1].SortOrder > c.SortOrder) at--;
+            ordered.Insert(at, c);
+        }
         foreach (var canvas in ordered)
         {
             canvas.LayoutRoot();
-            Walk(canvas.Entity, canvas.Rect, true, 0, canvas);
+            Walk(canvas.Entity, new Parts(canvas.Entity), canvas.Rect, 0, canvas, true);
         }
     }
 
     static bool IsRootCanvas(Canvas c) => c.IsRunning && c.Entity.Parent?.GetInParents<Canvas>() == null;
 
-    void Walk(Entity e, UiRect rect, bool own, int clip, Canvas canvas)
+    /// <summary>What the layout pass reads of an entity, found in one look through its components.</summary>
+    struct Parts
     {
-        if (own)
+        public UiRect? Rect;
+        public SizeFitter? Fitter;
+        public ChildLayout? Layout;
+        public ClipArea? Clip;
+        public bool Graphics;
+
+        public Parts(Entity e)
         {
-            var list = e.Components;
+            // The first live one of each kind, as Get finds it.
+            var list = e.components;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c.destroyed) continue;
+                switch (c)
+                {
+                    case UiGraphic: Graphics = true; break;
+                    case UiRect r: Rect ??= r; break;
+                    case SizeFitter f: Fitter ??= f; break;
+                    case ChildLayout l: Layout ??= l; break;
+                    case ClipArea a: Clip ??= a; break;
+                }
+            }
+        }
+    }
+
+    // Lays out the entity's children; while shown, its graphics and clip areas go into this pass's entries.
+    void Walk(Entity e, in Parts parts, UiRect rect, int clip, Canvas canvas, bool shown)
+    {
+        if (shown && parts.Graphics)
+        {
+            var list = e.components;
             for (int i = 0; i < list.Count; i++)
                 if (list[i] is UiGraphic g && g.IsRunning) entries.Add(new Entry(EntryKind.Graphic, g, rect, clip, canvas));
         }
         int childClip = clip;
-        if (own && e.Get<ClipArea>() is { IsRunning: true })
+        if (shown && parts.Clip is { IsRunning: true })
         {
             clips.Add(Geometry.Intersect(clips[clip], rect.ScreenRect));
             childClip = clips.Count - 1;
             entries.Add(new Entry(EntryKind.ClipPush, null, rect, childClip, canvas));
         }
-        if (own && e.Get<ChildLayout>() is { IsRunning: true } layout) layout.Arrange(rect, canvas.Scale);
+        bool cells = false;
+        if (parts.Layout is { IsRunning: true } layout)
+        {
+            layout.Arrange(rect, canvas.Scale);
+            cells = shown && childClip != 0;
+        }
+        WalkChildren(e, rect, childClip, canvas, shown, cells);
+        if (childClip != clip) entries.Add(new Entry(EntryKind.ClipPop, null, rect, clip, canvas));
+    }
 
+    void WalkChildren(Entity e, UiRect rect, int clip, Canvas canvas, bool shown, bool cells)
+    {
         var kids = e.Node.Children;
         for (int i = 0; i < kids.Count; i++)
         {
             var ce = kids[i].Entity;
             if (!ce.ActiveInScene) continue;
-            var cr = ce.Get<UiRect>();
+            var parts = new Parts(ce);
+            var cr = parts.Rect;
             if (cr == null)
             {
-                Walk(ce, rect, false, childClip, canvas);
+                // An entity without a rectangle is no box of its own: its children lie in this one.
+                WalkChildren(ce, rect, clip, canvas, shown, false);
                 continue;
             }
             cr.Compute(rect.RectSize, rect.Pivot, rect.ToScreen);
-            if (ce.Get<SizeFitter>() is { IsRunning: true } fitter)
+            if (parts.Fitter is { IsRunning: true } fitter)
             {
                 // Placed once first, so that what the fitter leaves alone (a grid's width) is this frame's.
                 fitter.Fit(cr, rect.RectSize, canvas.Scale);
                 cr.Compute(rect.RectSize, rect.Pivot, rect.ToScreen);
             }
-            Walk(ce, cr, true, childClip, canvas);
+            if (cells && FarOutside(cr.ScreenRect, clips[clip]))
+            {
+                if (cr.insidesLaidOut && cr.insidesSize == cr.RectSize && cr.insidesScale == canvas.Scale) continue;
+                Walk(ce, parts, cr, clip, canvas, false);
+            }
+            else Walk(ce, parts, cr, clip, canvas, shown);
+            (cr.insidesLaidOut, cr.insidesSize, cr.insidesScale) = (true, cr.RectSize, canvas.Scale);
         }
-        if (childClip != clip) entries.Add(new Entry(EntryKind.ClipPop, null, rect, clip, canvas));
     }
+
+    /// <summary>
+    /// Whether a layout's cell lies outside the clip by more than its own size. Such a cell (a tile of a long
+    /// scrolled list) is still placed, but nothing in it is painted or hit, and its insides keep the layout
+    /// they last had: they are laid out again only when the cell's size or the canvas scale changes, and in
+    /// full once the cell nears the viewport. So a long list costs about what its visible part does. The
+    /// margin keeps what pokes out of a cell (a badge on a tile's corner) showing while the cell is just outside.
+    /// </summary>
+    static bool FarOutside(RectangleF cell, RectangleF clip) =>
+        cell.X + 2f * cell.Width < clip.X || cell.X - cell.Width > clip.X + clip.Width ||
+        cell.Y + 2f * cell.Height < clip.Y || cell.Y - cell.Height > clip.Y + clip.Height;
 
     UiGraphic? RaycastLaidOut(Vector2 screen)
     {

@@ -11,13 +11,15 @@ public abstract class LinearLayout : ChildLayout
 
     protected abstract LayoutAxis Axis { get; }
 
+    [NoCopy] Vector2[]? sizes; // kept between passes
+
     public override Vector2 PreferredSize(UiRect self, float scale)
     {
         var pad = CheckedPadding();
         float spacing = NotNegative(Spacing, "spacing");
         float along = 0, across = 0;
         int n = 0;
-        foreach (var c in ShownChildren().ToArray())
+        foreach (var c in ShownChildren())
         {
             var p = PreferredOf(c, scale);
             along += Along(p);
@@ -34,23 +36,23 @@ public abstract class LinearLayout : ChildLayout
     {
         var pad = CheckedPadding();
         float spacing = NotNegative(Spacing, "spacing");
-        var kids = ShownChildren().ToArray();
+        var kids = ShownChildren();
         var inner = Vector2.Max(Vector2.Zero, self.RectSize - new Vector2(pad.Horizontal, pad.Vertical));
-        var sizes = new Vector2[kids.Length];
+        if (sizes == null || sizes.Length < kids.Count) sizes = new Vector2[kids.Count];
         float total = 0;
-        for (int i = 0; i < kids.Length; i++)
+        for (int i = 0; i < kids.Count; i++)
         {
             var p = PreferredOf(kids[i], scale);
             if (StretchAcross) p = Axis == LayoutAxis.Vertical ? p with { X = inner.X } : p with { Y = inner.Y };
             sizes[i] = p;
             total += Along(p);
         }
-        if (kids.Length > 1) total += spacing * (kids.Length - 1);
+        if (kids.Count > 1) total += spacing * (kids.Count - 1);
         float innerAlong = Along(inner), innerAcross = Across(inner);
         float alignAlong = Axis == LayoutAxis.Vertical ? BlockAlign.Y : BlockAlign.X;
         float alignAcross = Axis == LayoutAxis.Vertical ? BlockAlign.X : BlockAlign.Y;
         float at = MathF.Max(0f, innerAlong - total) * alignAlong;
-        for (int i = 0; i < kids.Length; i++)
+        for (int i = 0; i < kids.Count; i++)
         {
             var s = sizes[i];
             float cross = MathF.Max(0f, innerAcross - Across(s)) * alignAcross;

@@ -27,6 +27,11 @@ public sealed class UiRect : Component
     [NoCopy] Matrix3x2 fromScreen = Matrix3x2.Identity;
     [NoCopy] bool invertible = true;
     [NoCopy] bool warnedNegative;
+    // When this rectangle's insides were last laid out, and at what size and canvas scale (a layout pass
+    // leaves the insides of a cell far out of view as they are while these still hold).
+    [NoCopy] internal bool insidesLaidOut;
+    [NoCopy] internal Vector2 insidesSize;
+    [NoCopy] internal float insidesScale;
 
     /// <summary>Width and height in reference pixels, as of the last layout.</summary>
     public Vector2 RectSize => size;

@@ -16,7 +16,7 @@ public sealed class UiText : UiGraphic
     /// <summary>Breaks lines at spaces (or inside a word longer than the width) to fit the width.</summary>
     public bool Wrap;
 
-    [NoCopy] List<string>? lines;
+    [NoCopy] List<string>? lines, measured;
 
     public UiText() => RaycastTarget = false;
 
@@ -31,7 +31,8 @@ public sealed class UiText : UiGraphic
     {
         if (scale <= 0f || !float.IsFinite(scale)) scale = 1f;
         int px = PixelSize(scale);
-        var tmp = new List<string>();
+        var tmp = measured ??= new List<string>();
+        tmp.Clear();
         Break(TextMeasure.Printable(Text ?? ""), px, Wrap ? width * scale : float.PositiveInfinity, tmp);
         float w = 0;
         foreach (var l in tmp) w = MathF.Max(w, TextMeasure.Current.Measure(l, px).X);
@@ -66,6 +67,12 @@ public sealed class UiText : UiGraphic
     internal static void Break(string text, int px, float width, List<string> into)
     {
         var m = TextMeasure.Current;
+        // One line that fits, the common case, needs no splitting.
+        if (!text.Contains('\n') && (!float.IsFinite(width) || m.Measure(text, px).X <= width))
+        {
+            into.Add(text);
+            return;
+        }
         foreach (var para in text.Split('\n'))
         {
             if (!float.IsFinite(width) || m.Measure(para, px).X <= width)

@@ -57,9 +57,6 @@ public sealed class Texture
 
     public bool IsReleased { get; private set; }
 
-    /// <summary>Set on pictures that rarely change, so the backend may pack them into a shared atlas.</summary>
-    public bool Static { get; set; }
-
     public void MarkChanged() => Version++;
 
     /// <summary>A new texture with the same pixels, sampling and name; never shares the pixel buffer.</summary>

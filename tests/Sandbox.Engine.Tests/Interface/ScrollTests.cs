@@ -74,6 +74,35 @@ public class ScrollTests
     }
 
     [Fact]
+    public void A_tile_far_down_a_long_list_keeps_its_layout_and_once_scrolled_in_is_drawn_and_tapped_in_place()
+    {
+        using var f = new UiFixture();
+        var (view, clicks) = List(f, 60);
+        var far = view.Content!.Entity.Children.First(c => c.Name == "Tile58");
+        var tile = far.Get<UiRect>()!;
+        var label = far.Children.First(c => c.Name == "Label").Get<UiRect>()!;
+        bool Drawn() => f.Host.Drawn.Items.ToArray().Any(i => i.Kind == DrawKind.Text && i.Text == "Tile 58");
+        Assert.False(Drawn());
+        Assert.Equal(new Vector2(292, 80), label.RectSize);
+
+        // Grown while far out of view: its label follows at once.
+        tile.Size = new Vector2(300, 120);
+        f.Host.Frame();
+        Assert.Equal(new Vector2(292, 120), label.RectSize);
+
+        view.NormalisedPosition = new Vector2(0, 1);
+        f.Host.Frame();
+        var onScreen = tile.ScreenRect;
+        Assert.Equal(new RectangleF(onScreen.X + 4, onScreen.Y, 292, 120), label.ScreenRect);
+        Assert.True(Drawn());
+        var centre = new Vector2(onScreen.X + 150, onScreen.Y + 60);
+        Assert.InRange(centre.Y, 100, 500); // in the viewport now
+        f.Tap(centre);
+        Assert.Equal(1, clicks[58]());
+        Assert.Equal(1, clicks.Sum(c => c()));
+    }
+
+    [Fact]
     public void A_tile_stops_looking_pressed_once_its_list_takes_the_drag()
     {
         using var f = new UiFixture();

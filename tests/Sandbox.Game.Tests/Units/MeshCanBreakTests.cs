@@ -315,4 +315,62 @@ public sealed class MeshCanBreakTests : IDisposable
         Assert.False(EngineObject.Alive(second));
         Assert.True(EngineObject.Alive(first));
     }
+
+    static MeshCanBreak Twin(MeshCanBreak of)
+    {
+        var e = new Entity("Twin");
+        e.Add<SpriteDrawer>().Sprite = Sprite.Whole(of.baseTexture!, 50f);
+        e.Add<BodyParts>();
+        var m = e.Add<MeshCanBreak>();
+        m.Begin();
+        return m;
+    }
+
+    [Fact]
+    public void A_fresh_record_holds_each_pixel_with_some_alpha_at_its_colour_and_nothing_else()
+    {
+        var m = Limb(size: 4);
+        var tex = m.baseTexture!;
+        byte[] alphas = [0, 1, 128, 255];
+        for (int y = 0; y < 4; y++)
+            for (int x = 0; x < 4; x++)
+                tex.SetPixel(x, y, Color.FromBytes((byte)(x * 60), (byte)(y * 70), 9, alphas[(x + y) % 4]));
+        m.Begin();
+        var twin = Twin(m);
+        foreach (var r in new[] { m.Record, twin.Record })
+        {
+            Assert.Equal(12, r.Count);
+            Assert.Equal(12, r.VisibleCount);
+            for (int y = 0; y < 4; y++)
+                for (int x = 0; x < 4; x++)
+                {
+                    var pixel = tex.GetPixel(x, y);
+                    Assert.Equal(pixel.A > 0f, r.TryGet(x, y, out var c));
+                    if (pixel.A > 0f) Assert.Equal(pixel, c);
+                }
+        }
+    }
+
+    [Fact]
+    public void Limbs_drawn_from_one_picture_each_keep_their_own_damage()
+    {
+        var a = Limb(opaque: (x, _) => x < 15);
+        var b = Twin(a);
+        a.MakeAHole(new Vector2(3f, 2f), 2); // clears pixels 8 to 11 both ways
+        Assert.NotSame(a.cloneTexture, b.cloneTexture);
+        Assert.Equal(a.Record.Count - 16, a.Record.VisibleCount);
+        Assert.Equal(15 * 20, b.Record.VisibleCount);
+        Assert.Equal(b.Record.Count, b.Record.VisibleCount);
+        Assert.True(b.Record.TryGet(10, 10, out var kept) && kept == White);
+        Assert.Equal(Square(15, 19, 0, 19), Where(b.cloneTexture!, c => c.A == 0f));
+        Assert.Equal(a.baseTexture!.Pixels, b.cloneTexture!.Pixels);
+
+        // The picture itself changes: the next rebuild starts from its new pixels, the other limb's damage stays.
+        a.baseTexture.SetPixel(17, 3, White);
+        b.Begin();
+        Assert.Equal(15 * 20 + 1, b.Record.VisibleCount);
+        Assert.True(b.Record.TryGet(17, 3, out var added) && added == White);
+        Assert.True(a.Record.TryGet(10, 10, out var holed) && holed == Color.Clear);
+        Assert.False(a.Record.TryGet(17, 3, out _));
+    }
 }

@@ -89,14 +89,7 @@ public class MeshCanBreak : Component
         if (copy.Pixels.Length != copy.Width * copy.Height * 4) Log.Warn("Texture must be ARGB32");
         if (copy.Wrap != TextureWrap.Clamp) Log.Warn("wrapMode must be Clamp");
         cloneTexture = copy;
-        keysVer2.Reset(copy.Width, copy.Height);
-        var px = copy.Pixels;
-        for (int x = 0; x < copy.Width; x++)
-            for (int y = 0; y < copy.Height; y++)
-            {
-                int i = (y * copy.Width + x) * 4;
-                if (px[i + 3] != 0) keysVer2.Set(x, y, Color.FromBytes(px[i], px[i + 1], px[i + 2], px[i + 3]));
-            }
+        keysVer2.ResetFrom(baseTexture);
         UpdateTexture();
     }
 

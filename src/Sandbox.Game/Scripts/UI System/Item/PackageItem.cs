@@ -14,6 +14,7 @@ public class PackageItem : Component
     [NoCopy] public float _timer;
     public float _timerCountDownTotal = 300f;
     [NoCopy] public List<Action> EndTimeCountDown = new();
+    [NoCopy] int shownMinutes = -1, shownSeconds = -1;
 
     protected override void WhenCreated() => EndTimeCountDown ??= new();
 
@@ -29,6 +30,7 @@ public class PackageItem : Component
         if (IsLock)
         {
             _timer = _timerCountDownTotal;
+            shownMinutes = -1;
             ShowTime();
         }
     }
@@ -64,6 +66,21 @@ public class PackageItem : Component
         if (timeCountDownText == null) return;
         float left = MathF.Max(0f, _timer);
         int minutes = (int)(left / 60f), seconds = (int)(left % 60f);
-        timeCountDownText.Text = string.Format(CultureInfo.InvariantCulture, "{0:00} : {1:00}", minutes, seconds);
+        // The text changes once a second: it is made only then.
+        if (minutes == shownMinutes && seconds == shownSeconds) return;
+        (shownMinutes, shownSeconds) = (minutes, seconds);
+        timeCountDownText.Text = Label(minutes, seconds);
     }
+
+    // Every locked tile counts down through the same labels: each one under 100 minutes is made once.
+    static readonly string?[] labels = new string?[100 * 60];
+
+    static string Label(int minutes, int seconds)
+    {
+        int at = minutes * 60 + seconds;
+        if ((uint)at >= (uint)labels.Length) return Format(minutes, seconds);
+        return labels[at] ??= Format(minutes, seconds);
+    }
+
+    static string Format(int minutes, int seconds) => string.Format(CultureInfo.InvariantCulture, "{0:00} : {1:00}", minutes, seconds);
 }
