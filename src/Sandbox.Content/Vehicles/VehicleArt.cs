@@ -17,6 +17,9 @@ public static class VehicleArt
     public static Sprite Picture(Texture t, float px, float py, string name) =>
         new(t, new RectangleF(0, 0, t.Width, t.Height), new System.Numerics.Vector2(px, py), PixelsPerUnit, name);
 
+    /// <summary>The canvas drawn into a texture of <paramref name="name"/>, as a picture pinned at (<paramref name="px"/>, <paramref name="py"/>).</summary>
+    public static Sprite Picture(PixelCanvas c, float px, float py, string name) => Picture(c.ToTexture(name), px, py, name);
+
     /// <summary>A tank's hull with its turret and tracks' skirt, <paramref name="w"/> by <paramref name="h"/> pixels.</summary>
     public static Texture Hull(int w, int h)
     {
