@@ -198,19 +198,9 @@ public static class MachineTemplates
         ring.Node.LocalPosition2 = new Vector2(0f, 46f / ppu);
         var glow = new Entity("Glow", ring);
         VehicleTemplates.Draw(glow, VehicleArt.Picture(VehicleArt.Halo(40, Spark, 110), 0.5f, 0.5f, "CoilGlow"), 21);
-        var sparks = glow.Add<ParticleEmitter>();
+        var sparks = VehicleArt.Specks(glow, Spark, rate: 25f, lifetime: new Spread(0.1f, 0.3f), speed: new Spread(1f, 3f), size: new Spread(0.03f, 0.06f), order: 23);
         sparks.PlayOnEnable = true;
-        sparks.Looping = true;
-        sparks.RatePerSecond = 25f;
-        sparks.Lifetime = new Spread(0.1f, 0.3f);
-        sparks.StartSpeed = new Spread(1f, 3f);
-        sparks.StartSize = new Spread(0.03f, 0.06f);
-        sparks.StartColor = Spark;
-        sparks.StartColorAlt = Color.White;
-        sparks.EndColor = Spark.WithAlpha(0f);
         sparks.Shape = EmitterShape.Circle;
-        sparks.Layer = VehicleTemplates.SortingLayer;
-        sparks.Order = 23;
         glow.SetActive(false);
 
         var coil = ZapCoil(root, root, ring.Node, glow, dmg: 12f);

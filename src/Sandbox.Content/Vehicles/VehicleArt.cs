@@ -90,6 +90,26 @@ public static class VehicleArt
     }
 
     /// <summary>
+    /// A looping stream of specks of <paramref name="color"/>, some white, that fade out as they go, drawn in the
+    /// vehicles' layer at <paramref name="order"/>; where they rise and whether they start at once is the caller's.
+    /// </summary>
+    public static ParticleEmitter Specks(Entity on, Color color, float rate, Spread lifetime, Spread speed, Spread size, int order)
+    {
+        var p = on.Add<ParticleEmitter>();
+        p.Looping = true;
+        p.RatePerSecond = rate;
+        p.Lifetime = lifetime;
+        p.StartSpeed = speed;
+        p.StartSize = size;
+        p.StartColor = color;
+        p.StartColorAlt = Color.White;
+        p.EndColor = color.WithAlpha(0f);
+        p.Layer = VehicleTemplates.SortingLayer;
+        p.Order = order;
+        return p;
+    }
+
+    /// <summary>
     /// A tracer-firing gun on <paramref name="gun"/>: it fires from <paramref name="muzzle"/> towards
     /// <paramref name="aim"/> with the given numbers, sounding <paramref name="sound"/> at each shot.
     /// </summary>
