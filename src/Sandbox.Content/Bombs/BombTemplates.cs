@@ -37,14 +37,7 @@ public static class BombTemplates
     static Color C(byte r, byte g, byte b) => Color.FromBytes(r, g, b);
 
     /// <summary>A drawer of <paramref name="sprite"/> on <paramref name="on"/> in the bombs' layer at <paramref name="order"/>.</summary>
-    internal static SpriteDrawer Draw(Entity on, Sprite sprite, int order)
-    {
-        var d = on.Add<SpriteDrawer>();
-        d.Sprite = sprite;
-        d.Layer = SortingLayer;
-        d.Order = order;
-        return d;
-    }
+    internal static SpriteDrawer Draw(Entity on, Sprite sprite, int order) => SpriteDrawers.Draw(on, sprite, order, SortingLayer);
 
     public static void Register(Runtime runtime)
     {

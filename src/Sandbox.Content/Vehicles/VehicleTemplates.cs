@@ -46,14 +46,8 @@ public static class VehicleTemplates
         if (main != null) runtime.Catalog.Register(codeName, main.Sprite!);
     }
 
-    internal static SpriteDrawer Draw(Entity e, Sprite s, int order)
-    {
-        var d = e.Add<SpriteDrawer>();
-        d.Sprite = s;
-        d.Layer = SortingLayer;
-        d.Order = order;
-        return d;
-    }
+    /// <summary>A drawer of <paramref name="s"/> on <paramref name="e"/> in the vehicles' layer at <paramref name="order"/>.</summary>
+    internal static SpriteDrawer Draw(Entity e, Sprite s, int order) => SpriteDrawers.Draw(e, s, order, SortingLayer);
 
     /// <summary>
     /// A driven vehicle's hub on <paramref name="root"/>: the item, its driving controller at
