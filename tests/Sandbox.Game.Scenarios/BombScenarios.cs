@@ -24,30 +24,35 @@ public static class BombScenarios
     /// <summary>The plain with four units near x 0 and the bomb or strike placed at (0.3, 1) at 0.3 s.</summary>
     public static MapScene BuildDrop(Runtime r, string codeName, float size = 5f, Vector2? look = null, Vector2? at = null)
     {
-        if (!r.Catalog.HasTemplate(UnitTemplates.Civilian)) UnitTemplates.Register(r);
-        ItemScenarios.EnsureContent(r);
-        if (!r.Catalog.HasTemplate(EffectTemplates.Explosion)) EffectTemplates.Register(r);
-        if (!r.Catalog.HasTemplate(BombTemplates.Bomb)) BombTemplates.Register(r);
-        if (!r.Catalog.HasTemplate(StrikeTemplates.Airstrike)) StrikeTemplates.Register(r);
-        var scene = MapScenes.Build(r, MapPlans.PlainMap);
-        scene.Camera.Size = size;
-        scene.Camera.Node.Position2 = look ?? new Vector2(0f, 0.5f);
-        var kinds = new[] { UnitTemplates.Civilian, UnitTemplates.Soldier, UnitTemplates.Zombie, UnitTemplates.Civilian };
-        for (int i = 0; i < kinds.Length; i++)
+        var scene = PlainWithFour(r, rt =>
         {
-            var unit = scene.Battle.SpamUnit(kinds[i], new Vector3(-2.4f + i * 1.6f, HumanoidBuilder.StandHeight + 0.01f, 0f))!.MainScript!;
-            unit.InitAwake();
-        }
+            if (!rt.Catalog.HasTemplate(EffectTemplates.Explosion)) EffectTemplates.Register(rt);
+            if (!rt.Catalog.HasTemplate(BombTemplates.Bomb)) BombTemplates.Register(rt);
+            if (!rt.Catalog.HasTemplate(StrikeTemplates.Airstrike)) StrikeTemplates.Register(rt);
+        }, size, look ?? new Vector2(0f, 0.5f), firstX: -2.4f, spacing: 1.6f);
         var touch = FightScenarios.Touch(r);
         scene.Battle.CamBattle = touch.camBattle;
-        Script().At(0.3f, () =>
-        {
-            var point = at ?? new Vector2(0.3f, 1f);
-            var pick = new DataSpawn { CodeName = codeName, Type = codeName == BombTemplates.Meteor ? TabType.NAUTURAL_DISASTER : TabType.EXPLOSIVES, ControlType = ControlType.CLICK };
-            touch.CanSpawnItem = true;
-            touch.SpamAllItem(new Vector3(point, 0f), pick, new List<Vector2> { touch.camBattle!.WorldToScreen(point) });
-            touch.CanSpawnItem = false;
-        });
+        Script().At(0.3f, () => FightScenarios.Tap(touch, codeName, at ?? new Vector2(0.3f, 1f),
+            codeName == BombTemplates.Meteor ? TabType.NAUTURAL_DISASTER : TabType.EXPLOSIVES));
+        return scene;
+    }
+
+    /// <summary>
+    /// The plain, with the units, the items and then <paramref name="content"/> registered, seen at <paramref name="size"/>
+    /// from <paramref name="look"/>; a civilian, a soldier, a zombie and a civilian stand from <paramref name="firstX"/> on,
+    /// <paramref name="spacing"/> apart.
+    /// </summary>
+    public static MapScene PlainWithFour(Runtime r, Action<Runtime> content, float size, Vector2 look, float firstX, float spacing)
+    {
+        if (!r.Catalog.HasTemplate(UnitTemplates.Civilian)) UnitTemplates.Register(r);
+        ItemScenarios.EnsureContent(r);
+        content(r);
+        var scene = MapScenes.Build(r, MapPlans.PlainMap);
+        scene.Camera.Size = size;
+        scene.Camera.Node.Position2 = look;
+        var kinds = new[] { UnitTemplates.Civilian, UnitTemplates.Soldier, UnitTemplates.Zombie, UnitTemplates.Civilian };
+        for (int i = 0; i < kinds.Length; i++)
+            scene.Battle.SpamUnit(kinds[i], new Vector3(firstX + i * spacing, HumanoidBuilder.StandHeight + 0.01f, 0f))!.MainScript!.InitAwake();
         return scene;
     }
 }

@@ -18,27 +18,14 @@ public static class ContactScenarios
 
     static UnitScript Script() => new Entity("Script").Add<UnitScript>();
 
-    static TouchManager Stage(Runtime r, float size, Vector2 look, out BattleManager battle)
+    static void EnsureContent(Runtime r)
     {
-        battle = UnitScenarios.Stage(r, size, look);
-        ItemScenarios.EnsureContent(r);
-        if (!r.Catalog.HasTemplate(EffectTemplates.Explosion)) EffectTemplates.Register(r);
+        EffectScenarios.EnsureContent(r);
         if (!r.Catalog.HasTemplate(ContactTemplates.Sword)) ContactTemplates.Register(r);
-        var touch = FightScenarios.Touch(r);
-        battle.CamBattle = touch.camBattle;
-        return touch;
     }
 
-    static BaseItemController? Drop(TouchManager touch, string codeName, Vector2 world, TabType tab)
-    {
-        var pick = new DataSpawn { CodeName = codeName, Type = tab, ControlType = ControlType.CLICK };
-        touch.CanSpawnItem = true;
-        int before = BattleManager.Instance!.Items.Count;
-        touch.SpamAllItem(new Vector3(world, 0f), pick, new List<Vector2> { touch.camBattle!.WorldToScreen(world) });
-        touch.CanSpawnItem = false;
-        var items = BattleManager.Instance.Items;
-        return items.Count > before ? items[^1] : null;
-    }
+    static TouchManager Stage(Runtime r, float size, Vector2 look, out BattleManager battle) =>
+        FightScenarios.TouchStage(r, size, look, EnsureContent, out battle);
 
     static float Above(Unit unit, float by) => unit.PosMain.Y + by;
 
@@ -52,7 +39,7 @@ public static class ContactScenarios
         Script().At(0.3f, () =>
         {
             for (int i = 0; i < blades.Length; i++)
-                Drop(touch, blades[i], new Vector2(units[i].PosMain.X + 0.05f, Above(units[i], 2.6f)), TabType.MILITARY);
+                FightScenarios.Tap(touch, blades[i], new Vector2(units[i].PosMain.X + 0.05f, Above(units[i], 2.6f)), TabType.MILITARY);
         });
         return units;
     }
@@ -71,9 +58,9 @@ public static class ContactScenarios
         Script().At(0.3f, () =>
             {
                 for (int i = 0; i < drops.Length; i++)
-                    Drop(touch, drops[i].Item, new Vector2(units[i].PosMain.X, Above(units[i], 1.6f)), drops[i].Tab);
+                    FightScenarios.Tap(touch, drops[i].Item, new Vector2(units[i].PosMain.X, Above(units[i], 1.6f)), drops[i].Tab);
             })
-            .At(2.5f, () => Drop(touch, ContactTemplates.SyringeHeart, new Vector2(units[2].PosMain.X, units[2].PosMain.Y + 1.2f), TabType.ALIEN_TECH));
+            .At(2.5f, () => FightScenarios.Tap(touch, ContactTemplates.SyringeHeart, new Vector2(units[2].PosMain.X, units[2].PosMain.Y + 1.2f), TabType.ALIEN_TECH));
         return units;
     }
 
@@ -82,7 +69,7 @@ public static class ContactScenarios
         var touch = Stage(r, 1.6f, new Vector2(0f, UnitScenarios.GroundTop + 1f), out var battle);
         UnitScenarios.Spawn(battle, UnitTemplates.Civilian, -1.4f);
         UnitScenarios.Spawn(battle, UnitTemplates.Soldier, 1.4f, faceLeft: true);
-        var chest = Drop(touch, ContactTemplates.Chest, new Vector2(0f, UnitScenarios.GroundTop + 0.6f), TabType.ALIEN_TECH) as ItemController;
+        var chest = FightScenarios.Tap(touch, ContactTemplates.Chest, new Vector2(0f, UnitScenarios.GroundTop + 0.6f), TabType.ALIEN_TECH) as ItemController;
         Script().At(1f, () =>
         {
             if (chest != null && EngineObject.Alive(chest)) chest.OnActiveItem(chest.Activity());

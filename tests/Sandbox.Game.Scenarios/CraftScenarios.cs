@@ -49,16 +49,11 @@ public static class CraftScenarios
     /// </summary>
     static MapScene Build(Runtime r, string codeName, TabType tab, ControlType control, float size, Vector2 look, List<Vector2> gesture)
     {
-        if (!r.Catalog.HasTemplate(UnitTemplates.Civilian)) UnitTemplates.Register(r);
-        ItemScenarios.EnsureContent(r);
-        if (!r.Catalog.HasTemplate(BombTemplates.Bomb)) BombTemplates.Register(r);
-        if (!r.Catalog.HasTemplate(StrikeTemplates.Airstrike)) StrikeTemplates.Register(r);
-        var scene = MapScenes.Build(r, MapPlans.PlainMap);
-        scene.Camera.Size = size;
-        scene.Camera.Node.Position2 = look;
-        var kinds = new[] { UnitTemplates.Civilian, UnitTemplates.Soldier, UnitTemplates.Zombie, UnitTemplates.Civilian };
-        for (int i = 0; i < kinds.Length; i++)
-            scene.Battle.SpamUnit(kinds[i], new Vector3(-3.6f + i * 2.4f, HumanoidBuilder.StandHeight + 0.01f, 0f))!.MainScript!.InitAwake();
+        var scene = BombScenarios.PlainWithFour(r, rt =>
+        {
+            if (!rt.Catalog.HasTemplate(BombTemplates.Bomb)) BombTemplates.Register(rt);
+            if (!rt.Catalog.HasTemplate(StrikeTemplates.Airstrike)) StrikeTemplates.Register(rt);
+        }, size, look, firstX: -3.6f, spacing: 2.4f);
         var touch = scene.Touch;
         new Entity("Script").Add<UnitScript>().At(0.3f, () =>
         {

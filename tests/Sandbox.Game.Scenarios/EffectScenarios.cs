@@ -25,26 +25,15 @@ public static class EffectScenarios
 
     static UnitScript Script() => new Entity("Script").Add<UnitScript>();
 
-    static TouchManager Stage(Runtime r, float size, Vector2 look, out BattleManager battle)
+    /// <summary>The units' items and the effects.</summary>
+    public static void EnsureContent(Runtime r)
     {
-        battle = UnitScenarios.Stage(r, size, look);
         ItemScenarios.EnsureContent(r);
         if (!r.Catalog.HasTemplate(EffectTemplates.Explosion)) EffectTemplates.Register(r);
-        var touch = FightScenarios.Touch(r);
-        battle.CamBattle = touch.camBattle;
-        return touch;
     }
 
-    static BaseItemController? Place(TouchManager touch, string codeName, Vector2 world, TabType tab)
-    {
-        var pick = new DataSpawn { CodeName = codeName, Type = tab, ControlType = ControlType.CLICK };
-        touch.CanSpawnItem = true;
-        int before = BattleManager.Instance!.Items.Count;
-        touch.SpamAllItem(new Vector3(world, 0f), pick, new List<Vector2> { touch.camBattle!.WorldToScreen(world) });
-        touch.CanSpawnItem = false;
-        var items = BattleManager.Instance.Items;
-        return items.Count > before ? items[^1] : null;
-    }
+    static TouchManager Stage(Runtime r, float size, Vector2 look, out BattleManager battle) =>
+        FightScenarios.TouchStage(r, size, look, EnsureContent, out battle);
 
     /// <summary>A wooden crate with a body, for blasts and holes to throw about.</summary>
     public static Body Crate(Vector2 at, float size = 0.4f)
@@ -82,8 +71,8 @@ public static class EffectScenarios
             UnitScenarios.Spawn(battle, UnitTemplates.Soldier, 2.2f, faceLeft: true),
             UnitScenarios.Spawn(battle, UnitTemplates.Zombie, 3.6f, faceLeft: true),
         };
-        var flame = Place(touch, EffectTemplates.FlameThrower, new Vector2(0.1f, UnitScenarios.GroundTop + 0.9f), TabType.ALIEN_TECH) as ItemController;
-        var lance = Place(touch, EffectTemplates.FrostLance, new Vector2(-0.6f, UnitScenarios.GroundTop + 1.6f), TabType.ALIEN_TECH) as ItemController;
+        var flame = FightScenarios.Tap(touch, EffectTemplates.FlameThrower, new Vector2(0.1f, UnitScenarios.GroundTop + 0.9f), TabType.ALIEN_TECH) as ItemController;
+        var lance = FightScenarios.Tap(touch, EffectTemplates.FrostLance, new Vector2(-0.6f, UnitScenarios.GroundTop + 1.6f), TabType.ALIEN_TECH) as ItemController;
         Script().At(0.05f, () => { units[0].SetTeamID(1); units[1].SetTeamID(2); for (int i = 2; i < units.Count; i++) units[i].SetTeamID(3); })
             .At(0.1f, () => battle.StartBattle())
             .At(0.3f, () =>
@@ -100,7 +89,7 @@ public static class EffectScenarios
         var wands = new List<ItemController>();
         string[] names = [EffectTemplates.WandFire, EffectTemplates.WandFrost, EffectTemplates.WandVoid, EffectTemplates.WandBlast];
         for (int i = 0; i < names.Length; i++)
-            if (Place(touch, names[i], new Vector2(-3.6f, UnitScenarios.GroundTop + 1f + i * 0.7f), TabType.DEVIL) is ItemController w) wands.Add(w);
+            if (FightScenarios.Tap(touch, names[i], new Vector2(-3.6f, UnitScenarios.GroundTop + 1f + i * 0.7f), TabType.DEVIL) is ItemController w) wands.Add(w);
         string[] kinds = [UnitTemplates.Civilian, UnitTemplates.Soldier, UnitTemplates.Zombie, UnitTemplates.Robot, UnitTemplates.Civilian, UnitTemplates.Zombie];
         for (int i = 0; i < kinds.Length; i++) UnitScenarios.Spawn(battle, kinds[i], -0.6f + i * 1.0f, faceLeft: true);
         var s = Script();
@@ -122,7 +111,7 @@ public static class EffectScenarios
         {
             units.Add(UnitScenarios.Spawn(battle, i == 1 ? UnitTemplates.Soldier : UnitTemplates.Civilian, -1.2f + i * 1.6f, faceLeft: true));
             float y = UnitScenarios.GroundTop + 1.1f;
-            if (Place(touch, rays[i], new Vector2(-2.8f + i * 1.6f, y + 1.4f), TabType.ALIEN_TECH) is ItemController g) guns.Add(g);
+            if (FightScenarios.Tap(touch, rays[i], new Vector2(-2.8f + i * 1.6f, y + 1.4f), TabType.ALIEN_TECH) is ItemController g) guns.Add(g);
         }
         Script().At(0.3f, () => { for (int i = 0; i < guns.Count; i++) ItemScenarios.HangAndFire(guns[i], -35f); })
             .At(0.35f, () => { foreach (var g in guns) g.Activity()!.ActiveItem(false, false); })
@@ -143,7 +132,7 @@ public static class EffectScenarios
             var u = UnitScenarios.Spawn(battle, i == 1 ? UnitTemplates.Zombie : UnitTemplates.Civilian, -2.2f + i * 2.2f, faceLeft: i == 2);
             if (i != 1) Script().At(0.2f, () => u.UpdateHp(-1f));
         }
-        Script().At(0.8f, () => Place(touch, EffectTemplates.Explosion, new Vector2(-0.2f, UnitScenarios.GroundTop + 0.3f), TabType.EXPLOSIVES));
+        Script().At(0.8f, () => FightScenarios.Tap(touch, EffectTemplates.Explosion, new Vector2(-0.2f, UnitScenarios.GroundTop + 0.3f), TabType.EXPLOSIVES));
         return crates;
     }
 
@@ -153,7 +142,7 @@ public static class EffectScenarios
         for (int i = 0; i < 6; i++) Crate(new Vector2(-2.6f + i * 1.05f, UnitScenarios.GroundTop + 0.21f), 0.3f + (i % 3) * 0.08f);
         UnitScenarios.Spawn(battle, UnitTemplates.Civilian, -1.6f);
         UnitScenarios.Spawn(battle, UnitTemplates.Zombie, 1.6f, faceLeft: true);
-        var hole = Place(touch, EffectTemplates.BlackHole, new Vector2(0f, UnitScenarios.GroundTop + 1.8f), TabType.NAUTURAL_DISASTER);
+        var hole = FightScenarios.Tap(touch, EffectTemplates.BlackHole, new Vector2(0f, UnitScenarios.GroundTop + 1.8f), TabType.NAUTURAL_DISASTER);
         // The bomb hangs where it was placed until it opens.
         if (hole?.Get<Body>() is { } b) b.Frozen = Sandbox.Engine.Freeze.All;
         return hole?.Get<BlackHole>();
@@ -191,7 +180,7 @@ public static class EffectScenarios
             UnitScenarios.Spawn(battle, EffectTemplates.Iceproof, 0f),
             UnitScenarios.Spawn(battle, UnitTemplates.Soldier, 1.2f, faceLeft: true),
         };
-        var bomb = Place(touch, EffectTemplates.FreezeBomb, new Vector2(0f, UnitScenarios.GroundTop + 0.2f), TabType.NAUTURAL_DISASTER);
+        var bomb = FightScenarios.Tap(touch, EffectTemplates.FreezeBomb, new Vector2(0f, UnitScenarios.GroundTop + 0.2f), TabType.NAUTURAL_DISASTER);
         if (bomb?.Get<FreezeBomb>() is { } f) f.range = 2.2f;
         Script().At(2.5f, () =>
         {
@@ -211,7 +200,7 @@ public static class EffectScenarios
             UnitScenarios.Spawn(battle, UnitTemplates.Zombie, 0.5f, faceLeft: true),
             UnitScenarios.Spawn(battle, UnitTemplates.Zombie, 1.5f, faceLeft: true),
         };
-        Place(touch, EffectTemplates.ConvertBomb, new Vector2(0f, UnitScenarios.GroundTop + 0.2f), TabType.DEVIL);
+        FightScenarios.Tap(touch, EffectTemplates.ConvertBomb, new Vector2(0f, UnitScenarios.GroundTop + 0.2f), TabType.DEVIL);
         return units;
     }
 
@@ -223,8 +212,8 @@ public static class EffectScenarios
             UnitScenarios.Spawn(battle, UnitTemplates.Civilian, -1f),
             UnitScenarios.Spawn(battle, UnitTemplates.Soldier, 1f, faceLeft: true),
         };
-        Place(touch, EffectTemplates.SnowDense, new Vector2(-0.3f, UnitScenarios.GroundTop + 0.2f), TabType.NAUTURAL_DISASTER);
-        Script().At(0.5f, () => Place(touch, EffectTemplates.SnowDense, new Vector2(0.3f, UnitScenarios.GroundTop + 0.2f), TabType.NAUTURAL_DISASTER));
+        FightScenarios.Tap(touch, EffectTemplates.SnowDense, new Vector2(-0.3f, UnitScenarios.GroundTop + 0.2f), TabType.NAUTURAL_DISASTER);
+        Script().At(0.5f, () => FightScenarios.Tap(touch, EffectTemplates.SnowDense, new Vector2(0.3f, UnitScenarios.GroundTop + 0.2f), TabType.NAUTURAL_DISASTER));
         return units;
     }
 }

@@ -57,6 +57,31 @@ public static class FightScenarios
     public static Battle BuildDuel(Runtime r) =>
         Fight(r, 1.6f, new Vector2(0f, -0.5f), (UnitTemplates.Civilian, -1.2f, 1), (UnitTemplates.Civilian, 1.2f, 2));
 
+    /// <summary>
+    /// The units' stage (<see cref="UnitScenarios.Stage"/>) with <paramref name="content"/> registered and a touch
+    /// manager on its camera, which the battle follows.
+    /// </summary>
+    public static TouchManager TouchStage(Runtime r, float size, Vector2 look, Action<Runtime> content, out BattleManager battle)
+    {
+        battle = UnitScenarios.Stage(r, size, look);
+        content(r);
+        var touch = Touch(r);
+        battle.CamBattle = touch.camBattle;
+        return touch;
+    }
+
+    /// <summary>Places an entry by a scripted tap at a world point, as the battle screen's pick does; the placed item, if any.</summary>
+    public static BaseItemController? Tap(TouchManager touch, string codeName, Vector2 world, TabType tab = TabType.MILITARY)
+    {
+        var pick = new DataSpawn { CodeName = codeName, Type = tab, ControlType = ControlType.CLICK };
+        touch.CanSpawnItem = true;
+        var items = BattleManager.Instance!.Items;
+        int before = items.Count;
+        touch.SpamAllItem(new Vector3(world, 0f), pick, new List<Vector2> { touch.camBattle!.WorldToScreen(world) });
+        touch.CanSpawnItem = false;
+        return items.Count > before ? items[^1] : null;
+    }
+
     /// <summary>A touch manager on the scene's camera, with bounds around the ground.</summary>
     public static TouchManager Touch(Runtime r)
     {

@@ -24,16 +24,11 @@ public static class GuidedScenarios
     /// <summary>The plain with four units from x 0 to 4.8, the entries placed by taps at 0.3 s and switched on (one fire press) at 0.8 s, missiles at 1 s.</summary>
     static MapScene Build(Runtime r, params (string CodeName, Vector2 At, TabType Tab)[] entries)
     {
-        if (!r.Catalog.HasTemplate(UnitTemplates.Civilian)) UnitTemplates.Register(r);
-        ItemScenarios.EnsureContent(r);
-        if (!r.Catalog.HasTemplate(EffectTemplates.Explosion)) EffectTemplates.Register(r);
-        if (!r.Catalog.HasTemplate(GuidedTemplates.HomingMissile)) GuidedTemplates.Register(r);
-        var scene = MapScenes.Build(r, MapPlans.PlainMap);
-        scene.Camera.Size = 5f;
-        scene.Camera.Node.Position2 = new Vector2(-0.5f, 1.5f);
-        var kinds = new[] { UnitTemplates.Civilian, UnitTemplates.Soldier, UnitTemplates.Zombie, UnitTemplates.Civilian };
-        for (int i = 0; i < kinds.Length; i++)
-            scene.Battle.SpamUnit(kinds[i], new Vector3(i * 1.6f, HumanoidBuilder.StandHeight + 0.01f, 0f))!.MainScript!.InitAwake();
+        var scene = BombScenarios.PlainWithFour(r, rt =>
+        {
+            if (!rt.Catalog.HasTemplate(EffectTemplates.Explosion)) EffectTemplates.Register(rt);
+            if (!rt.Catalog.HasTemplate(GuidedTemplates.HomingMissile)) GuidedTemplates.Register(rt);
+        }, size: 5f, look: new Vector2(-0.5f, 1.5f), firstX: 0f, spacing: 1.6f);
         var touch = FightScenarios.Touch(r);
         scene.Battle.CamBattle = touch.camBattle;
         var placed = new List<BaseItemController>();
@@ -41,13 +36,7 @@ public static class GuidedScenarios
         script.At(0.3f, () =>
         {
             foreach (var (code, at, tab) in entries)
-            {
-                var pick = new DataSpawn { CodeName = code, Type = tab, ControlType = ControlType.CLICK };
-                touch.CanSpawnItem = true;
-                touch.SpamAllItem(new Vector3(at, 0f), pick, new List<Vector2> { touch.camBattle!.WorldToScreen(at) });
-                touch.CanSpawnItem = false;
-                placed.Add(scene.Battle.Items[^1]);
-            }
+                if (FightScenarios.Tap(touch, code, at, tab) is { } item) placed.Add(item);
         });
         bool missiles = entries.Any(e => e.CodeName is GuidedTemplates.HomingMissile or GuidedTemplates.Missile);
         script.At(missiles ? 1f : 0.8f, () =>

@@ -31,26 +31,11 @@ public static class ItemScenarios
     }
 
     /// <summary>Places an item by a scripted tap at a world point, as the battle screen's pick does.</summary>
-    public static ItemController? Tap(TouchManager touch, string codeName, Vector2 world)
-    {
-        var pick = new DataSpawn { CodeName = codeName, Type = TabType.MILITARY, ControlType = ControlType.CLICK };
-        var screen = touch.camBattle!.WorldToScreen(world);
-        touch.CanSpawnItem = true;
-        int before = BattleManager.Instance!.Items.Count;
-        touch.SpamAllItem(new Vector3(world, 0f), pick, new List<Vector2> { screen });
-        touch.CanSpawnItem = false;
-        var items = BattleManager.Instance.Items;
-        return items.Count > before ? items[^1] as ItemController : null;
-    }
+    public static ItemController? Tap(TouchManager touch, string codeName, Vector2 world) =>
+        FightScenarios.Tap(touch, codeName, world) as ItemController;
 
-    static TouchManager Stage(Runtime r, float size, Vector2 look, out BattleManager battle)
-    {
-        battle = UnitScenarios.Stage(r, size, look);
-        EnsureContent(r);
-        var touch = FightScenarios.Touch(r);
-        battle.CamBattle = touch.camBattle;
-        return touch;
-    }
+    static TouchManager Stage(Runtime r, float size, Vector2 look, out BattleManager battle) =>
+        FightScenarios.TouchStage(r, size, look, EnsureContent, out battle);
 
     /// <summary>Holds a free gun where it is, pointing along <paramref name="angle"/>, firing every frame.</summary>
     public static void HangAndFire(ItemController gun, float angle)

@@ -24,7 +24,7 @@ public static class LauncherScenarios
     public static DrivingController BuildSalvo(Runtime r)
     {
         var touch = VehicleScenarios.Stage(r, 4.5f, new Vector2(1.5f, 1.2f), out var battle);
-        var cart = VehicleScenarios.Tap(touch, LauncherTemplates.SalvoCart, new Vector2(-3.5f, Ground))!;
+        var cart = FightScenarios.Tap(touch, LauncherTemplates.SalvoCart, new Vector2(-3.5f, Ground))!;
         for (int i = 0; i < 3; i++) UnitScenarios.Spawn(battle, UnitTemplates.Zombie, 3f + i * 1.2f, faceLeft: true);
         var hub = cart.Get<DrivingController>()!;
         var script = new Entity("Script").Add<UnitScript>();
@@ -36,7 +36,7 @@ public static class LauncherScenarios
     public static DrivingController BuildRocketTruck(Runtime r)
     {
         var touch = VehicleScenarios.Stage(r, 6.5f, new Vector2(2f, 3f), out var battle);
-        var truck = VehicleScenarios.Tap(touch, LauncherTemplates.RocketTruck, new Vector2(-4.5f, Ground))!;
+        var truck = FightScenarios.Tap(touch, LauncherTemplates.RocketTruck, new Vector2(-4.5f, Ground))!;
         for (int i = 0; i < 3; i++) UnitScenarios.Spawn(battle, UnitTemplates.Zombie, 5f + i * 1.5f, faceLeft: true);
         var hub = truck.Get<DrivingController>()!;
         var script = new Entity("Script").Add<UnitScript>();
@@ -47,7 +47,7 @@ public static class LauncherScenarios
     public static DrivingController BuildMech(Runtime r)
     {
         var touch = VehicleScenarios.Stage(r, 3.5f, new Vector2(0.5f, 0.4f), out var battle);
-        var mech = VehicleScenarios.Tap(touch, LauncherTemplates.Mech, new Vector2(-1.5f, Ground))!;
+        var mech = FightScenarios.Tap(touch, LauncherTemplates.Mech, new Vector2(-1.5f, Ground))!;
         var pilot = UnitScenarios.Spawn(battle, UnitTemplates.Soldier, -3f);
         mech.GetInChildren<SeatDrive>()!.Seat(pilot);
         UnitScenarios.Spawn(battle, UnitTemplates.Zombie, 1.5f, faceLeft: true);
@@ -61,7 +61,7 @@ public static class LauncherScenarios
     public static MachineController BuildSpringTable(Runtime r)
     {
         var touch = VehicleScenarios.Stage(r, 3f, new Vector2(0f, 0.8f), out var battle);
-        var table = (MachineController)VehicleScenarios.Tap(touch, MachineTemplates.SpringTable, new Vector2(0f, Ground), TabType.ALIEN_TECH)!;
+        var table = (MachineController)FightScenarios.Tap(touch, MachineTemplates.SpringTable, new Vector2(0f, Ground), TabType.ALIEN_TECH)!;
         var script = new Entity("Script").Add<UnitScript>();
         script.At(0.6f, () => Drop(battle, UnitTemplates.Soldier, new Vector2(0f, Ground + 3.6f)));
         return table;
@@ -78,7 +78,7 @@ public static class LauncherScenarios
     public static MachineController BuildCoil(Runtime r)
     {
         var touch = VehicleScenarios.Stage(r, 3.5f, new Vector2(0.5f, 0.4f), out var battle);
-        var coil = (MachineController)VehicleScenarios.Tap(touch, MachineTemplates.Coil, new Vector2(-2f, Ground), TabType.ALIEN_TECH)!;
+        var coil = (MachineController)FightScenarios.Tap(touch, MachineTemplates.Coil, new Vector2(-2f, Ground), TabType.ALIEN_TECH)!;
         UnitScenarios.Spawn(battle, UnitTemplates.Zombie, 1.2f, faceLeft: true);
         UnitScenarios.Spawn(battle, UnitTemplates.Zombie, 3f, faceLeft: true);
         return coil;
@@ -87,8 +87,8 @@ public static class LauncherScenarios
     public static MachineController BuildLamps(Runtime r)
     {
         var touch = VehicleScenarios.Stage(r, 2f, new Vector2(0f, -0.4f), out _);
-        var on = (MachineController)VehicleScenarios.Tap(touch, MachineTemplates.Lamp, new Vector2(-0.8f, Ground), TabType.ALIEN_TECH)!;
-        var off = (MachineController)VehicleScenarios.Tap(touch, MachineTemplates.Lamp, new Vector2(0.8f, Ground), TabType.ALIEN_TECH)!;
+        var on = (MachineController)FightScenarios.Tap(touch, MachineTemplates.Lamp, new Vector2(-0.8f, Ground), TabType.ALIEN_TECH)!;
+        var off = (MachineController)FightScenarios.Tap(touch, MachineTemplates.Lamp, new Vector2(0.8f, Ground), TabType.ALIEN_TECH)!;
         off.ActiveMachine();
         return on;
     }

@@ -25,36 +25,18 @@ public static class VehicleScenarios
         if (!r.Catalog.HasTemplate(VehicleTemplates.Tank)) VehicleTemplates.Register(r);
     }
 
-    internal static TouchManager Stage(Runtime r, float size, Vector2 look, out BattleManager battle)
-    {
-        battle = UnitScenarios.Stage(r, size, look);
-        EnsureContent(r);
-        var touch = FightScenarios.Touch(r);
-        battle.CamBattle = touch.camBattle;
-        return touch;
-    }
-
-    /// <summary>Places an entry by a scripted tap at a world point, as the battle screen's pick does.</summary>
-    public static BaseItemController? Tap(TouchManager touch, string codeName, Vector2 world, TabType tab = TabType.MILITARY)
-    {
-        var pick = new DataSpawn { CodeName = codeName, Type = tab, ControlType = ControlType.CLICK };
-        touch.CanSpawnItem = true;
-        var items = BattleManager.Instance!.Items;
-        int before = items.Count;
-        touch.SpamAllItem(new Vector3(world, 0f), pick, new List<Vector2> { touch.camBattle!.WorldToScreen(world) });
-        touch.CanSpawnItem = false;
-        return items.Count > before ? items[^1] : null;
-    }
+    internal static TouchManager Stage(Runtime r, float size, Vector2 look, out BattleManager battle) =>
+        FightScenarios.TouchStage(r, size, look, EnsureContent, out battle);
 
     public static DrivingController BuildTank(Runtime r)
     {
         var touch = Stage(r, 4.5f, new Vector2(1.5f, 1.2f), out var battle);
-        var tank = Tap(touch, VehicleTemplates.Tank, new Vector2(-3.5f, UnitScenarios.GroundTop + 0.02f))!;
+        var tank = FightScenarios.Tap(touch, VehicleTemplates.Tank, new Vector2(-3.5f, UnitScenarios.GroundTop + 0.02f))!;
         var hub = tank.Get<DrivingController>()!;
         var soldier = UnitScenarios.Spawn(battle, UnitTemplates.Soldier, -4f);
         tank.GetInChildren<SeatDrive>()!.Seat(soldier);
         for (int i = 0; i < 3; i++) UnitScenarios.Spawn(battle, UnitTemplates.Zombie, 3f + i * 1.2f, faceLeft: true);
-        Tap(touch, VehicleTemplates.Turret, new Vector2(7f, UnitScenarios.GroundTop + 0.02f));
+        FightScenarios.Tap(touch, VehicleTemplates.Turret, new Vector2(7f, UnitScenarios.GroundTop + 0.02f));
         var script = new Entity("Script").Add<UnitScript>();
         script.At(0.5f, () => { hub.Setactive(true); hub.MoveHorizontal(1f); });
         return hub;
@@ -81,7 +63,7 @@ public static class VehicleScenarios
     public static DrivingController BuildHelicopter(Runtime r)
     {
         var touch = Stage(r, 6f, new Vector2(0f, 3.6f), out var battle);
-        var heli = Tap(touch, FlyerTemplates.Helicopter, new Vector2(-2f, UnitScenarios.GroundTop + 0.05f))!;
+        var heli = FightScenarios.Tap(touch, FlyerTemplates.Helicopter, new Vector2(-2f, UnitScenarios.GroundTop + 0.05f))!;
         for (int i = 0; i < 3; i++) UnitScenarios.Spawn(battle, UnitTemplates.Zombie, 2f + i * 1.3f, faceLeft: true);
         return heli.Get<DrivingController>()!;
     }
@@ -89,7 +71,7 @@ public static class VehicleScenarios
     public static DrivingController BuildSaucer(Runtime r)
     {
         var touch = Stage(r, 5f, new Vector2(0f, 2.5f), out var battle);
-        var saucer = Tap(touch, FlyerTemplates.Saucer, new Vector2(-7f, UnitScenarios.GroundTop + 0.05f))!;
+        var saucer = FightScenarios.Tap(touch, FlyerTemplates.Saucer, new Vector2(-7f, UnitScenarios.GroundTop + 0.05f))!;
         for (int i = 0; i < 3; i++) UnitScenarios.Spawn(battle, UnitTemplates.Civilian, 1f + i * 0.7f);
         return saucer.Get<DrivingController>()!;
     }
@@ -100,7 +82,7 @@ public static class VehicleScenarios
         var left = UnitScenarios.Spawn(battle, UnitTemplates.Soldier, -LinkTemplates.HalfSpan);
         UnitScenarios.Spawn(battle, UnitTemplates.Soldier, LinkTemplates.HalfSpan, faceLeft: true);
         float chest = UnitScenarios.Limb(left, "Body").Node.Position2.Y;
-        var link = (SolidsLinkVer2)Tap(touch, LinkTemplates.Link, new Vector2(0f, chest), TabType.ALIEN_TECH)!;
+        var link = (SolidsLinkVer2)FightScenarios.Tap(touch, LinkTemplates.Link, new Vector2(0f, chest), TabType.ALIEN_TECH)!;
         var script = new Entity("Script").Add<UnitScript>();
         script.At(1.5f, () =>
         {
@@ -119,7 +101,7 @@ public static class VehicleScenarios
     {
         var touch = Stage(r, 3f, new Vector2(0f, -0.3f), out _);
         Crate(r, new Vector2(0.6f, UnitScenarios.GroundTop + 0.42f));
-        var machine = (MachineController)Tap(touch, VehicleTemplates.Thruster, new Vector2(-0.6f, UnitScenarios.GroundTop + 0.3f), TabType.ALIEN_TECH)!;
+        var machine = (MachineController)FightScenarios.Tap(touch, VehicleTemplates.Thruster, new Vector2(-0.6f, UnitScenarios.GroundTop + 0.3f), TabType.ALIEN_TECH)!;
         return machine;
     }
 }

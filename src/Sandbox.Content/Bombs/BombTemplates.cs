@@ -36,6 +36,9 @@ public static class BombTemplates
 
     static Color C(byte r, byte g, byte b) => Color.FromBytes(r, g, b);
 
+    /// <summary>A drawer of <paramref name="sprite"/> on <paramref name="on"/> in the bombs' layer at <paramref name="order"/>.</summary>
+    internal static SpriteDrawer Draw(Entity on, Sprite sprite, int order) => SpriteDrawers.Draw(on, sprite, order, SortingLayer);
+
     public static void Register(Runtime runtime)
     {
         if (!runtime.Catalog.HasTemplate(EffectTemplates.ExplosionFX)) EffectTemplates.Register(runtime);
@@ -95,10 +98,7 @@ public static class BombTemplates
         c.range = 1f;
         var tex = EffectArt.Bomb(Cluster, C(90, 96, 60), C(240, 140, 40));
         icon = new Sprite(tex, new Sandbox.Engine.RectangleF(0, 0, tex.Width, tex.Height), new Vector2(0.5f, 0.42f), EffectArt.PixelsPerUnit * 0.75f, Cluster);
-        var d = t.Add<SpriteDrawer>();
-        d.Sprite = icon;
-        d.Layer = SortingLayer;
-        d.Order = 30;
+        Draw(t, icon, 30);
         var split = new Entity("Split", t);
         var burst = split.Add<ParticleEmitter>();
         burst.Layer = SortingLayer;
@@ -141,10 +141,7 @@ public static class BombTemplates
         var visual = new Entity("Visual", t);
         var tex = BombArt.Rock(Meteor, 48, 3);
         icon = Sprite.Whole(tex, BombArt.PixelsPerUnit, Meteor);
-        var d = visual.Add<SpriteDrawer>();
-        d.Sprite = icon;
-        d.Layer = SortingLayer;
-        d.Order = 31;
+        Draw(visual, icon, 31);
         var flame = visual.Add<ParticleEmitter>();
         flame.Layer = SortingLayer;
         flame.Order = 30;
@@ -181,10 +178,7 @@ public static class BombTemplates
             var g = e.Add<MeteoriteFragments>();
             g.Range = 0.7f;
             g.Dmg = 3f;
-            var d = e.Add<SpriteDrawer>();
-            d.Sprite = Sprite.Whole(BombArt.Rock("MeteorFragment" + i, 14, 10 + i), BombArt.PixelsPerUnit, "MeteorFragment" + i);
-            d.Layer = SortingLayer;
-            d.Order = 29;
+            Draw(e, Sprite.Whole(BombArt.Rock("MeteorFragment" + i, 14, 10 + i), BombArt.PixelsPerUnit, "MeteorFragment" + i), 29);
         }
         return t;
     }
@@ -251,10 +245,7 @@ public static class BombTemplates
             picture = new Entity("Picture", t);
             picture.Node.LocalAngle = 90f;
         }
-        var d = picture.Add<SpriteDrawer>();
-        d.Sprite = icon;
-        d.Layer = SortingLayer;
-        d.Order = 30;
+        Draw(picture, icon, 30);
         return t;
     }
 }

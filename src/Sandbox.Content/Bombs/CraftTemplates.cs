@@ -65,15 +65,6 @@ public static class CraftTemplates
         return true;
     }
 
-    static SpriteDrawer Draw(Entity on, Sprite sprite, int order)
-    {
-        var d = on.Add<SpriteDrawer>();
-        d.Sprite = sprite;
-        d.Layer = BombTemplates.SortingLayer;
-        d.Order = order;
-        return d;
-    }
-
     /// <summary>A charge that falls from where it is let go and blasts at its first contact.</summary>
     static Entity Charge(string name, Color body, Color glow, Entity? fx, Action<BaseBombController> tune, float gravity)
     {
@@ -91,7 +82,7 @@ public static class CraftTemplates
         bomb.ScaleFX = 1f;
         bomb.NameSoundImpact = "BombImpact";
         tune(bomb);
-        Draw(t, Sprite.Whole(CraftArt.Charge(name, body, glow), CraftArt.PixelsPerUnit, name), 30);
+        BombTemplates.Draw(t, Sprite.Whole(CraftArt.Charge(name, body, glow), CraftArt.PixelsPerUnit, name), 30);
         return t;
     }
 
@@ -118,7 +109,7 @@ public static class CraftTemplates
         var pivot = new Entity("Pivot", t);
         pivot.Node.LocalPosition2 = new Vector2(0.6f, 0f);
         plane.pivot = pivot.Node;
-        Draw(t, VehicleArt.Picture(CraftArt.Burrower(name, body), 0.5f, 0.5f, name), 32);
+        BombTemplates.Draw(t, VehicleArt.Picture(CraftArt.Burrower(name, body), 0.5f, 0.5f, name), 32);
         return t;
     }
 
@@ -141,7 +132,7 @@ public static class CraftTemplates
         var pivot = new Entity("Pivot", t);
         pivot.Node.LocalPosition2 = new Vector2(0f, -0.7f);
         ship.pivot = pivot.Node;
-        Draw(t, VehicleArt.Picture(CraftArt.BeamShip(BeamShip), 0.5f, 0.4f, BeamShip), 34);
+        BombTemplates.Draw(t, VehicleArt.Picture(CraftArt.BeamShip(BeamShip), 0.5f, 0.4f, BeamShip), 34);
 
         var light = new Entity("Light", t);
         light.Node.LocalPosition2 = new Vector2(0f, -0.3f);
@@ -149,7 +140,7 @@ public static class CraftTemplates
         light.Node.LocalScale = new Vector3(UFOLight.ClosedWidth, UFOLight.ClosedWidth, 1f);
         var beam = CraftArt.Beam("BeamLight");
         // One unit square, hung from its top: its scale is its size in the world.
-        Draw(light, new Sprite(beam, new Sandbox.Engine.RectangleF(0, 0, beam.Width, beam.Height), new Vector2(0.5f, 1f), beam.Width, "BeamLight"), 33);
+        BombTemplates.Draw(light, new Sprite(beam, new Sandbox.Engine.RectangleF(0, 0, beam.Width, beam.Height), new Vector2(0.5f, 1f), beam.Width, "BeamLight"), 33);
         ship.lightEFX = light;
         ship._scaleLightY = UFOLight.PosYSpawn - 0.3f;
         ship._scaleLightX = 4f;
@@ -181,7 +172,7 @@ public static class CraftTemplates
         cut.Range = 0.55f;
         cut.Dmg = 3f;
         var head = new Entity("Cutter", t);
-        Draw(head, Sprite.Whole(CraftArt.Cutter(name), CraftArt.PixelsPerUnit, name), 32);
+        BombTemplates.Draw(head, Sprite.Whole(CraftArt.Cutter(name), CraftArt.PixelsPerUnit, name), 32);
         var spin = head.Add<Rotate360Editor>();
         spin.duration = 0.6f;
         return t;

@@ -89,13 +89,11 @@ public static class GuidedTemplates
         return charge;
     }
 
-    static SpriteDrawer Draw(Entity on, Sprite sprite, int order)
+    /// <summary>The bomb's picture <paramref name="tex"/> drawn on it; the same picture is its icon.</summary>
+    static SpriteDrawer Picture(Entity t, Texture tex, string name, out Sprite icon)
     {
-        var d = on.Add<SpriteDrawer>();
-        d.Sprite = sprite;
-        d.Layer = BombTemplates.SortingLayer;
-        d.Order = order;
-        return d;
+        icon = Sprite.Whole(tex, GuidedArt.PixelsPerUnit, name);
+        return BombTemplates.Draw(t, icon, 32);
     }
 
     /// <summary>
@@ -133,8 +131,7 @@ public static class GuidedTemplates
         force.StartExplosion.Wire(charge, nameof(BombCharge.Explode));
 
         var tex = GuidedArt.Missile(codeName, homing ? C(200, 205, 210) : C(96, 110, 80), homing ? C(210, 50, 40) : C(230, 200, 70), seeker: homing);
-        icon = Sprite.Whole(tex, GuidedArt.PixelsPerUnit, codeName);
-        force.Visual = Draw(t, icon, 32);
+        force.Visual = Picture(t, tex, codeName, out icon);
         var nozzle = new Entity("Exhaust", t);
         nozzle.Node.LocalPosition2 = new Vector2(0f, -0.46f);
         nozzle.Node.LocalAngle = 180f;
@@ -192,9 +189,7 @@ public static class GuidedTemplates
         item.UnActiveEvent.Wire(air, nameof(AirTarget.UnActive));
         var charge = Charge(runtime, t, range: 2.8f, dmg: 130f, power: 800f, scale: 1.2f);
         air.OnActive.Wire(charge, nameof(BombCharge.Explode));
-        var tex = GuidedArt.Drone(HoverDrone);
-        icon = Sprite.Whole(tex, GuidedArt.PixelsPerUnit, HoverDrone);
-        Draw(t, icon, 32);
+        Picture(t, GuidedArt.Drone(HoverDrone), HoverDrone, out icon);
         return t;
     }
 
@@ -228,9 +223,7 @@ public static class GuidedTemplates
         item.OnActive.Wire(move, nameof(BombMove.SetActive));
         var charge = Charge(runtime, t, range: 2.6f, dmg: 140f, power: 750f, scale: 1.1f);
         move.OnActive.Wire(charge, nameof(BombCharge.Explode));
-        var tex = GuidedArt.Crawler(Crawler);
-        icon = Sprite.Whole(tex, GuidedArt.PixelsPerUnit, Crawler);
-        Draw(t, icon, 32);
+        Picture(t, GuidedArt.Crawler(Crawler), Crawler, out icon);
         return t;
     }
 
@@ -245,9 +238,7 @@ public static class GuidedTemplates
         body.Detection = CollisionDetection.Continuous;
         t.Add<CircleCollider>().Radius = 0.23f;
         t.Add<SpawnBomb>().layer = LayerMask.Of(UnitLayers.Unit, UnitLayers.Fallen);
-        var tex = GuidedArt.Orb(Capture);
-        icon = Sprite.Whole(tex, GuidedArt.PixelsPerUnit, Capture);
-        Draw(t, icon, 32);
+        Picture(t, GuidedArt.Orb(Capture), Capture, out icon);
         var glow = t.Add<ParticleEmitter>();
         glow.Layer = BombTemplates.SortingLayer;
         glow.Order = 31;

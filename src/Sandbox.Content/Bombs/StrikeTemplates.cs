@@ -37,10 +37,7 @@ public static class StrikeTemplates
         var aim = new Entity("Aim", marker);
         var markTex = BombArt.Marker(Airstrike);
         var markSprite = Sprite.Whole(markTex, BombArt.PixelsPerUnit, Airstrike);
-        var d = aim.Add<SpriteDrawer>();
-        d.Sprite = markSprite;
-        d.Layer = BombTemplates.SortingLayer;
-        d.Order = 90;
+        BombTemplates.Draw(aim, markSprite, 90);
         location.aim = aim;
         if (WeaponTemplates.TryRegister(runtime, Airstrike, marker)) catalog.Register(Airstrike, markSprite);
 
@@ -58,10 +55,7 @@ public static class StrikeTemplates
         bomber.pivot = pivot.Node;
         var planeTex = BombArt.Plane(Bomber, Color.FromBytes(96, 110, 84));
         var planeSprite = new Sprite(planeTex, new Sandbox.Engine.RectangleF(0, 0, planeTex.Width, planeTex.Height), new Vector2(0.5f, 0.5f), BombArt.PixelsPerUnit / 2f, Bomber);
-        var pd = plane.Add<SpriteDrawer>();
-        pd.Sprite = planeSprite;
-        pd.Layer = BombTemplates.SortingLayer;
-        pd.Order = 88;
+        BombTemplates.Draw(plane, planeSprite, 88);
         if (WeaponTemplates.TryRegister(runtime, Bomber, plane)) catalog.Register(Bomber, planeSprite);
 
         CraftTemplates.Register(runtime);

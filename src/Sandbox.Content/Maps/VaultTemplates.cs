@@ -78,14 +78,7 @@ public static class VaultTemplates
             }
     }
 
-    static SpriteDrawer Drawer(Entity on, Sprite sprite, int order)
-    {
-        var d = on.Add<SpriteDrawer>();
-        d.Sprite = sprite;
-        d.Layer = BlockTemplates.SortingLayer;
-        d.Order = order;
-        return d;
-    }
+    static SpriteDrawer Drawer(Entity on, Sprite sprite, int order) => SpriteDrawers.Draw(on, sprite, order, BlockTemplates.SortingLayer);
 
     static Color C(int r, int g, int b) => Color.FromBytes((byte)r, (byte)g, (byte)b, 255);
 

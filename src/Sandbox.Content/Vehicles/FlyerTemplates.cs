@@ -25,24 +25,8 @@ public static class FlyerTemplates
         catalog.RegisterTemplate(ChargeBurst, burst);
         var charge = Charge(burst);
         catalog.RegisterTemplate(PushDown, charge);
-        Add(runtime, Helicopter, HelicopterTemplate(catalog));
-        Add(runtime, Saucer, SaucerTemplate(charge));
-    }
-
-    static void Add(Runtime runtime, string codeName, Entity template)
-    {
-        if (!WeaponTemplates.TryRegister(runtime, codeName, template)) return;
-        var main = template.GetAllInChildren<SpriteDrawer>(includeInactive: true).FirstOrDefault(d => d.Sprite != null);
-        if (main != null) runtime.Catalog.Register(codeName, main.Sprite!);
-    }
-
-    static SpriteDrawer Draw(Entity e, Sprite s, int order)
-    {
-        var d = e.Add<SpriteDrawer>();
-        d.Sprite = s;
-        d.Layer = VehicleTemplates.SortingLayer;
-        d.Order = order;
-        return d;
+        VehicleTemplates.Add(runtime, Helicopter, HelicopterTemplate(catalog));
+        VehicleTemplates.Add(runtime, Saucer, SaucerTemplate(charge));
     }
 
     static Texture HeliArt()
@@ -99,15 +83,8 @@ public static class FlyerTemplates
     {
         float ppu = VehicleArt.PixelsPerUnit;
         var root = Entity.CreateTemplate(Helicopter);
-        root.Add<BaseItemController>();
-        var hub = root.Add<DrivingController>();
-        hub.CodeName = Helicopter;
-        hub.OriginSpeed = 1f;
+        var (hub, _) = VehicleTemplates.Hub(root, Helicopter, speed: 1f);
         hub.IsActive = true;
-        var control = root.Add<ActivityDriving>();
-        control.drivingController = hub;
-        control.IsActiveAvlid = true;
-        control.mainTarget = root.Node;
 
         var cabin = new Entity("Cabin", root);
         cabin.Node.LocalPosition2 = new Vector2(0f, 0.6f);
@@ -117,14 +94,14 @@ public static class FlyerTemplates
         box.Size = new Vector2(40f, 22f) / ppu;
         box.Offset = new Vector2(8f, -2f) / ppu;
         hub.AllCollider.Add(box);
-        Draw(cabin, VehicleArt.Picture(HeliArt(), 0.5f, 0.5f, Helicopter), 20);
+        VehicleTemplates.Draw(cabin, VehicleArt.Picture(HeliArt(), 0.5f, 0.5f, Helicopter), 20);
         var balance = cabin.Add<Balance>();
         balance.rb = body;
         balance.Enabled = false;
 
         var rotor = new Entity("Rotor", cabin);
         rotor.Node.LocalPosition2 = new Vector2(-3f / ppu, 14f / ppu);
-        Draw(rotor, VehicleArt.Picture(RotorArt(), 0.5f, 0.5f, "Rotor"), 21);
+        VehicleTemplates.Draw(rotor, VehicleArt.Picture(RotorArt(), 0.5f, 0.5f, "Rotor"), 21);
         var fan = root.Add<RotateFanHelicopter>();
         fan.Fan = rotor.Node;
         fan.Speed = 1440f;
@@ -143,7 +120,7 @@ public static class FlyerTemplates
         muzzle.Node.LocalPosition2 = new Vector2(0.4f, 0f);
         var aim = new Entity("Aim", gun);
         aim.Node.LocalPosition2 = new Vector2(5f, 0f);
-        Draw(gun, VehicleArt.Picture(VehicleArt.Barrel(12), 0.05f, 0.5f, "HeliGun"), 19);
+        VehicleTemplates.Draw(gun, VehicleArt.Picture(VehicleArt.Barrel(12), 0.05f, 0.5f, "HeliGun"), 19);
         var shooter = VehicleArt.TracerGun(catalog, gun, muzzle, aim, reload: 0.25f, reach: 16f, radius: 0.04f, dmg: 12f, force: 200f, breakMesh: 2, sound: "Minigun");
         var mount = cabin.Add<Stationary>();
         mount.Gun = gun;
@@ -172,14 +149,8 @@ public static class FlyerTemplates
     {
         float ppu = VehicleArt.PixelsPerUnit;
         var root = Entity.CreateTemplate(Saucer);
-        root.Add<BaseItemController>();
-        var hub = root.Add<DrivingController>();
-        hub.CodeName = Saucer;
-        hub.OriginSpeed = 1f;
+        var (hub, _) = VehicleTemplates.Hub(root, Saucer, speed: 1f, fireButton: false);
         hub.IsActive = true;
-        var control = root.Add<ActivityDriving>();
-        control.drivingController = hub;
-        control.mainTarget = root.Node;
 
         var hull = new Entity("Hull", root);
         hull.Node.LocalPosition2 = new Vector2(0f, 0.5f);
@@ -189,7 +160,7 @@ public static class FlyerTemplates
         shape.Size = new Vector2(60f, 12f) / ppu;
         shape.Direction = CapsuleDirection.Horizontal;
         hub.AllCollider.Add(shape);
-        Draw(hull, VehicleArt.Picture(SaucerArt(), 0.5f, 9f / 22f, Saucer), 20);
+        VehicleTemplates.Draw(hull, VehicleArt.Picture(SaucerArt(), 0.5f, 9f / 22f, Saucer), 20);
         var balance = hull.Add<Balance>();
         balance.rb = body;
         balance.Enabled = false;
@@ -201,26 +172,16 @@ public static class FlyerTemplates
         beamTrigger.SetPoints(new[] { new Vector2(-0.35f, 0f), new Vector2(0.35f, 0f), new Vector2(1f, -4.4f), new Vector2(-1f, -4.4f) });
         // The light of the beam shows while the saucer is on (a lamp part switched by the hub), never in its icon.
         var ray = new Entity("Ray", beamNode);
-        Draw(ray, VehicleArt.Picture(BeamArt(), 0.5f, 1f, "Beam"), 10);
+        VehicleTemplates.Draw(ray, VehicleArt.Picture(BeamArt(), 0.5f, 1f, "Beam"), 10);
         ray.SetActive(false);
         var light = beamNode.Add<CathodeLight>();
         light.Active = ray;
         var glow = new Entity("Glow", beamNode);
         glow.Node.LocalPosition2 = new Vector2(0f, -4.2f);
-        var particles = glow.Add<ParticleEmitter>();
+        var particles = VehicleArt.Specks(glow, Glow, rate: 30f, lifetime: new Spread(0.6f, 1.2f), speed: new Spread(1f, 2f), size: new Spread(0.04f, 0.09f), order: 11);
         particles.PlayOnEnable = false;
-        particles.Looping = true;
-        particles.RatePerSecond = 30f;
-        particles.Lifetime = new Spread(0.6f, 1.2f);
-        particles.StartSpeed = new Spread(1f, 2f);
-        particles.StartSize = new Spread(0.04f, 0.09f);
-        particles.StartColor = Glow;
-        particles.StartColorAlt = Color.White;
-        particles.EndColor = Glow.WithAlpha(0f);
         particles.Shape = EmitterShape.Box;
         particles.BoxSize = new Vector2(1.2f, 0.2f);
-        particles.Layer = VehicleTemplates.SortingLayer;
-        particles.Order = 11;
         var beam = beamNode.Add<UFOAction>();
         beam.particle = particles;
         beam.DurationAtk = 2f;
@@ -265,7 +226,7 @@ public static class FlyerTemplates
         c.IsTrigger = true;
         var art = new PixelCanvas(8, 8);
         art.Disc(3.5f, 3.5f, 4f, Glow);
-        Draw(t, VehicleArt.Picture(art.ToTexture(PushDown), 0.5f, 0.5f, PushDown), 30);
+        VehicleTemplates.Draw(t, VehicleArt.Picture(art.ToTexture(PushDown), 0.5f, 0.5f, PushDown), 30);
         var p = t.Add<UFOPushDown>();
         p.main = c;
         p.speedBullet = 6f;

@@ -22,7 +22,6 @@ public static class LauncherTemplates
     static readonly Color Khaki = Color.FromBytes(120, 118, 76);
     static readonly Color MechPlate = Color.FromBytes(92, 104, 124);
     static readonly Color Glass = Color.FromBytes(150, 210, 235);
-    static readonly Color Spark = Color.FromBytes(170, 210, 255);
 
     public static void Register(Runtime runtime)
     {
@@ -35,21 +34,6 @@ public static class LauncherTemplates
 
     static float Ppu => VehicleArt.PixelsPerUnit;
 
-    static Sprite Pic(PixelCanvas c, float px, float py, string name) => VehicleArt.Picture(c.ToTexture(name), px, py, name);
-
-    static (DrivingController hub, ActivityDriving control) Hub(Entity root, string code, float speed)
-    {
-        root.Add<BaseItemController>();
-        var hub = root.Add<DrivingController>();
-        hub.CodeName = code;
-        hub.OriginSpeed = speed;
-        var control = root.Add<ActivityDriving>();
-        control.drivingController = hub;
-        control.IsActiveAvlid = true;
-        control.mainTarget = root.Node;
-        return (hub, control);
-    }
-
     /// <summary>
     /// The salvo cart: a wooden cart on two wheels with a rack of six tubes that takes turns firing. Wiring:
     /// drive -> wheels' SetMove and the engine loop, stop -> UnMove and the loop's Stop; on (each frame) and the
@@ -60,7 +44,7 @@ public static class LauncherTemplates
     {
         float ppu = Ppu;
         var root = Entity.CreateTemplate(SalvoCart);
-        var (hub, control) = Hub(root, SalvoCart, VehicleTemplates.TankSpeed);
+        var (hub, control) = VehicleTemplates.Hub(root, SalvoCart, VehicleTemplates.TankSpeed);
         var cart = new Entity("Cart", root);
         cart.Node.LocalPosition2 = new Vector2(0f, 0.6f);
         var body = cart.Add<Body>();
@@ -74,7 +58,7 @@ public static class LauncherTemplates
         art.Rect(54, 4, 69, 6, PixelCanvas.Shade(Wood, 0.8f)); // the shaft
         art.Rect(37, 9, 40, 17, PixelCanvas.Shade(Wood, 0.8f)); // the trestle under the rack
         for (int x = 6; x < 52; x += 12) art.PaintRect(x, 1, x, 8, PixelCanvas.Shade(Wood, 0.7f));
-        VehicleTemplates.Draw(cart, Pic(art, 28f / 70f, 5f / 22f, SalvoCart), 20);
+        VehicleTemplates.Draw(cart, VehicleArt.Picture(art, 28f / 70f, 5f / 22f, SalvoCart), 20);
 
         var drive = root.Add<LandVehicle>();
         VehicleTemplates.Wheels(root, cart, drive, hub, [-0.7f, 0.7f], wheelY: 0.3f, hullY: 0.6f, radius: 0.3f);
@@ -92,7 +76,7 @@ public static class LauncherTemplates
             rackArt.Rect(2, y, rackW - 1, y + 1, VehicleArt.Steel);
             rackArt.Dot(rackW - 1, y, Color.FromBytes(30, 30, 30));
         }
-        VehicleTemplates.Draw(rack, Pic(rackArt, 0f, 0f, "SalvoRack"), 21);
+        VehicleTemplates.Draw(rack, VehicleArt.Picture(rackArt, 0f, 0f, "SalvoRack"), 21);
         var muzzles = new List<Node>();
         for (int i = 0; i < SalvoMuzzles; i++)
         {
@@ -115,11 +99,7 @@ public static class LauncherTemplates
         salvo.TimeShoot = 2.5f;
         salvo.RateLoadShoot = 0.2f;
 
-        var engine = VehicleTemplates.EngineLoop(cart);
-        hub.OnMoveHorizontal.Wire(drive, nameof(LandVehicle.SetMove));
-        hub.OnMoveHorizontal.Wire(engine, nameof(SoundEmitter.KeepPlaying));
-        hub.OnUnMoveHorizontal.Wire(drive, nameof(LandVehicle.UnMove));
-        hub.OnUnMoveHorizontal.Wire(engine, nameof(SoundEmitter.Stop));
+        VehicleTemplates.WireDrive(hub, drive, cart);
         hub.OnActive.Wire(salvo, nameof(Hwacha.OnActive));
         hub.OnForceActive.Wire(shooter, nameof(Shooter.OnActive));
         hub.OnForceActive.Wire(salvo, nameof(Hwacha.OnActive));
@@ -140,7 +120,7 @@ public static class LauncherTemplates
     {
         float ppu = Ppu;
         var root = Entity.CreateTemplate(RocketTruck);
-        var (hub, _) = Hub(root, RocketTruck, VehicleTemplates.TankSpeed);
+        var (hub, _) = VehicleTemplates.Hub(root, RocketTruck, VehicleTemplates.TankSpeed);
         const float chassisY = 0.72f;
         var chassis = new Entity("Chassis", root);
         chassis.Node.LocalPosition2 = new Vector2(0f, chassisY);
@@ -159,7 +139,7 @@ public static class LauncherTemplates
         art.Round(72, 10, 91, 31, 4f, Khaki);
         art.Round(80, 18, 89, 27, 2f, Glass);
         art.PaintRect(2, 5, 70, 5, PixelCanvas.Shade(Khaki, 0.7f));
-        VehicleTemplates.Draw(chassis, Pic(art, 45f / 92f, 6f / 34f, RocketTruck), 20);
+        VehicleTemplates.Draw(chassis, VehicleArt.Picture(art, 45f / 92f, 6f / 34f, RocketTruck), 20);
 
         var drive = root.Add<LandVehicle>();
         VehicleTemplates.Wheels(root, chassis, drive, hub, [-1.35f, -0.65f, 0.65f, 1.35f], wheelY: 0.3f, hullY: chassisY, radius: 0.3f);
@@ -177,7 +157,7 @@ public static class LauncherTemplates
         var railArt = new PixelCanvas(60, 4);
         railArt.Rect(0, 0, 59, 3, VehicleArt.Steel);
         for (int x = 3; x < 58; x += 6) railArt.Dot(x, 1, PixelCanvas.Shade(VehicleArt.Steel, 0.5f));
-        VehicleTemplates.Draw(rail, Pic(railArt, 1f, 0.5f, "RocketRail"), 21);
+        VehicleTemplates.Draw(rail, VehicleArt.Picture(railArt, 1f, 0.5f, "RocketRail"), 21);
         var hinge = rail.Add<HingeJoint>();
         hinge.ConnectedBody = body;
         hinge.UseLimits = true;
@@ -194,7 +174,7 @@ public static class LauncherTemplates
         rocketArt.Round(4, 0, 41, 5, 2f, Color.FromBytes(220, 220, 210));
         rocketArt.Round(0, 1, 8, 4, 2f, Color.FromBytes(190, 50, 40)); // the nose, at the front of the rail
         rocketArt.Rect(41, 0, 47, 5, PixelCanvas.Shade(VehicleArt.Steel, 0.8f)); // the fins
-        VehicleTemplates.Draw(rocketNode, Pic(rocketArt, 0.5f, 0.5f, "TruckRocket"), 22);
+        VehicleTemplates.Draw(rocketNode, VehicleArt.Picture(rocketArt, 0.5f, 0.5f, "TruckRocket"), 22);
         var nose = new Entity("Nose", rocketNode);
         nose.Node.LocalPosition2 = new Vector2(-1f, 0f);
         var flame = new Entity("Flame", rocketNode);
@@ -204,13 +184,7 @@ public static class LauncherTemplates
         flame.SetActive(false);
         var fix = rocketNode.Add<FixedJoint>();
         fix.ConnectedBody = railBody;
-        var rocket = rocketNode.Add<Rocket>();
-        rocket.rig = rocketBody;
-        rocket.Direction = nose.Node;
-        rocket.MinForce = 0.085f;
-        rocket.MaxForce = 0.1f;
-        rocket.parameter = 0.05f;
-        rocket.ActiveFX = flame;
+        var rocket = VehicleTemplates.Thrust(rocketNode, rocketBody, nose.Node, minForce: 0.085f, maxForce: 0.1f, parameter: 0.05f, flame);
         var warhead = rocketNode.Add<RocketWarhead>();
         warhead.rocket = rocket;
         // The plain bomb's blast, when the bombs are registered first (as the game registers them).
@@ -236,11 +210,7 @@ public static class LauncherTemplates
         launcher.Fix = fix;
         launcher.rocket = rocket;
 
-        var engine = VehicleTemplates.EngineLoop(chassis);
-        hub.OnMoveHorizontal.Wire(drive, nameof(LandVehicle.SetMove));
-        hub.OnMoveHorizontal.Wire(engine, nameof(SoundEmitter.KeepPlaying));
-        hub.OnUnMoveHorizontal.Wire(drive, nameof(LandVehicle.UnMove));
-        hub.OnUnMoveHorizontal.Wire(engine, nameof(SoundEmitter.Stop));
+        VehicleTemplates.WireDrive(hub, drive, chassis);
         hub.OnActive.Wire(launcher, nameof(Hwasong.ActiveHwasong));
         hub.OnForceActive.Wire(launcher, nameof(Hwasong.ActiveHwasong));
         return root;
@@ -256,15 +226,9 @@ public static class LauncherTemplates
     {
         float ppu = Ppu;
         var root = Entity.CreateTemplate(Mech);
-        var (hub, _) = Hub(root, Mech, 0f);
+        var (hub, _) = VehicleTemplates.Hub(root, Mech, 0f);
         var frame = new Entity("Frame", root);
-        var body = frame.Add<Body>();
-        body.Mass = 12f;
-        body.Frozen = Freeze.Rotation;
-        var box = frame.Add<BoxCollider>();
-        box.Size = new Vector2(26f, 50f) / ppu;
-        box.Offset = new Vector2(0f, 25f / ppu);
-        box.Friction = 1f;
+        var (body, box) = VehicleTemplates.Standing(frame, mass: 12f, width: 26f, height: 50f, friction: 1f, upright: true);
         hub.AllCollider.Add(box);
         var art = new PixelCanvas(34, 50);
         art.Rect(6, 0, 11, 14, PixelCanvas.Shade(MechPlate, 0.85f));   // legs
@@ -273,9 +237,9 @@ public static class LauncherTemplates
         art.Round(20, 0, 30, 3, 1f, VehicleArt.Rubber);
         art.Round(2, 12, 31, 49, 5f, MechPlate);                         // hull, open at the top for its pilot
         art.Round(8, 36, 25, 47, 4f, Glass);                             // windscreen
-        for (int y = 16; y < 32; y += 5) art.Dot(16, y, Spark);
+        for (int y = 16; y < 32; y += 5) art.Dot(16, y, MachineTemplates.Spark);
         // Drawn over the units: the pilot shows from the shoulders up.
-        VehicleTemplates.Draw(frame, Pic(art, 0.5f, 0f, Mech), 30);
+        VehicleTemplates.Draw(frame, VehicleArt.Picture(art, 0.5f, 0f, Mech), 30);
 
         var seat = VehicleTemplates.Seat(frame, body, new Vector2(0f, 45f / ppu), hub);
 
@@ -284,11 +248,11 @@ public static class LauncherTemplates
         var armArt = new PixelCanvas(26, 8);
         armArt.Round(0, 1, 19, 6, 2f, PixelCanvas.Shade(MechPlate, 0.9f));
         armArt.Round(17, 0, 25, 7, 3f, Color.FromBytes(190, 110, 60));
-        VehicleTemplates.Draw(arm, Pic(armArt, 0.1f, 0.5f, "MechArm"), 31);
+        VehicleTemplates.Draw(arm, VehicleArt.Picture(armArt, 0.1f, 0.5f, "MechArm"), 31);
         var tip = new Entity("Tip", arm);
         tip.Node.LocalPosition2 = new Vector2(22f / ppu, 0f);
         var glow = new Entity("Glow", tip);
-        VehicleTemplates.Draw(glow, VehicleArt.Picture(VehicleArt.Halo(28, Spark, 120), 0.5f, 0.5f, "MechGlow"), 32);
+        VehicleTemplates.Draw(glow, VehicleArt.Picture(VehicleArt.Halo(28, MachineTemplates.Spark, 120), 0.5f, 0.5f, "MechGlow"), 32);
         glow.SetActive(false);
 
         var animator = frame.Add<PoseAnimator>();
@@ -297,23 +261,7 @@ public static class LauncherTemplates
         var discharge = new PoseClip("Discharge", 0.4f).Keys(armAngle, (0f, 4f), (0.1f, 10f), (0.2f, 2f), (0.3f, 9f), (0.4f, 4f));
         animator.AddLayer(TeslaMech.ActiveFlag).Chooser = PoseChooser.From(a => a.GetBool(TeslaMech.ActiveFlag) ? discharge : idle);
 
-        var bolt = new Entity("Bolt", root);
-        var line = bolt.Add<LineDrawer>();
-        line.Width = 0.07f;
-        line.Color = Spark;
-        line.Layer = VehicleTemplates.SortingLayer;
-        line.Order = 45;
-        var zap = bolt.Add<SoundEmitter>();
-        zap.Clip = VehicleSounds.ZapClip();
-        zap.Volume = 0.7f;
-        zap.PlayOnEnable = true;
-        bolt.SetActive(false);
-
-        var coil = frame.Add<TeslaCoil>();
-        coil.center = tip.Node;
-        coil.DmgTesla = 15f;
-        coil.VFX_TeslaCoil = glow;
-        coil.VFX_TeslaLine = line;
+        var coil = MachineTemplates.ZapCoil(frame, root, tip.Node, glow, dmg: 15f);
         coil.seatDrive = seat;
         var mech = frame.Add<TeslaMech>();
         mech.animator = animator;

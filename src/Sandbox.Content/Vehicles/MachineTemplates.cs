@@ -19,7 +19,8 @@ public static class MachineTemplates
     static readonly Color Bulb = Color.FromBytes(255, 232, 140);
     static readonly Color DarkBulb = Color.FromBytes(120, 118, 104);
     static readonly Color Copper = Color.FromBytes(190, 110, 60);
-    static readonly Color Spark = Color.FromBytes(170, 210, 255);
+    /// <summary>The electric parts' light: the coils' glow, their sparks and bolts.</summary>
+    internal static readonly Color Spark = Color.FromBytes(170, 210, 255);
 
     public static void Register(Runtime runtime)
     {
@@ -29,15 +30,14 @@ public static class MachineTemplates
         VehicleTemplates.Add(runtime, Coil, CoilTemplate());
     }
 
-    static Sprite Pic(PixelCanvas c, float px, float py, string name) => VehicleArt.Picture(c.ToTexture(name), px, py, name);
-
-    static MachineController Machine(Entity root, string code, Body body, bool startOn)
+    /// <summary>A machine's switch on <paramref name="root"/>, carrying <paramref name="body"/> for the inspector's weight.</summary>
+    internal static MachineController Machine(Entity root, string code, Body body, bool startOn, float maxWeight = 10f)
     {
         var machine = root.Add<MachineController>();
         machine.CodeName = code;
         machine.rigidbody = body;
         machine.MinWeght = 0.2f;
-        machine.MaxWeght = 10f;
+        machine.MaxWeght = maxWeight;
         machine.isActive = startOn;
         return machine;
     }
@@ -50,16 +50,11 @@ public static class MachineTemplates
     {
         float ppu = VehicleArt.PixelsPerUnit;
         var root = Entity.CreateTemplate(Lamp);
-        var body = root.Add<Body>();
-        body.Mass = 2f;
-        var box = root.Add<BoxCollider>();
-        box.Size = new Vector2(12f, 40f) / ppu;
-        box.Offset = new Vector2(0f, 20f / ppu);
-        box.Friction = 0.8f;
+        var (body, _) = VehicleTemplates.Standing(root, mass: 2f, width: 12f, height: 40f, friction: 0.8f);
         var post = new PixelCanvas(16, 40);
         post.Round(0, 0, 15, 4, 2f, VehicleArt.Steel);
         post.Rect(6, 4, 9, 39, PixelCanvas.Shade(VehicleArt.Steel, 0.85f));
-        VehicleTemplates.Draw(root, Pic(post, 0.5f, 0f, Lamp), 20);
+        VehicleTemplates.Draw(root, VehicleArt.Picture(post, 0.5f, 0f, Lamp), 20);
 
         Entity Bulb(string name, Color glass, bool halo)
         {
@@ -69,7 +64,7 @@ public static class MachineTemplates
             c.Rect(6, 0, 11, 3, VehicleArt.Steel);
             c.Disc(8.5f, 10f, 7f, glass);
             if (halo) for (int i = 0; i < 3; i++) c.Dot(6 + i, 13, Color.White);
-            VehicleTemplates.Draw(e, Pic(c, 0.5f, 0f, name), 21);
+            VehicleTemplates.Draw(e, VehicleArt.Picture(c, 0.5f, 0f, name), 21);
             if (halo)
             {
                 var glow = new Entity("Glow", e);
@@ -103,32 +98,20 @@ public static class MachineTemplates
     {
         float ppu = VehicleArt.PixelsPerUnit;
         var root = Entity.CreateTemplate(SpringTable);
-        var baseBody = root.Add<Body>();
-        baseBody.Mass = 12f;
-        baseBody.Frozen = Freeze.Rotation;
-        var baseBox = root.Add<BoxCollider>();
-        baseBox.Size = new Vector2(40f, 8f) / ppu;
-        baseBox.Offset = new Vector2(0f, 4f / ppu);
-        baseBox.Friction = 1f;
+        var (baseBody, _) = VehicleTemplates.Standing(root, mass: 12f, width: 40f, height: 8f, friction: 1f, upright: true);
         var baseArt = new PixelCanvas(40, 8);
         baseArt.Round(0, 0, 39, 7, 2f, VehicleArt.Steel);
         for (int x = 4; x < 38; x += 8) baseArt.Dot(x, 4, PixelCanvas.Shade(VehicleArt.Steel, 0.5f));
-        VehicleTemplates.Draw(root, Pic(baseArt, 0.5f, 0f, SpringTable), 20);
+        VehicleTemplates.Draw(root, VehicleArt.Picture(baseArt, 0.5f, 0f, SpringTable), 20);
         var bottom = new Entity("SpringBottom", root);
         bottom.Node.LocalPosition2 = new Vector2(0f, 8f / ppu);
 
         var plate = new Entity("Plate", root);
         plate.Node.LocalPosition2 = new Vector2(0f, 8f / ppu + PlateRest);
-        var plateBody = plate.Add<Body>();
-        plateBody.Mass = 6f;
-        plateBody.Frozen = Freeze.Rotation;
-        var plateBox = plate.Add<BoxCollider>();
-        plateBox.Size = new Vector2(44f, 5f) / ppu;
-        plateBox.Offset = new Vector2(0f, 2.5f / ppu);
-        plateBox.Friction = 1f;
+        VehicleTemplates.Standing(plate, mass: 6f, width: 44f, height: 5f, friction: 1f, upright: true);
         var plateArt = new PixelCanvas(44, 5);
         plateArt.Round(0, 0, 43, 4, 1.5f, VehicleArt.Olive);
-        VehicleTemplates.Draw(plate, Pic(plateArt, 0.5f, 0f, "SpringPlate"), 21);
+        VehicleTemplates.Draw(plate, VehicleArt.Picture(plateArt, 0.5f, 0f, "SpringPlate"), 21);
         var top = new Entity("SpringTop", plate);
 
         var slide = plate.Add<SliderJoint>();
@@ -153,7 +136,7 @@ public static class MachineTemplates
         table.parameter = VehicleArt.PixelsPerUnit / 20f;
         var coilArt = new PixelCanvas(30, 20);
         for (int y = 0; y < 20; y++) coilArt.Rect(y % 4 < 2 ? 0 : 5, y, y % 4 < 2 ? 24 : 29, y, Copper);
-        var coilPic = VehicleArt.Picture(coilArt.ToTexture("SpringCoil"), 0.5f, 0f, "SpringCoil");
+        var coilPic = VehicleArt.Picture(coilArt, 0.5f, 0f, "SpringCoil");
         for (int i = -1; i <= 1; i++)
         {
             var coil = new Entity("Coil" + (i + 1), bottom);
@@ -167,47 +150,12 @@ public static class MachineTemplates
     }
 
     /// <summary>
-    /// The electric coil: a copper coil on an insulated foot under a ring; while on, its ring glows and a
-    /// bolt leaves the ring every 0.8 s for the nearest unit, zapping as it goes. Wiring: on -> the coil's
-    /// StartActive, off -> its EndActive; the bolt's line plays the zap each time it is shown.
+    /// A coil on <paramref name="on"/> that strikes from <paramref name="center"/>, <paramref name="glow"/> shown
+    /// while it is on, and its bolt: a line under <paramref name="root"/>, hidden until a strike shows it, that
+    /// plays the zap each time it is shown.
     /// </summary>
-    static Entity CoilTemplate()
+    internal static TeslaCoil ZapCoil(Entity on, Entity root, Node center, Entity glow, float dmg)
     {
-        float ppu = VehicleArt.PixelsPerUnit;
-        var root = Entity.CreateTemplate(Coil);
-        var body = root.Add<Body>();
-        body.Mass = 4f;
-        var box = root.Add<BoxCollider>();
-        box.Size = new Vector2(18f, 44f) / ppu;
-        box.Offset = new Vector2(0f, 22f / ppu);
-        box.Friction = 0.8f;
-        var art = new PixelCanvas(24, 52);
-        art.Round(1, 0, 22, 6, 2f, Color.FromBytes(70, 70, 78));
-        art.Rect(7, 6, 16, 40, Copper);
-        for (int y = 8; y < 40; y += 3) art.PaintRect(7, y, 16, y, PixelCanvas.Shade(Copper, 0.7f));
-        art.Round(0, 40, 23, 51, 5f, VehicleArt.Steel);
-        art.Round(6, 44, 17, 48, 2f, PixelCanvas.Shade(VehicleArt.Steel, 0.6f));
-        VehicleTemplates.Draw(root, Pic(art, 0.5f, 0f, Coil), 20);
-
-        var ring = new Entity("Ring", root);
-        ring.Node.LocalPosition2 = new Vector2(0f, 46f / ppu);
-        var glow = new Entity("Glow", ring);
-        VehicleTemplates.Draw(glow, VehicleArt.Picture(VehicleArt.Halo(40, Spark, 110), 0.5f, 0.5f, "CoilGlow"), 21);
-        var sparks = glow.Add<ParticleEmitter>();
-        sparks.PlayOnEnable = true;
-        sparks.Looping = true;
-        sparks.RatePerSecond = 25f;
-        sparks.Lifetime = new Spread(0.1f, 0.3f);
-        sparks.StartSpeed = new Spread(1f, 3f);
-        sparks.StartSize = new Spread(0.03f, 0.06f);
-        sparks.StartColor = Spark;
-        sparks.StartColorAlt = Color.White;
-        sparks.EndColor = Spark.WithAlpha(0f);
-        sparks.Shape = EmitterShape.Circle;
-        sparks.Layer = VehicleTemplates.SortingLayer;
-        sparks.Order = 23;
-        glow.SetActive(false);
-
         var bolt = new Entity("Bolt", root);
         var line = bolt.Add<LineDrawer>();
         line.Width = 0.07f;
@@ -220,11 +168,42 @@ public static class MachineTemplates
         zap.PlayOnEnable = true;
         bolt.SetActive(false);
 
-        var coil = root.Add<TeslaCoil>();
-        coil.center = ring.Node;
-        coil.DmgTesla = 12f;
+        var coil = on.Add<TeslaCoil>();
+        coil.center = center;
+        coil.DmgTesla = dmg;
         coil.VFX_TeslaCoil = glow;
         coil.VFX_TeslaLine = line;
+        return coil;
+    }
+
+    /// <summary>
+    /// The electric coil: a copper coil on an insulated foot under a ring; while on, its ring glows and a
+    /// bolt leaves the ring every 0.8 s for the nearest unit, zapping as it goes. Wiring: on -> the coil's
+    /// StartActive, off -> its EndActive; the bolt's line plays the zap each time it is shown.
+    /// </summary>
+    static Entity CoilTemplate()
+    {
+        float ppu = VehicleArt.PixelsPerUnit;
+        var root = Entity.CreateTemplate(Coil);
+        var (body, _) = VehicleTemplates.Standing(root, mass: 4f, width: 18f, height: 44f, friction: 0.8f);
+        var art = new PixelCanvas(24, 52);
+        art.Round(1, 0, 22, 6, 2f, Color.FromBytes(70, 70, 78));
+        art.Rect(7, 6, 16, 40, Copper);
+        for (int y = 8; y < 40; y += 3) art.PaintRect(7, y, 16, y, PixelCanvas.Shade(Copper, 0.7f));
+        art.Round(0, 40, 23, 51, 5f, VehicleArt.Steel);
+        art.Round(6, 44, 17, 48, 2f, PixelCanvas.Shade(VehicleArt.Steel, 0.6f));
+        VehicleTemplates.Draw(root, VehicleArt.Picture(art, 0.5f, 0f, Coil), 20);
+
+        var ring = new Entity("Ring", root);
+        ring.Node.LocalPosition2 = new Vector2(0f, 46f / ppu);
+        var glow = new Entity("Glow", ring);
+        VehicleTemplates.Draw(glow, VehicleArt.Picture(VehicleArt.Halo(40, Spark, 110), 0.5f, 0.5f, "CoilGlow"), 21);
+        var sparks = VehicleArt.Specks(glow, Spark, rate: 25f, lifetime: new Spread(0.1f, 0.3f), speed: new Spread(1f, 3f), size: new Spread(0.03f, 0.06f), order: 23);
+        sparks.PlayOnEnable = true;
+        sparks.Shape = EmitterShape.Circle;
+        glow.SetActive(false);
+
+        var coil = ZapCoil(root, root, ring.Node, glow, dmg: 12f);
         var machine = Machine(root, Coil, body, startOn: true);
         machine.OnActive.Wire(coil, nameof(TeslaCoil.StartActive));
         machine.EndActive.Wire(coil, nameof(TeslaCoil.EndActive));

@@ -17,6 +17,9 @@ public static class VehicleArt
     public static Sprite Picture(Texture t, float px, float py, string name) =>
         new(t, new RectangleF(0, 0, t.Width, t.Height), new System.Numerics.Vector2(px, py), PixelsPerUnit, name);
 
+    /// <summary>The canvas drawn into a texture of <paramref name="name"/>, as a picture pinned at (<paramref name="px"/>, <paramref name="py"/>).</summary>
+    public static Sprite Picture(PixelCanvas c, float px, float py, string name) => Picture(c.ToTexture(name), px, py, name);
+
     /// <summary>A tank's hull with its turret and tracks' skirt, <paramref name="w"/> by <paramref name="h"/> pixels.</summary>
     public static Texture Hull(int w, int h)
     {
@@ -84,6 +87,26 @@ public static class VehicleArt
             }
         t.MarkChanged();
         return t;
+    }
+
+    /// <summary>
+    /// A looping stream of specks of <paramref name="color"/>, some white, that fade out as they go, drawn in the
+    /// vehicles' layer at <paramref name="order"/>; where they rise and whether they start at once is the caller's.
+    /// </summary>
+    public static ParticleEmitter Specks(Entity on, Color color, float rate, Spread lifetime, Spread speed, Spread size, int order)
+    {
+        var p = on.Add<ParticleEmitter>();
+        p.Looping = true;
+        p.RatePerSecond = rate;
+        p.Lifetime = lifetime;
+        p.StartSpeed = speed;
+        p.StartSize = size;
+        p.StartColor = color;
+        p.StartColorAlt = Color.White;
+        p.EndColor = color.WithAlpha(0f);
+        p.Layer = VehicleTemplates.SortingLayer;
+        p.Order = order;
+        return p;
     }
 
     /// <summary>

@@ -46,13 +46,71 @@ public static class VehicleTemplates
         if (main != null) runtime.Catalog.Register(codeName, main.Sprite!);
     }
 
-    internal static SpriteDrawer Draw(Entity e, Sprite s, int order)
+    /// <summary>A drawer of <paramref name="s"/> on <paramref name="e"/> in the vehicles' layer at <paramref name="order"/>.</summary>
+    internal static SpriteDrawer Draw(Entity e, Sprite s, int order) => SpriteDrawers.Draw(e, s, order, SortingLayer);
+
+    /// <summary>
+    /// A driven vehicle's hub on <paramref name="root"/>: the item, its driving controller at
+    /// <paramref name="speed"/> and the activity that shows its controls (with a fire button unless told not).
+    /// </summary>
+    internal static (DrivingController Hub, ActivityDriving Control) Hub(Entity root, string code, float speed, bool fireButton = true)
     {
-        var d = e.Add<SpriteDrawer>();
-        d.Sprite = s;
-        d.Layer = SortingLayer;
-        d.Order = order;
-        return d;
+        root.Add<BaseItemController>();
+        var hub = root.Add<DrivingController>();
+        hub.CodeName = code;
+        hub.OriginSpeed = speed;
+        var control = root.Add<ActivityDriving>();
+        control.drivingController = hub;
+        control.IsActiveAvlid = fireButton;
+        control.mainTarget = root.Node;
+        return (hub, control);
+    }
+
+    /// <summary>
+    /// Wires a land vehicle's drive: moving -> the wheels' SetMove and an engine loop on <paramref name="engineOn"/>
+    /// kept playing, stopping -> the wheels' UnMove and the loop's Stop.
+    /// </summary>
+    internal static SoundEmitter WireDrive(DrivingController hub, LandVehicle drive, Entity engineOn)
+    {
+        var engine = EngineLoop(engineOn);
+        hub.OnMoveHorizontal.Wire(drive, nameof(LandVehicle.SetMove));
+        hub.OnMoveHorizontal.Wire(engine, nameof(SoundEmitter.KeepPlaying));
+        hub.OnUnMoveHorizontal.Wire(drive, nameof(LandVehicle.UnMove));
+        hub.OnUnMoveHorizontal.Wire(engine, nameof(SoundEmitter.Stop));
+        return engine;
+    }
+
+    /// <summary>
+    /// A body on <paramref name="on"/> with a box of <paramref name="width"/> by <paramref name="height"/> pixels
+    /// standing on its origin; <paramref name="upright"/>, it never tips over.
+    /// </summary>
+    internal static (Body Body, BoxCollider Box) Standing(Entity on, float mass, float width, float height, float friction, bool upright = false)
+    {
+        float ppu = VehicleArt.PixelsPerUnit;
+        var body = on.Add<Body>();
+        body.Mass = mass;
+        if (upright) body.Frozen = Freeze.Rotation;
+        var box = on.Add<BoxCollider>();
+        box.Size = new Vector2(width, height) / ppu;
+        box.Offset = new Vector2(0f, height / 2f / ppu);
+        box.Friction = friction;
+        return (body, box);
+    }
+
+    /// <summary>
+    /// A push on <paramref name="rig"/> towards <paramref name="direction"/>, growing from its least to its most
+    /// force by <paramref name="parameter"/>, showing <paramref name="flame"/> while it pushes.
+    /// </summary>
+    internal static Rocket Thrust(Entity on, Body rig, Node direction, float minForce, float maxForce, float parameter, Entity flame)
+    {
+        var rocket = on.Add<Rocket>();
+        rocket.rig = rig;
+        rocket.Direction = direction;
+        rocket.MinForce = minForce;
+        rocket.MaxForce = maxForce;
+        rocket.parameter = parameter;
+        rocket.ActiveFX = flame;
+        return rocket;
     }
 
     /// <summary>
@@ -65,13 +123,7 @@ public static class VehicleTemplates
     {
         float ppu = VehicleArt.PixelsPerUnit;
         var root = Entity.CreateTemplate(Tank);
-        root.Add<BaseItemController>();
-        var hub = root.Add<DrivingController>();
-        hub.CodeName = Tank;
-        hub.OriginSpeed = TankSpeed;
-        var control = root.Add<ActivityDriving>();
-        control.drivingController = hub;
-        control.IsActiveAvlid = true;
+        var (hub, _) = Hub(root, Tank, TankSpeed);
 
         const int hullW = 75, hullH = 18;
         var hull = new Entity("Hull", root);
@@ -105,14 +157,9 @@ public static class VehicleTemplates
         mount.MinAngle = -5f;
         mount.MaxAngle = 60f;
 
-        var engine = EngineLoop(hull);
-        hub.OnMoveHorizontal.Wire(drive, nameof(LandVehicle.SetMove));
-        hub.OnMoveHorizontal.Wire(engine, nameof(SoundEmitter.KeepPlaying));
-        hub.OnUnMoveHorizontal.Wire(drive, nameof(LandVehicle.UnMove));
-        hub.OnUnMoveHorizontal.Wire(engine, nameof(SoundEmitter.Stop));
+        WireDrive(hub, drive, hull);
         hub.OnActive.Wire(mount, nameof(Stationary.FindTarget));
         hub.OnForceActive.Wire(mount, nameof(Stationary.Active));
-        control.mainTarget = root.Node;
         return root;
     }
 
@@ -198,12 +245,7 @@ public static class VehicleTemplates
     static Entity TurretTemplate(Catalog catalog)
     {
         var root = Entity.CreateTemplate(Turret);
-        root.Add<BaseItemController>();
-        var hub = root.Add<DrivingController>();
-        hub.CodeName = Turret;
-        var control = root.Add<ActivityDriving>();
-        control.drivingController = hub;
-        control.mainTarget = root.Node;
+        var (hub, _) = Hub(root, Turret, speed: 1f, fireButton: false);
         var stand = root.Add<Body>();
         stand.Mass = 20f;
         var box = root.Add<BoxCollider>();
@@ -243,20 +285,9 @@ public static class VehicleTemplates
         flame.SetActive(false);
         var ahead = new Entity("Direction", root);
         ahead.Node.LocalPosition2 = new Vector2(1f, 0f);
-        var machine = root.Add<MachineController>();
-        machine.CodeName = Thruster;
-        machine.rigidbody = body;
-        machine.MinWeght = 0.2f;
-        machine.MaxWeght = 5f;
-        machine.isActive = true;
-        var rocket = root.Add<Rocket>();
+        var machine = MachineTemplates.Machine(root, Thruster, body, startOn: true, maxWeight: 5f);
+        var rocket = Thrust(root, body, ahead.Node, minForce: 0.05f, maxForce: 0.25f, parameter: 0.1f, flame);
         rocket.controller = machine;
-        rocket.rig = body;
-        rocket.Direction = ahead.Node;
-        rocket.MinForce = 0.05f;
-        rocket.MaxForce = 0.25f;
-        rocket.parameter = 0.1f;
-        rocket.ActiveFX = flame;
         machine.OnActive.Wire(rocket, nameof(Rocket.StartActive));
         machine.EndActive.Wire(rocket, nameof(Rocket.EndActive));
         return root;

@@ -19,17 +19,24 @@ public sealed class GuidedBombTests : IDisposable
 
     HeadlessHost Host => f.Host;
 
-    /// <summary>A weightless thrust bomb at <paramref name="at"/>, its nose turned <paramref name="angle"/> degrees from straight up.</summary>
-    static BombForce Thrust(Vector2 at, float angle = 0f)
+    /// <summary>A weightless body on the item layer at <paramref name="at"/>, turned <paramref name="angle"/> degrees, with a box of <paramref name="size"/>.</summary>
+    static Body Weightless(string name, Vector2 at, Vector2 size, float angle = 0f)
     {
-        var e = new Entity("Thrust");
+        var e = new Entity(name);
         e.Layer = WeaponLayers.Item;
         e.Node.Position2 = at;
         e.Node.Angle = angle;
         var body = e.Add<Body>();
         body.GravityScale = 0f;
-        e.Add<BoxCollider>().Size = new Vector2(0.2f, 0.6f);
-        var bomb = e.Add<BombForce>();
+        e.Add<BoxCollider>().Size = size;
+        return body;
+    }
+
+    /// <summary>A weightless thrust bomb at <paramref name="at"/>, its nose turned <paramref name="angle"/> degrees from straight up.</summary>
+    static BombForce Thrust(Vector2 at, float angle = 0f)
+    {
+        var body = Weightless("Thrust", at, new Vector2(0.2f, 0.6f), angle);
+        var bomb = body.Entity.Add<BombForce>();
         bomb.rig = body;
         bomb.MinForce = 5f;
         bomb.MaxForce = 20f;
@@ -164,13 +171,8 @@ public sealed class GuidedBombTests : IDisposable
     /// <summary>A weightless device at <paramref name="at"/> that has risen already and seeks at once.</summary>
     static AirTarget Device(Vector2 at, bool canRotate)
     {
-        var e = new Entity("Device");
-        e.Layer = WeaponLayers.Item;
-        e.Node.Position2 = at;
-        var body = e.Add<Body>();
-        body.GravityScale = 0f;
-        e.Add<BoxCollider>().Size = new Vector2(0.4f, 0.2f);
-        var d = e.Add<AirTarget>();
+        var body = Weightless("Device", at, new Vector2(0.4f, 0.2f));
+        var d = body.Entity.Add<AirTarget>();
         d.main = body;
         d.TimeActive = 0f;
         d.Speed = 3f;
@@ -228,14 +230,9 @@ public sealed class GuidedBombTests : IDisposable
     /// <summary>A weightless crawling bomb at <paramref name="at"/>, switched on.</summary>
     static BombMove Crawler(Vector2 at)
     {
-        var e = new Entity("Crawler");
-        e.Layer = WeaponLayers.Item;
-        e.Node.Position2 = at;
-        var body = e.Add<Body>();
-        body.GravityScale = 0f;
+        var body = Weightless("Crawler", at, new Vector2(0.4f, 0.2f));
         body.Mass = 1f;
-        e.Add<BoxCollider>().Size = new Vector2(0.4f, 0.2f);
-        var move = e.Add<BombMove>();
+        var move = body.Entity.Add<BombMove>();
         move.rigidbody2D = body;
         move.RangeLockAt = 5f;
         move.RangeActive = 0.6f;

@@ -67,15 +67,7 @@ public class BombPlayTests
         game.ClickWorld(new Vector2(0f, 1f));
         var strike = Assert.Single(battle.Items);
 
-        // Bombs come from a pool: a blast is an armed bomb found disarmed a frame later.
-        int blasts = 0;
-        var armed = new List<BaseBombController>();
-        for (int i = 0; i < 60 * 22; i++)
-        {
-            game.Host.Frame();
-            blasts += armed.Count(b => !b.IsLife);
-            armed = game.Host.Runtime.Scenes.Active.FindAll<BaseBombController>().Where(b => b.Entity.ActiveSelf && b.IsLife).ToList();
-        }
+        var (blasts, armed) = game.CountBlasts(60 * 22);
         Assert.Equal(bombs, blasts);
         Assert.Empty(armed);
         Assert.True(Health() < hp - 100f, "the map was not hurt");
@@ -98,14 +90,7 @@ public class BombPlayTests
         game.Click(tile.Entity);
         game.ClickWorld(new Vector2(0f, 4f));
         Assert.Single(battle.Items);
-        int blasts = 0;
-        var armed = new List<BaseBombController>();
-        for (int i = 0; i < 60 * 5; i++)
-        {
-            game.Host.Frame();
-            blasts += armed.Count(b => !b.IsLife);
-            armed = game.Host.Runtime.Scenes.Active.FindAll<BaseBombController>().Where(b => b.Entity.ActiveSelf && b.IsLife).ToList();
-        }
+        var (blasts, armed) = game.CountBlasts(60 * 5);
         Assert.Equal(8, blasts);
         Assert.Empty(armed);
         Assert.True(Health() < hp - 50f, "the map was not hurt");

@@ -31,14 +31,7 @@ public class CraftPlayTests
         var start = codeName == CraftTemplates.Burrower ? new Vector2(grid.SizeHorizontal * 0.5f, y) : new Vector2(2f, UFOLight.PosYSpawn);
         Assert.True(Vector2.Distance(start, craft.Node.Position2) < 1.5f, $"it came at {craft.Node.Position}");
 
-        int blasts = 0;
-        var armed = new List<BaseBombController>();
-        for (int i = 0; i < 60 * 20; i++)
-        {
-            game.Host.Frame();
-            blasts += armed.Count(b => !b.IsLife);
-            armed = game.Host.Runtime.Scenes.Active.FindAll<BaseBombController>().Where(b => b.Entity.ActiveSelf && b.IsLife).ToList();
-        }
+        var (blasts, armed) = game.CountBlasts(60 * 20);
         Assert.Equal(charges, blasts);
         Assert.Empty(armed);
         Assert.True(Health() < hp - 100f, "the map was not hurt");

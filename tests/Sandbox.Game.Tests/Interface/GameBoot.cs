@@ -136,5 +136,22 @@ public sealed class GameBoot : IDisposable
 
     public void PressEscape() => Host.PressKey(Key.Escape);
 
+    /// <summary>
+    /// Runs <paramref name="frames"/> frames counting blasts: bombs come from a pool, so a blast is an armed bomb
+    /// found disarmed a frame later. Also the bombs still armed at the end.
+    /// </summary>
+    public (int Blasts, List<BaseBombController> Armed) CountBlasts(int frames)
+    {
+        int blasts = 0;
+        var armed = new List<BaseBombController>();
+        for (int i = 0; i < frames; i++)
+        {
+            Host.Frame();
+            blasts += armed.Count(b => !b.IsLife);
+            armed = Host.Runtime.Scenes.Active.FindAll<BaseBombController>().Where(b => b.Entity.ActiveSelf && b.IsLife).ToList();
+        }
+        return (blasts, armed);
+    }
+
     public IEnumerable<LogLine> Warnings => Host.LogLines.Where(l => l.Level is LogLevel.Warning or LogLevel.Error);
 }
