@@ -35,7 +35,7 @@ public class MachineBench
         for (int i = 0; i < Machines; i++)
         {
             var at = new Vector2(-48f + 1.9f * i, UnitScenarios.GroundTop + 0.3f);
-            var machine = (MachineController)VehicleScenarios.Tap(touch, VehicleTemplates.Thruster, at, TabType.ALIEN_TECH)!;
+            var machine = (MachineController)FightScenarios.Tap(touch, VehicleTemplates.Thruster, at, TabType.ALIEN_TECH)!;
             if (!machine.isActive) machine.ActiveMachine();
         }
         // Past the thrust's ramp, so every step pushes at full force.

@@ -35,7 +35,7 @@ public class VehicleBench
         var hubs = new List<DrivingController>();
         DrivingController Place(string codeName, float x)
         {
-            var hub = VehicleScenarios.Tap(touch, codeName, new Vector2(x, ground))!.Get<DrivingController>()!;
+            var hub = FightScenarios.Tap(touch, codeName, new Vector2(x, ground))!.Get<DrivingController>()!;
             hub.Setactive(true);
             hubs.Add(hub);
             return hub;
