@@ -131,6 +131,7 @@ public sealed partial class PhysicsWorld
             WakeTouching(a);
             var ap = PhysicsMath.ToSolver(pos);
             a.SetTransformIgnoreContacts(ref ap, angle);
+            Unsearched(a);
             movedBySync = a;
             if (a.BodyType == ABodyType.Dynamic) a.Awake = true;
             b.ResetInterpolation();
@@ -213,6 +214,7 @@ public sealed partial class PhysicsWorld
                 WakeTouching(a);
             }
             a.Enabled = b.Simulated;
+            if (b.Simulated) Unsearched(a);
             if (b.Simulated) b.ResetInterpolation();
         }
     }

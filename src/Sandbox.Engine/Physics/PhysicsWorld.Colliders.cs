@@ -126,6 +126,7 @@ public sealed partial class PhysicsWorld
                     WakeTouching(s);
                     var ap = PhysicsMath.ToSolver(pos);
                     s.SetTransformIgnoreContacts(ref ap, angle);
+                    Unsearched(s);
                     movedBySync = s;
                 }
             }
@@ -163,6 +164,7 @@ public sealed partial class PhysicsWorld
             }
             var tp = target.Position;
             target.SetTransformIgnoreContacts(ref tp, target.Rotation);
+            Unsearched(target);
         }
         else
         {
@@ -175,6 +177,7 @@ public sealed partial class PhysicsWorld
                 fx.Add(f);
             }
             c.solverBody = target;
+            Unsearched(target);
             if (owner != null)
             {
                 c.body = owner;

@@ -100,7 +100,7 @@ public sealed partial class PhysicsWorld
     bool ShouldCollide(AFixture fa, AFixture fb)
     {
         // Triggers make no solver contacts: this layer finds their overlaps (see FindTriggers).
-        if (fa.IsSensor || fb.IsSensor) return false;
+        if ((fa.IsSensor || fb.IsSensor) && !SolverFindsTriggers) return false;
         if (ignored.Count == 0) return true;
         return fa.Tag is not Collider a || fb.Tag is not Collider b || !ignored.Contains(PairKey(a, b));
     }

@@ -1,4 +1,5 @@
 using AAABB = nkast.Aether.Physics2D.Collision.AABB;
+using ABroadPhasePair = nkast.Aether.Physics2D.Collision.BroadphaseDelegate;
 using ABody = nkast.Aether.Physics2D.Dynamics.Body;
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
@@ -14,6 +15,12 @@ namespace Sandbox.Engine;
 // dynamic, bodies joined without collision, layers that do not meet and ignored pairs never touch; a pair
 // whose bodies are both asleep or static keeps what it was; removing a shape, disabling or retyping its
 // body ends its touches at once, as the solver's contacts end.
+//
+// The candidates are kept from step to step rather than searched for anew: the broad phase reports every
+// pair of shapes whose boxes come to overlap (a box only changes when its shape moves out of it, and each
+// such move is reported), and a pair with a trigger in it stays a candidate until the boxes part. The broad
+// phase reports the moves of a step at its end; the moves this layer makes between steps without a contact
+// search are searched for here, at the scan, for the bodies that made them.
 public sealed partial class PhysicsWorld
 {
     readonly List<ContactPair> triggerPairs = new();
@@ -23,10 +30,162 @@ public sealed partial class PhysicsWorld
     nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate? collectTriggerCandidate;
     int triggerScan;
 
+    /// <summary>A pair of shapes, one of them a trigger's, whose broad-phase boxes overlap.</summary>
+    sealed class TriggerCandidate
+    {
+        // T is the trigger's shape (of two triggers, the one made first), O the other; with the broad-phase
+        // proxies they had when the pair was found, which tell whether the pair still stands.
+        public AFixture T = null!, O = null!;
+        public int TProxy, OProxy;
+    }
+
+    readonly List<TriggerCandidate> candidates = new();
+    readonly Dictionary<long, TriggerCandidate> candidateByProxies = new();
+    readonly Stack<TriggerCandidate> candidatePool = new();
+    // Bodies whose shapes this layer moved or made since the last scan: the broad phase has not yet reported their pairs.
+    readonly HashSet<ABody> unsearched = new(ReferenceEqualityComparer.Instance);
+    ABroadPhasePair? solverAddPair;
+    nkast.Aether.Physics2D.Collision.BroadPhaseQueryCallback? collectUnsearched;
+    AFixture? searching;
+    int searchingProxy;
+
+    /// <summary>Looks at every trigger's surroundings in the broad phase at every step instead of keeping candidates (the reference the kept candidates are tested against). Set before the first collider is made.</summary>
+    internal bool FullTriggerScan { get; set; }
+
+    /// <summary>
+    /// Leaves trigger overlaps to the solver's own contacts, as before this layer found them: the benchmarks'
+    /// measure of what a solver step that does all the work costs. Set before the first collider is made.
+    /// </summary>
+    internal bool SolverFindsTriggers { get; set; }
+
+    /// <summary>Puts the trigger candidates between the broad phase and the solver's pair handler.</summary>
+    void InstallTriggerCandidates()
+    {
+        solverAddPair = solver.ContactManager.OnBroadphaseCollision;
+        solver.ContactManager.OnBroadphaseCollision = OnBroadPhasePair;
+    }
+
+    void OnBroadPhasePair(int a, int b)
+    {
+        if (!SolverFindsTriggers)
+        {
+            var bp = solver.ContactManager.BroadPhase;
+            var fa = bp.GetProxy(a).Fixture;
+            var fb = bp.GetProxy(b).Fixture;
+            // The solver makes no contact with a trigger in it (see ShouldCollide): such pairs stop here.
+            if (fa.IsSensor || fb.IsSensor)
+            {
+                if (!FullTriggerScan) AddCandidate(fa, a, fb, b);
+                return;
+            }
+        }
+        solverAddPair!(a, b);
+    }
+
+    void AddCandidate(AFixture fa, int a, AFixture fb, int b)
+    {
+        if (ReferenceEquals(fa.Body, fb.Body) || fa.Tag is not Collider ca || fb.Tag is not Collider cb) return;
+        if (!fa.IsSensor || (fb.IsSensor && cb.InstanceId < ca.InstanceId))
+        {
+            (fa, fb) = (fb, fa);
+            (a, b) = (b, a);
+        }
+        long key = a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+        if (!candidateByProxies.TryGetValue(key, out var c))
+        {
+            c = candidatePool.Count > 0 ? candidatePool.Pop() : new TriggerCandidate();
+            candidateByProxies.Add(key, c);
+            candidates.Add(c);
+        }
+        // A proxy number of a shape gone may have been handed to a new one: the pair found last is the one that stands.
+        c.T = fa;
+        c.O = fb;
+        c.TProxy = a;
+        c.OProxy = b;
+    }
+
+    /// <summary>Whether a candidate's shapes are still in the broad phase under the proxies it was found with.</summary>
+    static bool Stands(TriggerCandidate c) =>
+        c.T.ProxyCount > 0 && c.T.Proxies[0].ProxyId == c.TProxy && c.O.ProxyCount > 0 && c.O.Proxies[0].ProxyId == c.OProxy;
+
+    /// <summary>Notes a body whose shapes this layer moved or made without a contact search.</summary>
+    internal void Unsearched(ABody body)
+    {
+        if (!FullTriggerScan && !SolverFindsTriggers) unsearched.Add(body);
+    }
+
+    /// <summary>Finds the trigger pairs of the shapes of <see cref="unsearched"/> bodies, as the broad phase will report them.</summary>
+    void SearchUnsearched()
+    {
+        if (unsearched.Count == 0) return;
+        var bp = solver.ContactManager.BroadPhase;
+        collectUnsearched ??= other =>
+        {
+            if (other == searchingProxy) return true;
+            var fo = solver.ContactManager.BroadPhase.GetProxy(other).Fixture;
+            if (searching!.IsSensor || fo.IsSensor) AddCandidate(searching, searchingProxy, fo, other);
+            return true;
+        };
+        foreach (var body in unsearched)
+        {
+            if (body.World == null || !body.Enabled) continue;
+            var list = body.FixtureList;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var f = list[i];
+                for (int k = 0; k < f.ProxyCount; k++)
+                {
+                    searching = f;
+                    searchingProxy = f.Proxies[k].ProxyId;
+                    bp.GetFatAABB(searchingProxy, out var box);
+                    bp.Query(collectUnsearched, ref box);
+                }
+            }
+        }
+        searching = null;
+        unsearched.Clear();
+    }
+
     /// <summary>Finds which trigger pairs touch now: begins the new ones and ends those that stopped.</summary>
     void FindTriggers()
     {
         triggerScan++;
+        if (FullTriggerScan) ScanAround();
+        else ScanCandidates();
+        SettleTriggerPairs();
+    }
+
+    /// <summary>Looks at every kept candidate: pairs whose boxes parted, or whose shapes went, are let go.</summary>
+    void ScanCandidates()
+    {
+        SearchUnsearched();
+        var bp = solver.ContactManager.BroadPhase;
+        for (int i = candidates.Count - 1; i >= 0; i--)
+        {
+            var c = candidates[i];
+            if (Stands(c) && bp.TestOverlap(c.TProxy, c.OProxy))
+            {
+                var ft = c.T;
+                if (ft.Tag is not Collider t || ft.Body is not { Enabled: true } tb) continue;
+                var xt = tb.GetTransform();
+                ft.Shape.ComputeAABB(out AAABB box, ref xt, 0);
+                box.LowerBound -= new AVec(1e-4f, 1e-4f);
+                box.UpperBound += new AVec(1e-4f, 1e-4f);
+                Consider(t, ft, xt, box, c.O);
+                continue;
+            }
+            long key = c.TProxy < c.OProxy ? ((long)c.TProxy << 32) | (uint)c.OProxy : ((long)c.OProxy << 32) | (uint)c.TProxy;
+            if (candidateByProxies.TryGetValue(key, out var at) && ReferenceEquals(at, c)) candidateByProxies.Remove(key);
+            candidates[i] = candidates[^1];
+            candidates.RemoveAt(candidates.Count - 1);
+            c.T = c.O = null!;
+            candidatePool.Push(c);
+        }
+    }
+
+    /// <summary>Looks around every trigger shape in the broad phase.</summary>
+    void ScanAround()
+    {
         collectTriggerCandidate ??= f =>
         {
             triggerCandidates.Add(f);
@@ -53,8 +212,11 @@ public sealed partial class PhysicsWorld
             }
         }
         triggerCandidates.Clear();
+    }
 
-        // Pairs that touched and no longer do end; pairs asleep on both sides keep what they were.
+    /// <summary>Ends the pairs that touched and no longer do, begins the new ones; pairs asleep on both sides keep what they were.</summary>
+    void SettleTriggerPairs()
+    {
         for (int i = triggerPairs.Count - 1; i >= 0; i--)
         {
             var p = triggerPairs[i];
