@@ -220,11 +220,13 @@ public sealed partial class PhysicsWorld
     {
         if (c.fixtures == null) return;
         if (Defer(() => LayerChanged(c))) return;
+        TriggerRulesChanged();
         foreach (var f in c.fixtures) ConfigureFixture(c, f);
     }
 
     void LayerMatrixChanged(int a, int b)
     {
+        TriggerRulesChanged();
         foreach (var c in colliders)
         {
             int l = c.Entity.Layer;

@@ -37,9 +37,17 @@ public sealed partial class PhysicsWorld
         // proxies they had when the pair was found, which tell whether the pair still stands.
         public AFixture T = null!, O = null!;
         public int TProxy, OProxy;
+
+        // Whether the pair may touch by the solver's rules, as of the rules' change count RulesSeen; with its other collider and key.
+        public int RulesSeen;
+        public bool Meets;
+        public Collider Other = null!;
+        public long Key;
     }
 
     readonly List<TriggerCandidate> candidates = new();
+    // Counts the changes to what decides whether two shapes may touch (layers, ignored pairs, body kinds, joints).
+    int triggerRules;
     readonly Dictionary<long, TriggerCandidate> candidateByProxies = new();
     readonly Stack<TriggerCandidate> candidatePool = new();
     // Bodies whose shapes this layer moved or made since the last scan: the broad phase has not yet reported their pairs.
@@ -90,7 +98,7 @@ public sealed partial class PhysicsWorld
             (fa, fb) = (fb, fa);
             (a, b) = (b, a);
         }
-        long key = a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+        long key = ProxyPairKey(a, b);
         if (!candidateByProxies.TryGetValue(key, out var c))
         {
             c = candidatePool.Count > 0 ? candidatePool.Pop() : new TriggerCandidate();
@@ -102,7 +110,13 @@ public sealed partial class PhysicsWorld
         c.O = fb;
         c.TProxy = a;
         c.OProxy = b;
+        c.RulesSeen = triggerRules - 1;
     }
+
+    /// <summary>Something that decides whether two shapes may touch changed: every candidate asks the rules again.</summary>
+    void TriggerRulesChanged() => triggerRules++;
+
+    static long ProxyPairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
     /// <summary>Whether a candidate's shapes are still in the broad phase under the proxies it was found with.</summary>
     static bool Stands(TriggerCandidate c) =>
@@ -165,22 +179,40 @@ public sealed partial class PhysicsWorld
             var c = candidates[i];
             if (Stands(c) && bp.TestOverlap(c.TProxy, c.OProxy))
             {
-                var ft = c.T;
-                if (ft.Tag is not Collider t || ft.Body is not { Enabled: true } tb) continue;
-                var xt = tb.GetTransform();
-                ft.Shape.ComputeAABB(out AAABB box, ref xt, 0);
-                box.LowerBound -= new AVec(1e-4f, 1e-4f);
-                box.UpperBound += new AVec(1e-4f, 1e-4f);
-                Consider(t, ft, xt, box, c.O);
+                Look(c, bp);
                 continue;
             }
-            long key = c.TProxy < c.OProxy ? ((long)c.TProxy << 32) | (uint)c.OProxy : ((long)c.OProxy << 32) | (uint)c.TProxy;
-            if (candidateByProxies.TryGetValue(key, out var at) && ReferenceEquals(at, c)) candidateByProxies.Remove(key);
+            long proxies = ProxyPairKey(c.TProxy, c.OProxy);
+            if (candidateByProxies.TryGetValue(proxies, out var at) && ReferenceEquals(at, c)) candidateByProxies.Remove(proxies);
             candidates[i] = candidates[^1];
             candidates.RemoveAt(candidates.Count - 1);
             c.T = c.O = null!;
             candidatePool.Push(c);
         }
+    }
+
+    /// <summary>Looks at one standing candidate as the look around its trigger would.</summary>
+    void Look(TriggerCandidate c, nkast.Aether.Physics2D.Collision.IBroadPhase bp)
+    {
+        var ft = c.T;
+        var fo = c.O;
+        var bt = ft.Body;
+        if (ft.Tag is not Collider t || !bt.Enabled) return;
+        if (c.RulesSeen != triggerRules)
+        {
+            c.Meets = MayTouch(t, ft, fo, out c.Other, out c.Key);
+            c.RulesSeen = triggerRules;
+        }
+        if (!c.Meets) return;
+        if (Awake(bt) || Awake(fo.Body))
+        {
+            // The look around a trigger finds the shapes whose broad-phase boxes meet the trigger shape's own box.
+            var xt = bt.GetTransform();
+            ft.Shape.ComputeAABB(out AAABB box, ref xt, 0);
+            bp.GetFatAABB(c.OProxy, out var fat);
+            if (AAABB.TestOverlap(ref box, ref fat)) Test(t, ft, xt, Widened(box), c.Other, fo, c.Key);
+        }
+        else Keep(c.Key);
     }
 
     /// <summary>Looks around every trigger shape in the broad phase.</summary>
@@ -205,9 +237,7 @@ public sealed partial class PhysicsWorld
                 ft.Shape.ComputeAABB(out AAABB box, ref xt, 0);
                 triggerCandidates.Clear();
                 solver.QueryAABB(collectTriggerCandidate, ref box);
-                // Widened a little past the solver's overlap tolerance, so that the boxes turn away only shapes that cannot touch.
-                box.LowerBound -= new AVec(1e-4f, 1e-4f);
-                box.UpperBound += new AVec(1e-4f, 1e-4f);
+                box = Widened(box);
                 for (int j = 0; j < triggerCandidates.Count; j++) Consider(t, ft, xt, box, triggerCandidates[j]);
             }
         }
@@ -248,38 +278,62 @@ public sealed partial class PhysicsWorld
 
     void Consider(Collider t, AFixture ft, in ATransform xt, in AAABB box, AFixture fo)
     {
+        if (!MayTouch(t, ft, fo, out var o, out long key)) return;
+        if (Awake(ft.Body) || Awake(fo.Body)) Test(t, ft, xt, box, o, fo, key);
+        else Keep(key);
+    }
+
+    /// <summary>Whether the trigger <paramref name="t"/>'s shape and <paramref name="fo"/> may touch by the solver's rules; <paramref name="o"/> and <paramref name="key"/> name the pair.</summary>
+    bool MayTouch(Collider t, AFixture ft, AFixture fo, out Collider o, out long key)
+    {
+        o = null!;
+        key = 0;
         var bt = ft.Body;
         var bo = fo.Body;
-        if (bo == null || ReferenceEquals(bt, bo) || !bo.Enabled || !FixturesMeet(ft, fo)) return;
-        if (fo.Tag is not Collider o || ReferenceEquals(o, t)) return;
+        if (bo == null || ReferenceEquals(bt, bo) || !bo.Enabled || !FixturesMeet(ft, fo)) return false;
+        if (fo.Tag is not Collider other || ReferenceEquals(other, t)) return false;
         // Two triggers are looked at once, from the one made first.
-        if (fo.IsSensor && o.InstanceId < t.InstanceId) return;
-        if (!BodiesMeet(bt, bo)) return;
-        long key = PairKey(t, o);
-        if (ignored.Count > 0 && ignored.Contains(key)) return;
-        ContactPair? pair;
-        if (Awake(bt) || Awake(bo))
+        if (fo.IsSensor && other.InstanceId < t.InstanceId) return false;
+        if (!BodiesMeet(bt, bo)) return false;
+        o = other;
+        key = PairKey(t, o);
+        return ignored.Count == 0 || !ignored.Contains(key);
+    }
+
+    /// <summary>Counts the shapes' touch when they overlap; <paramref name="box"/> is the trigger shape's own box at <paramref name="xt"/>, widened.</summary>
+    void Test(Collider t, AFixture ft, in ATransform xt, in AAABB box, Collider o, AFixture fo, long key)
+    {
+        // Shapes apart add nothing: a pair that touched and is not found touching again ends.
+        var xo = fo.Body.GetTransform();
+        if (!BoxesMeet(box, fo, xo) || !Overlaps(ProxyOf(t, ft), xt, ProxyOf(o, fo), xo)) return;
+        if (!pairs.TryGetValue(key, out var pair) && !triggerNewByKey.TryGetValue(key, out pair))
         {
-            // Shapes apart add nothing: a pair that touched and is not found touching again ends.
-            var xo = bo.GetTransform();
-            if (!BoxesMeet(box, fo, xo) || !Overlaps(ProxyOf(t, ft), xt, ProxyOf(o, fo), xo)) return;
-            if (!pairs.TryGetValue(key, out pair) && !triggerNewByKey.TryGetValue(key, out pair))
-            {
-                pair = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair();
-                bool tFirst = t.InstanceId < o.InstanceId;
-                pair.A = tFirst ? t : o;
-                pair.B = tFirst ? o : t;
-                pair.Touching = 0;
-                pair.Trigger = true;
-                triggerNewByKey.Add(key, pair);
-                triggerNew.Add(pair);
-            }
-            Mark(pair);
-            pair.Active = true;
-            pair.Counted++;
+            pair = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair();
+            bool tFirst = t.InstanceId < o.InstanceId;
+            pair.A = tFirst ? t : o;
+            pair.B = tFirst ? o : t;
+            pair.Touching = 0;
+            pair.Trigger = true;
+            triggerNewByKey.Add(key, pair);
+            triggerNew.Add(pair);
         }
-        // Asleep or static on both sides: a touching pair keeps what it was, and nothing begins.
-        else if (pairs.TryGetValue(key, out pair)) Mark(pair);
+        Mark(pair);
+        pair.Active = true;
+        pair.Counted++;
+    }
+
+    /// <summary>Asleep or static on both sides: a touching pair keeps what it was, and nothing begins.</summary>
+    void Keep(long key)
+    {
+        if (pairs.TryGetValue(key, out var pair)) Mark(pair);
+    }
+
+    /// <summary>A shape's own box widened a little past the solver's overlap tolerance, so that the boxes turn away only shapes that cannot touch.</summary>
+    static AAABB Widened(AAABB box)
+    {
+        box.LowerBound -= new AVec(1e-4f, 1e-4f);
+        box.UpperBound += new AVec(1e-4f, 1e-4f);
+        return box;
     }
 
     void Mark(ContactPair pair)

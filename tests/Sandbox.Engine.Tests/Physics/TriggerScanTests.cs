@@ -73,8 +73,8 @@ public sealed class TriggerScanTests
             switch (change, step)
             {
                 case ("sleep", 200): balls[1].AddImpulse(new Vector2(0f, 4f)); break;
-                case ("ignore", 40): world.IgnoreCollision(balls[0].Entity.Get<CircleCollider>()!, zoneA.Get<BoxCollider>()!); break;
-                case ("ignore", 120): world.IgnoreCollision(balls[0].Entity.Get<CircleCollider>()!, zoneA.Get<BoxCollider>()!, false); break;
+                case ("ignore", 40): world.IgnoreCollision(balls[2].Entity.Get<CircleCollider>()!, zoneA.Get<BoxCollider>()!); break;
+                case ("ignore", 120): world.IgnoreCollision(balls[2].Entity.Get<CircleCollider>()!, zoneA.Get<BoxCollider>()!, false); break;
                 case ("layer", 40):
                     world.Layers.SetCollides(LayerTable.Default, 5, false);
                     balls[2].Entity.Layer = 5;
