@@ -177,7 +177,7 @@ public sealed partial class PhysicsWorld
                 fx.Add(f);
             }
             c.solverBody = target;
-            Unsearched(target);
+            shapesMade = true;
             if (owner != null)
             {
                 c.body = owner;

@@ -52,6 +52,8 @@ public sealed partial class PhysicsWorld
     readonly Stack<TriggerCandidate> candidatePool = new();
     // Bodies whose shapes this layer moved or made since the last scan: the broad phase has not yet reported their pairs.
     readonly HashSet<ABody> unsearched = new(ReferenceEqualityComparer.Instance);
+    // Whether shapes were made since the last step: the solver then reports all pending pairs at the start of its step.
+    bool shapesMade;
     ABroadPhasePair? solverAddPair;
     nkast.Aether.Physics2D.Collision.BroadPhaseQueryCallback? collectUnsearched;
     AFixture? searching;
@@ -172,6 +174,16 @@ public sealed partial class PhysicsWorld
     /// <summary>Looks at every kept candidate: pairs whose boxes parted, or whose shapes went, are let go.</summary>
     void ScanCandidates()
     {
+        if (shapesMade)
+        {
+            // The solver's step starts by reporting every pending pair when shapes were made since the last one,
+            // and nothing moves a shape between here and there: reporting them now changes nothing for the
+            // solver, and a map's worth of new blocks needs no search of its own.
+            shapesMade = false;
+            var origin = default(AVec);
+            ground.SetTransform(ref origin, 0f);
+            unsearched.Clear();
+        }
         SearchUnsearched();
         var bp = solver.ContactManager.BroadPhase;
         for (int i = candidates.Count - 1; i >= 0; i--)
