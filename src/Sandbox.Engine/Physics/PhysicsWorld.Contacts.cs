@@ -52,15 +52,26 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    readonly Dictionary<long, ContactPair> pairs = new();
-    readonly Stack<ContactPair> pairPool = new();
+    // Pairs, their pool and the event buffers are sized for a fight up front, so that a scene does not
+    // allocate for them as it plays.
+    const int PairsAtStart = 256;
+
+    readonly Dictionary<long, ContactPair> pairs = new(PairsAtStart);
+    readonly Stack<ContactPair> pairPool = NewPairPool();
     readonly HashSet<long> ignored = new();
     readonly List<Joint> brokenNow = new();
     readonly List<Component> handlerScratch = new();
-    PendingContact[] pendingContacts = new PendingContact[64];
-    PendingContact[] dispatching = new PendingContact[64];
+    PendingContact[] pendingContacts = new PendingContact[PairsAtStart];
+    PendingContact[] dispatching = new PendingContact[PairsAtStart];
     int pendingCount;
     int contactSeq;
+
+    static Stack<ContactPair> NewPairPool()
+    {
+        var pool = new Stack<ContactPair>(PairsAtStart);
+        for (int i = 0; i < PairsAtStart; i++) pool.Push(new ContactPair());
+        return pool;
+    }
 
     static long PairKey(Collider a, Collider b)
     {

@@ -23,33 +23,34 @@ namespace Sandbox.Engine;
 // search are searched for here, at the scan, for the bodies that made them.
 public sealed partial class PhysicsWorld
 {
-    readonly List<ContactPair> triggerPairs = new();
-    readonly List<ContactPair> triggerNew = new();
-    readonly Dictionary<long, ContactPair> triggerNewByKey = new();
+    readonly List<ContactPair> triggerPairs = new(PairsAtStart);
+    readonly List<ContactPair> triggerNew = new(PairsAtStart);
+    readonly Dictionary<long, ContactPair> triggerNewByKey = new(PairsAtStart);
     readonly List<AFixture> triggerCandidates = new();
     nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate? collectTriggerCandidate;
     int triggerScan;
 
     /// <summary>A pair of shapes, one of them a trigger's, whose broad-phase boxes overlap.</summary>
-    sealed class TriggerCandidate
+    struct TriggerCandidate
     {
         // T is the trigger's shape (of two triggers, the one made first), O the other; with the broad-phase
         // proxies they had when the pair was found, which tell whether the pair still stands.
-        public AFixture T = null!, O = null!;
+        public AFixture T, O;
         public int TProxy, OProxy;
 
         // Whether the pair may touch by the solver's rules, as of the rules' change count RulesSeen; with its other collider and key.
         public int RulesSeen;
         public bool Meets;
-        public Collider Other = null!;
+        public Collider Other;
         public long Key;
     }
 
-    readonly List<TriggerCandidate> candidates = new();
+    // Sized for a big fight up front, so that a scene that grows its candidates does not allocate for them as it plays.
+    TriggerCandidate[] candidates = new TriggerCandidate[1024];
+    int candidateCount;
+    readonly Dictionary<long, int> candidateAt = new(1024);
     // Counts the changes to what decides whether two shapes may touch (layers, ignored pairs, body kinds, joints).
     int triggerRules;
-    readonly Dictionary<long, TriggerCandidate> candidateByProxies = new();
-    readonly Stack<TriggerCandidate> candidatePool = new();
     // Bodies whose shapes this layer moved or made since the last scan: the broad phase has not yet reported their pairs.
     readonly HashSet<ABody> unsearched = new(ReferenceEqualityComparer.Instance);
     // Whether shapes were made since the last step: the solver then reports all pending pairs at the start of its step.
@@ -101,13 +102,14 @@ public sealed partial class PhysicsWorld
             (a, b) = (b, a);
         }
         long key = ProxyPairKey(a, b);
-        if (!candidateByProxies.TryGetValue(key, out var c))
+        if (!candidateAt.TryGetValue(key, out int at))
         {
-            c = candidatePool.Count > 0 ? candidatePool.Pop() : new TriggerCandidate();
-            candidateByProxies.Add(key, c);
-            candidates.Add(c);
+            if (candidateCount == candidates.Length) Array.Resize(ref candidates, candidateCount * 2);
+            at = candidateCount++;
+            candidateAt.Add(key, at);
         }
         // A proxy number of a shape gone may have been handed to a new one: the pair found last is the one that stands.
+        ref var c = ref candidates[at];
         c.T = fa;
         c.O = fb;
         c.TProxy = a;
@@ -121,7 +123,7 @@ public sealed partial class PhysicsWorld
     static long ProxyPairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
     /// <summary>Whether a candidate's shapes are still in the broad phase under the proxies it was found with.</summary>
-    static bool Stands(TriggerCandidate c) =>
+    static bool Stands(in TriggerCandidate c) =>
         c.T.ProxyCount > 0 && c.T.Proxies[0].ProxyId == c.TProxy && c.O.ProxyCount > 0 && c.O.Proxies[0].ProxyId == c.OProxy;
 
     /// <summary>Notes a body whose shapes this layer moved or made without a contact search.</summary>
@@ -186,25 +188,28 @@ public sealed partial class PhysicsWorld
         }
         SearchUnsearched();
         var bp = solver.ContactManager.BroadPhase;
-        for (int i = candidates.Count - 1; i >= 0; i--)
+        for (int i = candidateCount - 1; i >= 0; i--)
         {
-            var c = candidates[i];
+            ref var c = ref candidates[i];
             if (Stands(c) && bp.TestOverlap(c.TProxy, c.OProxy))
             {
-                Look(c, bp);
+                Look(ref c, bp);
                 continue;
             }
-            long proxies = ProxyPairKey(c.TProxy, c.OProxy);
-            if (candidateByProxies.TryGetValue(proxies, out var at) && ReferenceEquals(at, c)) candidateByProxies.Remove(proxies);
-            candidates[i] = candidates[^1];
-            candidates.RemoveAt(candidates.Count - 1);
-            c.T = c.O = null!;
-            candidatePool.Push(c);
+            // The last candidate, already looked at, takes this one's place.
+            candidateAt.Remove(ProxyPairKey(c.TProxy, c.OProxy));
+            int last = --candidateCount;
+            if (i != last)
+            {
+                c = candidates[last];
+                candidateAt[ProxyPairKey(c.TProxy, c.OProxy)] = i;
+            }
+            candidates[last] = default;
         }
     }
 
     /// <summary>Looks at one standing candidate as the look around its trigger would.</summary>
-    void Look(TriggerCandidate c, nkast.Aether.Physics2D.Collision.IBroadPhase bp)
+    void Look(ref TriggerCandidate c, nkast.Aether.Physics2D.Collision.IBroadPhase bp)
     {
         var ft = c.T;
         var fo = c.O;

@@ -446,8 +446,9 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         pendingJoints.Clear();
         pairs.Clear();
         triggerPairs.Clear();
-        candidates.Clear();
-        candidateByProxies.Clear();
+        Array.Clear(candidates);
+        candidateCount = 0;
+        candidateAt.Clear();
         unsearched.Clear();
         ignored.Clear();
         deferred.Clear();
