@@ -188,9 +188,14 @@ public sealed partial class PhysicsWorld
         }
         SearchUnsearched();
         var bp = solver.ContactManager.BroadPhase;
+        // The pairs the rules turn away (most of them, shapes on layers that never meet) wait for the rules to
+        // change; whether their shapes are still there and their boxes still meet is only asked now and then,
+        // to let go of those gone.
+        bool all = (triggerScan & 63) == 0;
         for (int i = candidateCount - 1; i >= 0; i--)
         {
             ref var c = ref candidates[i];
+            if (!all && !c.Meets && c.RulesSeen == triggerRules) continue;
             if (Stands(c) && bp.TestOverlap(c.TProxy, c.OProxy))
             {
                 Look(ref c, bp);
