@@ -36,17 +36,11 @@ public class FightBench
     [GlobalSetup(Target = nameof(BareWithTriggers))]
     public void SetupSolverFindsTriggers() => Build(solverFindsTriggers: true);
 
-    /// <summary>
-    /// Builds the fight and runs it for three seconds. The world's triggers are left to the solver when asked,
-    /// or found by a look around every trigger at every step instead of from kept candidates (the layer's
-    /// earlier way, kept as the reference its candidates are tested against).
-    /// </summary>
-    public void Build(bool solverFindsTriggers, bool fullTriggerScan = false)
+    /// <summary>Builds the fight and runs it for three seconds; the world's triggers are left to the solver when asked.</summary>
+    public void Build(bool solverFindsTriggers)
     {
         host = new HeadlessHost { FrameDelta = TimeState.StepLength };
-        var physics = PhysicsWorld.Of(host.Runtime);
-        physics.SolverFindsTriggers = solverFindsTriggers;
-        physics.FullTriggerScan = fullTriggerScan;
+        PhysicsWorld.Of(host.Runtime).SolverFindsTriggers = solverFindsTriggers;
         UnitTemplates.Register(host.Runtime);
         new Entity("PoolManager").Add<PoolManager>();
         MapScenes.Grid(host.Runtime, MapPlans.PlainMap);
@@ -69,6 +63,9 @@ public class FightBench
         host.Seconds(3);
         world = PhysicsWorld.Of(host.Runtime);
     }
+
+    /// <summary>The fight's physics.</summary>
+    internal PhysicsWorld World => world!;
 
     [GlobalCleanup]
     public void Cleanup() => host?.Dispose();

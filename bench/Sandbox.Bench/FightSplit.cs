@@ -11,7 +11,7 @@ namespace Sandbox.Bench;
 /// finds no trigger overlaps since the layer does; "bare+trig" is the solver doing that work too, the fair
 /// measure of what the layer adds; both ratios are the frame's median over that bare median. "full look" is
 /// the game frame with the layer looking around every trigger at every step, its way before it kept its
-/// trigger candidates, measured in the same rounds for comparison.
+/// trigger candidates: the same world switches between the two every frame.
 /// Run with <c>dotnet run -c Release --project bench/Sandbox.Bench -- fight-split [frames]</c>.
 /// </summary>
 static class FightSplit
@@ -32,8 +32,10 @@ static class FightSplit
             for (int round = 0; round < Rounds; round++)
             {
                 var bench = Build(units, solverFindsTriggers: false);
+                var physics = bench.World;
                 for (int i = 0; i < perRound; i++)
                 {
+                    physics.FullTriggerScan = false;
                     long before = GC.GetAllocatedBytesForCurrentThread();
                     long t0 = Stopwatch.GetTimestamp();
                     bench.GameFrame();
@@ -41,8 +43,12 @@ static class FightSplit
                     allocated += GC.GetAllocatedBytesForCurrentThread() - before;
                     bench.BarePhysics();
                     long t2 = Stopwatch.GetTimestamp();
+                    physics.FullTriggerScan = true;
+                    bench.GameFrame();
+                    long t3 = Stopwatch.GetTimestamp();
                     game.Add(Ms(t1 - t0));
                     bare.Add(Ms(t2 - t1));
+                    fullLook.Add(Ms(t3 - t2));
                 }
                 bench.Cleanup();
 
@@ -55,16 +61,6 @@ static class FightSplit
                     fair.Add(Ms(Stopwatch.GetTimestamp() - t0));
                 }
                 bench.Cleanup();
-
-                bench = Build(units, solverFindsTriggers: false, fullTriggerScan: true);
-                for (int i = 0; i < perRound; i++)
-                {
-                    long t0 = Stopwatch.GetTimestamp();
-                    bench.GameFrame();
-                    fullLook.Add(Ms(Stopwatch.GetTimestamp() - t0));
-                    bench.BarePhysics();
-                }
-                bench.Cleanup();
             }
             double mean = game.Average();
             double g = Median(game), b = Median(bare), f = Median(fair);
@@ -72,10 +68,10 @@ static class FightSplit
         }
     }
 
-    static FightBench Build(int units, bool solverFindsTriggers, bool fullTriggerScan = false)
+    static FightBench Build(int units, bool solverFindsTriggers)
     {
         var bench = new FightBench { Units = units };
-        bench.Build(solverFindsTriggers, fullTriggerScan);
+        bench.Build(solverFindsTriggers);
         for (int i = 0; i < 30; i++) bench.GameFrame();
         return bench;
     }

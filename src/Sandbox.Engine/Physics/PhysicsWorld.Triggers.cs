@@ -60,7 +60,11 @@ public sealed partial class PhysicsWorld
     AFixture? searching;
     int searchingProxy;
 
-    /// <summary>Looks at every trigger's surroundings in the broad phase at every step instead of keeping candidates (the reference the kept candidates are tested against). Set before the first collider is made.</summary>
+    /// <summary>
+    /// Looks at every trigger's surroundings in the broad phase at every step instead of at the kept candidates:
+    /// the reference the candidates are tested and measured against. The candidates are kept all the same, so
+    /// this may be switched between any two steps.
+    /// </summary>
     internal bool FullTriggerScan { get; set; }
 
     /// <summary>
@@ -86,7 +90,7 @@ public sealed partial class PhysicsWorld
             // The solver makes no contact with a trigger in it (see ShouldCollide): such pairs stop here.
             if (fa.IsSensor || fb.IsSensor)
             {
-                if (!FullTriggerScan) AddCandidate(fa, a, fb, b);
+                AddCandidate(fa, a, fb, b);
                 return;
             }
         }
@@ -129,7 +133,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Notes a body whose shapes this layer moved or made without a contact search.</summary>
     internal void Unsearched(ABody body)
     {
-        if (!FullTriggerScan && !SolverFindsTriggers) unsearched.Add(body);
+        if (!SolverFindsTriggers) unsearched.Add(body);
     }
 
     /// <summary>Finds the trigger pairs of the shapes of <see cref="unsearched"/> bodies, as the broad phase will report them.</summary>
@@ -168,7 +172,13 @@ public sealed partial class PhysicsWorld
     void FindTriggers()
     {
         triggerScan++;
-        if (FullTriggerScan) ScanAround();
+        if (FullTriggerScan)
+        {
+            // The moves and shapes made before this step are all reported by the solver's step.
+            shapesMade = false;
+            unsearched.Clear();
+            ScanAround();
+        }
         else ScanCandidates();
         SettleTriggerPairs();
     }

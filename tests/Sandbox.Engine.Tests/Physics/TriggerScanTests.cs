@@ -29,8 +29,16 @@ public sealed class TriggerScanTests
             $"the kept candidates part from the full look at line {at}: full '{(at < full.Count ? full[at] : "end")}', kept '{(at < kept.Count ? kept[at] : "end")}'");
     }
 
+    [Fact]
+    public void Switching_between_the_full_look_and_kept_candidates_between_steps_changes_nothing()
+    {
+        var full = Run("added and removed", fullScan: true);
+        var switched = Run("added and removed", fullScan: false, switchEvery: 7);
+        Assert.Equal(full, switched);
+    }
+
     /// <summary>Balls bouncing through trigger zones, a kinematic trigger sweeping over them and a trigger carried by a ragdoll's limb.</summary>
-    static List<string> Run(string change, bool fullScan)
+    static List<string> Run(string change, bool fullScan, int switchEvery = 0)
     {
         var log = new List<string>();
         using var host = new HeadlessHost { FrameDelta = TimeState.StepLength };
@@ -99,6 +107,7 @@ public sealed class TriggerScanTests
                 case ("retyped", 140): balls[1].Kind = BodyKind.Dynamic; break;
                 case ("retyped", 160): doll.Hinges[0].Destroy(); break;
             }
+            if (switchEvery > 0 && step % switchEvery == 0) world.FullTriggerScan = !world.FullTriggerScan;
             host.Frame();
         }
         if (change == "sleep") Assert.Contains(balls, b => !b.IsAwake);
