@@ -57,25 +57,30 @@ public class MapBench
         bareWorld.Clear();
     }
 
-    // The claim behind the blast's cost: the fixtures left are the ones from before, less one per killed block.
+    // The claim behind the blast's cost: the block fixtures left are the ones from before, less one per killed
+    // block. The grid's surface runs are not blocks: the rows the blast broke are built again, and counted apart.
     void CheckBlastTouchesOnlyItsBlocks()
     {
         grid.ResetMap();
         host.Frame();
-        var before = Fixtures();
+        var before = Fixtures(MapLayers.Block);
+        var surfaceBefore = Fixtures(MapLayers.Surface);
         Blast();
         host.Frame();
-        var after = Fixtures();
+        var after = Fixtures(MapLayers.Block);
+        var surfaceAfter = Fixtures(MapLayers.Surface);
         if (!after.IsSubsetOf(before) || before.Count - after.Count != LastKilled || LastKilled < 40)
-            throw new InvalidOperationException($"the blast killed {LastKilled} blocks but the fixtures went from {before.Count} to {after.Count} ({after.Except(before).Count()} new)");
-        Console.WriteLine($"// MapBench: a blast killed {LastKilled} blocks; {before.Count} -> {after.Count} fixtures, none made anew");
+            throw new InvalidOperationException($"the blast killed {LastKilled} blocks but the block fixtures went from {before.Count} to {after.Count} ({after.Except(before).Count()} new)");
+        Console.WriteLine($"// MapBench: a blast killed {LastKilled} blocks; {before.Count} -> {after.Count} block fixtures, none made anew; "
+            + $"{surfaceAfter.Except(surfaceBefore).Count()} of {surfaceAfter.Count} surface runs built again");
     }
 
-    HashSet<Fixture> Fixtures()
+    HashSet<Fixture> Fixtures(int layer)
     {
         var set = new HashSet<Fixture>(ReferenceEqualityComparer.Instance);
         foreach (var b in world.solver.BodyList)
-            foreach (var f in b.FixtureList) set.Add(f);
+            foreach (var f in b.FixtureList)
+                if (f.Tag is Collider c && c.Entity.Layer == layer) set.Add(f);
         return set;
     }
 

@@ -131,6 +131,7 @@ public sealed partial class PhysicsWorld
             WakeTouching(a);
             var ap = PhysicsMath.ToSolver(pos);
             a.SetTransformIgnoreContacts(ref ap, angle);
+            Unsearched(a);
             movedBySync = a;
             if (a.BodyType == ABodyType.Dynamic) a.Awake = true;
             b.ResetInterpolation();
@@ -194,6 +195,7 @@ public sealed partial class PhysicsWorld
                 // The solver ends a retyped body's contacts; its trigger touches end with them.
                 EndTriggersOf(b);
                 a.BodyType = t;
+                TriggerRulesChanged();
             }
             a.FixedRotation = (b.Frozen & Freeze.Rotation) != 0 && b.Kind == BodyKind.Dynamic;
             if (t == ABodyType.Kinematic && b.Kind == BodyKind.Dynamic)
@@ -213,6 +215,7 @@ public sealed partial class PhysicsWorld
                 WakeTouching(a);
             }
             a.Enabled = b.Simulated;
+            if (b.Simulated) Unsearched(a);
             if (b.Simulated) b.ResetInterpolation();
         }
     }
@@ -237,6 +240,7 @@ public sealed partial class PhysicsWorld
         };
         j.CollideConnected = true;
         solver.Add(j);
+        TriggerRulesChanged();
         b.freezeJoint = j;
         freezeDirty = true;
     }
@@ -245,6 +249,7 @@ public sealed partial class PhysicsWorld
     {
         if (b.freezeJoint == null) return;
         if (b.freezeJoint.World != null) solver.Remove(b.freezeJoint);
+        TriggerRulesChanged();
         b.freezeJoint = null;
         freezeDirty = true;
     }

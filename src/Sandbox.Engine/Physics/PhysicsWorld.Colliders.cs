@@ -126,6 +126,7 @@ public sealed partial class PhysicsWorld
                     WakeTouching(s);
                     var ap = PhysicsMath.ToSolver(pos);
                     s.SetTransformIgnoreContacts(ref ap, angle);
+                    Unsearched(s);
                     movedBySync = s;
                 }
             }
@@ -163,6 +164,7 @@ public sealed partial class PhysicsWorld
             }
             var tp = target.Position;
             target.SetTransformIgnoreContacts(ref tp, target.Rotation);
+            Unsearched(target);
         }
         else
         {
@@ -175,6 +177,7 @@ public sealed partial class PhysicsWorld
                 fx.Add(f);
             }
             c.solverBody = target;
+            shapesMade = true;
             if (owner != null)
             {
                 c.body = owner;
@@ -217,11 +220,13 @@ public sealed partial class PhysicsWorld
     {
         if (c.fixtures == null) return;
         if (Defer(() => LayerChanged(c))) return;
+        TriggerRulesChanged();
         foreach (var f in c.fixtures) ConfigureFixture(c, f);
     }
 
     void LayerMatrixChanged(int a, int b)
     {
+        TriggerRulesChanged();
         foreach (var c in colliders)
         {
             int l = c.Entity.Layer;

@@ -52,15 +52,26 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    readonly Dictionary<long, ContactPair> pairs = new();
-    readonly Stack<ContactPair> pairPool = new();
+    // Pairs, their pool and the event buffers are sized for a fight up front, so that a scene does not
+    // allocate for them as it plays.
+    const int PairsAtStart = 256;
+
+    readonly Dictionary<long, ContactPair> pairs = new(PairsAtStart);
+    readonly Stack<ContactPair> pairPool = NewPairPool();
     readonly HashSet<long> ignored = new();
     readonly List<Joint> brokenNow = new();
     readonly List<Component> handlerScratch = new();
-    PendingContact[] pendingContacts = new PendingContact[64];
-    PendingContact[] dispatching = new PendingContact[64];
+    PendingContact[] pendingContacts = new PendingContact[PairsAtStart];
+    PendingContact[] dispatching = new PendingContact[PairsAtStart];
     int pendingCount;
     int contactSeq;
+
+    static Stack<ContactPair> NewPairPool()
+    {
+        var pool = new Stack<ContactPair>(PairsAtStart);
+        for (int i = 0; i < PairsAtStart; i++) pool.Push(new ContactPair());
+        return pool;
+    }
 
     static long PairKey(Collider a, Collider b)
     {
@@ -81,6 +92,7 @@ public sealed partial class PhysicsWorld
         if (ReferenceEquals(a, b)) return;
         long key = PairKey(a, b);
         if (ignore ? !ignored.Add(key) : !ignored.Remove(key)) return;
+        TriggerRulesChanged();
         if (ignore)
         {
             (a.ignores ??= new List<Collider>()).Add(b);
@@ -100,7 +112,7 @@ public sealed partial class PhysicsWorld
     bool ShouldCollide(AFixture fa, AFixture fb)
     {
         // Triggers make no solver contacts: this layer finds their overlaps (see FindTriggers).
-        if (fa.IsSensor || fb.IsSensor) return false;
+        if ((fa.IsSensor || fb.IsSensor) && !SolverFindsTriggers) return false;
         if (ignored.Count == 0) return true;
         return fa.Tag is not Collider a || fb.Tag is not Collider b || !ignored.Contains(PairKey(a, b));
     }

@@ -54,6 +54,7 @@ public sealed partial class PhysicsWorld
         j.BeforeDrop();
         j.KeepForces();
         if (aj.World != null) solver.Remove(aj);
+        TriggerRulesChanged();
         j.builtOwn?.joints?.RemoveReference(j);
         j.builtConnected?.joints?.RemoveReference(j);
         j.aether = null;
@@ -129,6 +130,7 @@ public sealed partial class PhysicsWorld
         aj.CollideConnected = j.CollideConnected;
         aj.Tag = j;
         solver.Add(aj);
+        TriggerRulesChanged();
         j.aether = aj;
         j.mirror = m;
         j.builtOwn = own;

@@ -1,4 +1,5 @@
 using AAABB = nkast.Aether.Physics2D.Collision.AABB;
+using ABroadPhasePair = nkast.Aether.Physics2D.Collision.BroadphaseDelegate;
 using ABody = nkast.Aether.Physics2D.Dynamics.Body;
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
@@ -14,19 +15,241 @@ namespace Sandbox.Engine;
 // dynamic, bodies joined without collision, layers that do not meet and ignored pairs never touch; a pair
 // whose bodies are both asleep or static keeps what it was; removing a shape, disabling or retyping its
 // body ends its touches at once, as the solver's contacts end.
+//
+// The candidates are kept from step to step rather than searched for anew: the broad phase reports every
+// pair of shapes whose boxes come to overlap (a box only changes when its shape moves out of it, and each
+// such move is reported), and a pair with a trigger in it stays a candidate until the boxes part. The broad
+// phase reports the moves of a step at its end; the moves this layer makes between steps without a contact
+// search are searched for here, at the scan, for the bodies that made them.
 public sealed partial class PhysicsWorld
 {
-    readonly List<ContactPair> triggerPairs = new();
-    readonly List<ContactPair> triggerNew = new();
-    readonly Dictionary<long, ContactPair> triggerNewByKey = new();
+    readonly List<ContactPair> triggerPairs = new(PairsAtStart);
+    readonly List<ContactPair> triggerNew = new(PairsAtStart);
+    readonly Dictionary<long, ContactPair> triggerNewByKey = new(PairsAtStart);
     readonly List<AFixture> triggerCandidates = new();
     nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate? collectTriggerCandidate;
     int triggerScan;
+
+    /// <summary>A pair of shapes, one of them a trigger's, whose broad-phase boxes overlap.</summary>
+    struct TriggerCandidate
+    {
+        // T is the trigger's shape (of two triggers, the one made first), O the other; with the broad-phase
+        // proxies they had when the pair was found, which tell whether the pair still stands.
+        public AFixture T, O;
+        public int TProxy, OProxy;
+
+        // Whether the pair may touch by the solver's rules, as of the rules' change count RulesSeen; with its other collider and key.
+        public int RulesSeen;
+        public bool Meets;
+        public Collider Other;
+        public long Key;
+    }
+
+    // Sized for a big fight up front, so that a scene that grows its candidates does not allocate for them as it plays.
+    TriggerCandidate[] candidates = new TriggerCandidate[1024];
+    int candidateCount;
+    readonly Dictionary<long, int> candidateAt = new(1024);
+    // Counts the changes to what decides whether two shapes may touch (layers, ignored pairs, body kinds, joints).
+    int triggerRules;
+    // Bodies whose shapes this layer moved or made since the last scan: the broad phase has not yet reported their pairs.
+    readonly HashSet<ABody> unsearched = new(ReferenceEqualityComparer.Instance);
+    // Whether shapes were made since the last step: the solver then reports all pending pairs at the start of its step.
+    bool shapesMade;
+    ABroadPhasePair? solverAddPair;
+    nkast.Aether.Physics2D.Collision.BroadPhaseQueryCallback? collectUnsearched;
+    AFixture? searching;
+    int searchingProxy;
+
+    /// <summary>
+    /// Looks at every trigger's surroundings in the broad phase at every step instead of at the kept candidates:
+    /// the reference the candidates are tested and measured against. The candidates are kept all the same, so
+    /// this may be switched between any two steps.
+    /// </summary>
+    internal bool FullTriggerScan { get; set; }
+
+    /// <summary>
+    /// Leaves trigger overlaps to the solver's own contacts, as before this layer found them: the benchmarks'
+    /// measure of what a solver step that does all the work costs. Set before the first collider is made.
+    /// </summary>
+    internal bool SolverFindsTriggers { get; set; }
+
+    /// <summary>Puts the trigger candidates between the broad phase and the solver's pair handler.</summary>
+    void InstallTriggerCandidates()
+    {
+        solverAddPair = solver.ContactManager.OnBroadphaseCollision;
+        solver.ContactManager.OnBroadphaseCollision = OnBroadPhasePair;
+    }
+
+    void OnBroadPhasePair(int a, int b)
+    {
+        if (!SolverFindsTriggers)
+        {
+            var bp = solver.ContactManager.BroadPhase;
+            var fa = bp.GetProxy(a).Fixture;
+            var fb = bp.GetProxy(b).Fixture;
+            // The solver makes no contact with a trigger in it (see ShouldCollide): such pairs stop here.
+            if (fa.IsSensor || fb.IsSensor)
+            {
+                AddCandidate(fa, a, fb, b);
+                return;
+            }
+        }
+        solverAddPair!(a, b);
+    }
+
+    void AddCandidate(AFixture fa, int a, AFixture fb, int b)
+    {
+        if (ReferenceEquals(fa.Body, fb.Body) || fa.Tag is not Collider ca || fb.Tag is not Collider cb) return;
+        if (!fa.IsSensor || (fb.IsSensor && cb.InstanceId < ca.InstanceId))
+        {
+            (fa, fb) = (fb, fa);
+            (a, b) = (b, a);
+        }
+        long key = ProxyPairKey(a, b);
+        if (!candidateAt.TryGetValue(key, out int at))
+        {
+            if (candidateCount == candidates.Length) Array.Resize(ref candidates, candidateCount * 2);
+            at = candidateCount++;
+            candidateAt.Add(key, at);
+        }
+        // A proxy number of a shape gone may have been handed to a new one: the pair found last is the one that stands.
+        ref var c = ref candidates[at];
+        c.T = fa;
+        c.O = fb;
+        c.TProxy = a;
+        c.OProxy = b;
+        c.RulesSeen = triggerRules - 1;
+    }
+
+    /// <summary>Something that decides whether two shapes may touch changed: every candidate asks the rules again.</summary>
+    void TriggerRulesChanged() => triggerRules++;
+
+    static long ProxyPairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    /// <summary>Whether a candidate's shapes are still in the broad phase under the proxies it was found with.</summary>
+    static bool Stands(in TriggerCandidate c) =>
+        c.T.ProxyCount > 0 && c.T.Proxies[0].ProxyId == c.TProxy && c.O.ProxyCount > 0 && c.O.Proxies[0].ProxyId == c.OProxy;
+
+    /// <summary>Notes a body whose shapes this layer moved or made without a contact search.</summary>
+    internal void Unsearched(ABody body)
+    {
+        if (!SolverFindsTriggers) unsearched.Add(body);
+    }
+
+    /// <summary>Finds the trigger pairs of the shapes of <see cref="unsearched"/> bodies, as the broad phase will report them.</summary>
+    void SearchUnsearched()
+    {
+        if (unsearched.Count == 0) return;
+        var bp = solver.ContactManager.BroadPhase;
+        collectUnsearched ??= other =>
+        {
+            if (other == searchingProxy) return true;
+            var fo = solver.ContactManager.BroadPhase.GetProxy(other).Fixture;
+            if (searching!.IsSensor || fo.IsSensor) AddCandidate(searching, searchingProxy, fo, other);
+            return true;
+        };
+        foreach (var body in unsearched)
+        {
+            if (body.World == null || !body.Enabled) continue;
+            var list = body.FixtureList;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var f = list[i];
+                for (int k = 0; k < f.ProxyCount; k++)
+                {
+                    searching = f;
+                    searchingProxy = f.Proxies[k].ProxyId;
+                    bp.GetFatAABB(searchingProxy, out var box);
+                    bp.Query(collectUnsearched, ref box);
+                }
+            }
+        }
+        searching = null;
+        unsearched.Clear();
+    }
 
     /// <summary>Finds which trigger pairs touch now: begins the new ones and ends those that stopped.</summary>
     void FindTriggers()
     {
         triggerScan++;
+        if (FullTriggerScan)
+        {
+            // The moves and shapes made before this step are all reported by the solver's step.
+            shapesMade = false;
+            unsearched.Clear();
+            ScanAround();
+        }
+        else ScanCandidates();
+        SettleTriggerPairs();
+    }
+
+    /// <summary>Looks at every kept candidate: pairs whose boxes parted, or whose shapes went, are let go.</summary>
+    void ScanCandidates()
+    {
+        if (shapesMade)
+        {
+            // The solver's step starts by reporting every pending pair when shapes were made since the last one,
+            // and nothing moves a shape between here and there: reporting them now changes nothing for the
+            // solver, and a map's worth of new blocks needs no search of its own.
+            shapesMade = false;
+            var origin = default(AVec);
+            ground.SetTransform(ref origin, 0f);
+            unsearched.Clear();
+        }
+        SearchUnsearched();
+        var bp = solver.ContactManager.BroadPhase;
+        // The pairs the rules turn away (most of them, shapes on layers that never meet) wait for the rules to
+        // change; whether their shapes are still there and their boxes still meet is only asked now and then,
+        // to let go of those gone.
+        bool all = (triggerScan & 63) == 0;
+        for (int i = candidateCount - 1; i >= 0; i--)
+        {
+            ref var c = ref candidates[i];
+            if (!all && !c.Meets && c.RulesSeen == triggerRules) continue;
+            if (Stands(c) && bp.TestOverlap(c.TProxy, c.OProxy))
+            {
+                Look(ref c, bp);
+                continue;
+            }
+            // The last candidate, already looked at, takes this one's place.
+            candidateAt.Remove(ProxyPairKey(c.TProxy, c.OProxy));
+            int last = --candidateCount;
+            if (i != last)
+            {
+                c = candidates[last];
+                candidateAt[ProxyPairKey(c.TProxy, c.OProxy)] = i;
+            }
+            candidates[last] = default;
+        }
+    }
+
+    /// <summary>Looks at one standing candidate as the look around its trigger would.</summary>
+    void Look(ref TriggerCandidate c, nkast.Aether.Physics2D.Collision.IBroadPhase bp)
+    {
+        var ft = c.T;
+        var fo = c.O;
+        var bt = ft.Body;
+        if (ft.Tag is not Collider t || !bt.Enabled) return;
+        if (c.RulesSeen != triggerRules)
+        {
+            c.Meets = MayTouch(t, ft, fo, out c.Other, out c.Key);
+            c.RulesSeen = triggerRules;
+        }
+        if (!c.Meets) return;
+        if (Awake(bt) || Awake(fo.Body))
+        {
+            // The look around a trigger finds the shapes whose broad-phase boxes meet the trigger shape's own box.
+            var xt = bt.GetTransform();
+            ft.Shape.ComputeAABB(out AAABB box, ref xt, 0);
+            bp.GetFatAABB(c.OProxy, out var fat);
+            if (AAABB.TestOverlap(ref box, ref fat)) Test(t, ft, xt, Widened(box), c.Other, fo, c.Key);
+        }
+        else Keep(c.Key);
+    }
+
+    /// <summary>Looks around every trigger shape in the broad phase.</summary>
+    void ScanAround()
+    {
         collectTriggerCandidate ??= f =>
         {
             triggerCandidates.Add(f);
@@ -46,15 +269,16 @@ public sealed partial class PhysicsWorld
                 ft.Shape.ComputeAABB(out AAABB box, ref xt, 0);
                 triggerCandidates.Clear();
                 solver.QueryAABB(collectTriggerCandidate, ref box);
-                // Widened a little past the solver's overlap tolerance, so that the boxes turn away only shapes that cannot touch.
-                box.LowerBound -= new AVec(1e-4f, 1e-4f);
-                box.UpperBound += new AVec(1e-4f, 1e-4f);
+                box = Widened(box);
                 for (int j = 0; j < triggerCandidates.Count; j++) Consider(t, ft, xt, box, triggerCandidates[j]);
             }
         }
         triggerCandidates.Clear();
+    }
 
-        // Pairs that touched and no longer do end; pairs asleep on both sides keep what they were.
+    /// <summary>Ends the pairs that touched and no longer do, begins the new ones; pairs asleep on both sides keep what they were.</summary>
+    void SettleTriggerPairs()
+    {
         for (int i = triggerPairs.Count - 1; i >= 0; i--)
         {
             var p = triggerPairs[i];
@@ -86,38 +310,62 @@ public sealed partial class PhysicsWorld
 
     void Consider(Collider t, AFixture ft, in ATransform xt, in AAABB box, AFixture fo)
     {
+        if (!MayTouch(t, ft, fo, out var o, out long key)) return;
+        if (Awake(ft.Body) || Awake(fo.Body)) Test(t, ft, xt, box, o, fo, key);
+        else Keep(key);
+    }
+
+    /// <summary>Whether the trigger <paramref name="t"/>'s shape and <paramref name="fo"/> may touch by the solver's rules; <paramref name="o"/> and <paramref name="key"/> name the pair.</summary>
+    bool MayTouch(Collider t, AFixture ft, AFixture fo, out Collider o, out long key)
+    {
+        o = null!;
+        key = 0;
         var bt = ft.Body;
         var bo = fo.Body;
-        if (bo == null || ReferenceEquals(bt, bo) || !bo.Enabled || !FixturesMeet(ft, fo)) return;
-        if (fo.Tag is not Collider o || ReferenceEquals(o, t)) return;
+        if (bo == null || ReferenceEquals(bt, bo) || !bo.Enabled || !FixturesMeet(ft, fo)) return false;
+        if (fo.Tag is not Collider other || ReferenceEquals(other, t)) return false;
         // Two triggers are looked at once, from the one made first.
-        if (fo.IsSensor && o.InstanceId < t.InstanceId) return;
-        if (!BodiesMeet(bt, bo)) return;
-        long key = PairKey(t, o);
-        if (ignored.Count > 0 && ignored.Contains(key)) return;
-        ContactPair? pair;
-        if (Awake(bt) || Awake(bo))
+        if (fo.IsSensor && other.InstanceId < t.InstanceId) return false;
+        if (!BodiesMeet(bt, bo)) return false;
+        o = other;
+        key = PairKey(t, o);
+        return ignored.Count == 0 || !ignored.Contains(key);
+    }
+
+    /// <summary>Counts the shapes' touch when they overlap; <paramref name="box"/> is the trigger shape's own box at <paramref name="xt"/>, widened.</summary>
+    void Test(Collider t, AFixture ft, in ATransform xt, in AAABB box, Collider o, AFixture fo, long key)
+    {
+        // Shapes apart add nothing: a pair that touched and is not found touching again ends.
+        var xo = fo.Body.GetTransform();
+        if (!BoxesMeet(box, fo, xo) || !Overlaps(ProxyOf(t, ft), xt, ProxyOf(o, fo), xo)) return;
+        if (!pairs.TryGetValue(key, out var pair) && !triggerNewByKey.TryGetValue(key, out pair))
         {
-            // Shapes apart add nothing: a pair that touched and is not found touching again ends.
-            var xo = bo.GetTransform();
-            if (!BoxesMeet(box, fo, xo) || !Overlaps(ProxyOf(t, ft), xt, ProxyOf(o, fo), xo)) return;
-            if (!pairs.TryGetValue(key, out pair) && !triggerNewByKey.TryGetValue(key, out pair))
-            {
-                pair = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair();
-                bool tFirst = t.InstanceId < o.InstanceId;
-                pair.A = tFirst ? t : o;
-                pair.B = tFirst ? o : t;
-                pair.Touching = 0;
-                pair.Trigger = true;
-                triggerNewByKey.Add(key, pair);
-                triggerNew.Add(pair);
-            }
-            Mark(pair);
-            pair.Active = true;
-            pair.Counted++;
+            pair = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair();
+            bool tFirst = t.InstanceId < o.InstanceId;
+            pair.A = tFirst ? t : o;
+            pair.B = tFirst ? o : t;
+            pair.Touching = 0;
+            pair.Trigger = true;
+            triggerNewByKey.Add(key, pair);
+            triggerNew.Add(pair);
         }
-        // Asleep or static on both sides: a touching pair keeps what it was, and nothing begins.
-        else if (pairs.TryGetValue(key, out pair)) Mark(pair);
+        Mark(pair);
+        pair.Active = true;
+        pair.Counted++;
+    }
+
+    /// <summary>Asleep or static on both sides: a touching pair keeps what it was, and nothing begins.</summary>
+    void Keep(long key)
+    {
+        if (pairs.TryGetValue(key, out var pair)) Mark(pair);
+    }
+
+    /// <summary>A shape's own box widened a little past the solver's overlap tolerance, so that the boxes turn away only shapes that cannot touch.</summary>
+    static AAABB Widened(AAABB box)
+    {
+        box.LowerBound -= new AVec(1e-4f, 1e-4f);
+        box.UpperBound += new AVec(1e-4f, 1e-4f);
+        return box;
     }
 
     void Mark(ContactPair pair)

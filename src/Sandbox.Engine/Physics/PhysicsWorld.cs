@@ -52,6 +52,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         solver.ContactManager.BeginContact = OnBeginContact;
         solver.ContactManager.EndContact = OnEndContact;
         solver.ContactManager.ContactFilter = ShouldCollide;
+        InstallTriggerCandidates();
         ground = solver.CreateBody(default, 0f, ABodyType.Static);
         Layers = new LayerTable(LayerMatrixChanged);
     }
@@ -114,7 +115,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
             Sync();
             PreStep(dt);
             stepCount++;
-            FindTriggers();
+            if (!SolverFindsTriggers) FindTriggers();
             PrepareSweeps(dt);
             solver.Step(dt);
             stepped = true;
@@ -193,6 +194,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
             var p = b.hasMovePosition ? PhysicsMath.ToSolver(b.moveTarget) : a.Position;
             float r = b.hasMoveRotation ? a.Rotation + PhysicsMath.WrapPi(b.moveAngle - a.Rotation) : a.Rotation;
             a.SetTransformIgnoreContacts(ref p, r);
+            Unsearched(a);
             if (b.hasMovePosition && a.BodyType != ABodyType.Static) a.LinearVelocity = PhysicsMath.ToSolver(b.velocityBeforeMove);
             if (b.hasMoveRotation && a.BodyType != ABodyType.Static && !a.FixedRotation) a.AngularVelocity = b.angularBeforeMove;
             b.hasMovePosition = b.hasMoveRotation = false;
@@ -225,6 +227,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
             if ((b.Frozen & Freeze.PositionY) != 0 && p.Y != b.frozenPos.Y) { p.Y = b.frozenPos.Y; v.Y = 0f; fix = true; }
             if (!fix) continue;
             a.SetTransformIgnoreContacts(ref p, a.Rotation);
+            Unsearched(a);
             a.LinearVelocity = v;
         }
     }
@@ -255,6 +258,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
                     b.lostNumbers = true;
                     var good = PhysicsMath.ToSolver(b.currPos);
                     a.SetTransformIgnoreContacts(ref good, b.currAngle);
+                    Unsearched(a);
                     a.LinearVelocity = default;
                     a.AngularVelocity = 0f;
                     p = good;
@@ -442,6 +446,10 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         pendingJoints.Clear();
         pairs.Clear();
         triggerPairs.Clear();
+        Array.Clear(candidates);
+        candidateCount = 0;
+        candidateAt.Clear();
+        unsearched.Clear();
         ignored.Clear();
         deferred.Clear();
         pendingCount = 0;
