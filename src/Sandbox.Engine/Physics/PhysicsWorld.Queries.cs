@@ -9,10 +9,6 @@ using APolygon = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
 using AProxy = nkast.Aether.Physics2D.Collision.DistanceProxy;
 using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
 using ASettings = nkast.Aether.Physics2D.Settings;
-using ASweep = nkast.Aether.Physics2D.Common.Sweep;
-using ATimeOfImpact = nkast.Aether.Physics2D.Collision.TimeOfImpact;
-using ATOIInput = nkast.Aether.Physics2D.Collision.TOIInput;
-using ATOIState = nkast.Aether.Physics2D.Collision.TOIOutputState;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using AVertices = nkast.Aether.Physics2D.Common.Vertices;
@@ -21,8 +17,9 @@ namespace Sandbox.Engine;
 
 // Queries: the broad phase finds candidates, an exact test on each shape decides. Every query takes a
 // layer mask (every layer but the ignore-queries one unless given) and includes triggers unless told not to.
-// A query allocates nothing once warm: each collider keeps the solver's distance proxies of its shapes, and
-// the query's own circle and box are one proxy each, rewritten in place for every call. Bad input (a position or direction that is not
+// Circles, swept or not, are tested in closed form (CircleVsShape); boxes and points by the solver. A query
+// allocates nothing once warm: each collider keeps the solver's distance proxies of its shapes, and the
+// query's own box is one proxy, rewritten in place for every call. Bad input (a position or direction that is not
 // finite, a radius or box that is zero or not finite) finds nothing and is logged once for each caller.
 public sealed partial class PhysicsWorld
 {
@@ -32,11 +29,9 @@ public sealed partial class PhysicsWorld
     readonly List<AFixture> queryFixtures = new();
     readonly HashSet<Collider> querySeen = new(IdentityComparer<Collider>.Instance);
     readonly List<CastHit> castScratch = new();
-    AProxy circleProxy = new(new ACircle(0.5f, 0f), 0);
     AProxy boxProxy = new(new APolygon(new AVertices(4) { new AVec(-1f, -1f), new AVec(1f, -1f), new AVec(1f, 1f), new AVec(-1f, 1f) }, 0f), 0);
     readonly AProxy pointProxy = new(new ACircle(0f, 0f), 0);
     readonly HashSet<string> badQueriesLogged = new(StringComparer.Ordinal);
-    readonly ATOIInput toiInput = new();
     nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate? collectFixture;
     nkast.Aether.Physics2D.Dynamics.RayCastReportFixtureDelegate? rayCollect;
     LayerMask rayMask;
@@ -109,13 +104,6 @@ public sealed partial class PhysicsWorld
         return new AProxy(f.Shape, 0);
     }
 
-    /// <summary>The query's circle, of <paramref name="radius"/> about its own origin.</summary>
-    AProxy CircleProxy(float radius)
-    {
-        SolverProxy.Radius(ref circleProxy) = radius;
-        return circleProxy;
-    }
-
     /// <summary>The query's box, of half size <paramref name="half"/> about its own origin (the solver's skin kept).</summary>
     AProxy BoxProxy(Vector2 half)
     {
@@ -178,13 +166,10 @@ public sealed partial class PhysicsWorld
         Sync();
         var m = mask ?? LayerMask.QueryDefault;
         Candidates(centre - new Vector2(radius), centre + new Vector2(radius));
-        var circle = CircleProxy(radius);
-        var xf = new ATransform(PhysicsMath.ToSolver(centre), 0f);
         foreach (var f in queryFixtures)
         {
             if (!Accept(f, m, includeTriggers, out var c)) continue;
-            var bxf = f.Body.GetTransform();
-            if (Overlaps(circle, xf, ProxyOf(c, f), bxf)) AddOnce(results, c);
+            if (CircleVsShape.Overlaps(f.Shape, f.Body.GetTransform(), centre, radius)) AddOnce(results, c);
         }
         return Finish(results);
     }
@@ -310,7 +295,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Every collider a circle meets when swept from <paramref name="origin"/> along the direction, nearest
-    /// first, each once. Found by time of impact, so a thin shape between two positions is not missed.
+    /// first, each once. Found by the time of first contact along the whole way, so a thin shape between two positions is not missed.
     /// Colliders already overlapping the circle at the start are hit at distance 0.
     /// </summary>
     public int CircleCastAll(Vector2 origin, float radius, Vector2 direction, float distance, List<CastHit> results, LayerMask? mask = null, bool includeTriggers = true,
@@ -324,49 +309,28 @@ public sealed partial class PhysicsWorld
         var m = mask ?? LayerMask.QueryDefault;
         var end = origin + direction * distance;
         Candidates(Vector2.Min(origin, end) - new Vector2(radius), Vector2.Max(origin, end) + new Vector2(radius));
-        var proxyA = CircleProxy(radius);
         foreach (var f in queryFixtures)
         {
             if (!Accept(f, m, includeTriggers, out var c)) continue;
             var xf = f.Body.GetTransform();
-            var proxyB = ProxyOf(c, f);
-            toiInput.ProxyA = proxyA;
-            toiInput.ProxyB = proxyB;
-            toiInput.SweepA = new ASweep { LocalCenter = default, C0 = PhysicsMath.ToSolver(origin), C = PhysicsMath.ToSolver(end), A0 = 0f, A = 0f, Alpha0 = 0f };
-            var bodyAngle = f.Body.Rotation;
-            toiInput.SweepB = new ASweep { LocalCenter = default, C0 = xf.p, C = xf.p, A0 = bodyAngle, A = bodyAngle, Alpha0 = 0f };
-            toiInput.TMax = 1f;
-            var input = toiInput;
-            ATimeOfImpact.CalculateTimeOfImpact(out var output, ref input);
-            float t;
-            if (output.State == ATOIState.Touching) t = output.T;
-            else if (output.State == ATOIState.Overlapped) t = 0f;
-            else continue;
+            if (!CircleVsShape.Sweep(f.Shape, xf, origin, end, radius, out float t)) continue;
             var centre = origin + direction * (distance * t);
-            var (point, normal) = SurfaceNear(proxyA, proxyB, centre, xf, f.Shape, direction);
+            var (point, normal) = SurfaceNear(f.Shape, xf, centre, direction);
             results.Add(new CastHit(c, point, normal, distance * t, t, centre));
         }
         queryFixtures.Clear();
         return NearestFirst(results);
     }
 
-    static (Vector2 Point, Vector2 Normal) SurfaceNear(in AProxy circle, in AProxy shape, Vector2 centre, ATransform shapeXf, AShape s, Vector2 direction)
+    /// <summary>The point of the shape's surface nearest to a cast's centre where it hit, and the normal there; the centre itself when inside the core.</summary>
+    static (Vector2 Point, Vector2 Normal) SurfaceNear(AShape s, in ATransform xf, Vector2 centre, Vector2 direction)
     {
-        var input = new ADistanceInput
-        {
-            ProxyA = circle,
-            ProxyB = shape,
-            TransformA = new ATransform(PhysicsMath.ToSolver(centre), 0f),
-            TransformB = shapeXf,
-            UseRadii = false,
-        };
-        ADistance.ComputeDistance(out var output, out _, input);
-        var pa = PhysicsMath.FromSolver(output.PointA);
-        var pb = PhysicsMath.FromSolver(output.PointB);
-        var d = pa - pb;
+        var core = CircleVsShape.ClosestOnCore(s, xf, centre);
+        var d = centre - core;
         float len = d.Length();
-        var normal = len > 1e-6f ? d / len : -direction;
-        return (len > 1e-6f ? pb + normal * s.Radius : centre, normal);
+        if (!(len > 1e-6f)) return (centre, -direction);
+        var normal = d / len;
+        return (core + normal * s.Radius, normal);
     }
 
     // ---- one collider -------------------------------------------------------------------------
