@@ -298,6 +298,12 @@ public sealed partial class Runtime : IDisposable
 
     int teardowns;
 
+    /// <summary>
+    /// How many entities this runtime has destroyed so far. A list that keeps entities need only be looked
+    /// over for destroyed ones when this has moved since it last looked.
+    /// </summary>
+    public long EntitiesDestroyed { get; private set; }
+
     /// <summary>True while entities or components are being destroyed (their callbacks are running).</summary>
     internal bool InTeardown => teardowns > 0;
 
@@ -412,6 +418,7 @@ public sealed partial class Runtime : IDisposable
         e.destroyed = true;
         e.Node.destroyed = true;
         foreach (var c in e.components) c.destroyed = true;
+        EntitiesDestroyed++;
         Tweens.OwnerStopped(e);
     }
 

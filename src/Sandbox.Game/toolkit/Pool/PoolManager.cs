@@ -21,6 +21,7 @@ public sealed class PoolManager : Component
     // Which pool made each instance, so a despawn does not have to ask every pool.
     [NoCopy] readonly Dictionary<Entity, Pool> owners = new(ReferenceEqualityComparer.Instance);
     [NoCopy] bool duplicate;
+    [NoCopy] long destroyedSeen = -1;
 
     /// <summary>Filled only by <see cref="AddListComponent"/>; nothing reads it.</summary>
     [NoCopy] public Dictionary<Type, List<DataPoolSpecial>> CurrentComponentPools = new();
@@ -166,7 +167,13 @@ public sealed class PoolManager : Component
     protected override void EachFrame()
     {
         if (duplicate) return;
-        ReleaseDestroyed();
+        // Thousands of effects may be out at once: their lists are looked over only after something was destroyed.
+        long destroyed = Runtime.Current.EntitiesDestroyed;
+        if (destroyed != destroyedSeen)
+        {
+            destroyedSeen = destroyed;
+            ReleaseDestroyed();
+        }
         float dt = Clock.FrameDelta;
         if (deSpamDelays.Count > 0) WalkDespawns(dt);
         if (spamDelays.Count > 0) WalkSpawns(dt);
