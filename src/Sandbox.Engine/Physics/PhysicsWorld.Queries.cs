@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using AAABB = nkast.Aether.Physics2D.Collision.AABB;
 using ACircle = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
 using ADistance = nkast.Aether.Physics2D.Collision.Distance;
@@ -28,6 +29,7 @@ public sealed partial class PhysicsWorld
 
     readonly List<AFixture> queryFixtures = new();
     readonly HashSet<Collider> querySeen = new(IdentityComparer<Collider>.Instance);
+    int[] finishIds = new int[64];
     readonly List<CastHit> castScratch = new();
     AProxy boxProxy = new(new APolygon(new AVertices(4) { new AVec(-1f, -1f), new AVec(1f, -1f), new AVec(1f, 1f), new AVec(-1f, 1f) }, 0f), 0);
     readonly AProxy pointProxy = new(new ACircle(0f, 0f), 0);
@@ -75,18 +77,23 @@ public sealed partial class PhysicsWorld
         solver.QueryAABB(collectFixture, ref box);
     }
 
-    /// <summary>Adds each accepted collider once (a collider may have several shapes), in the order colliders were made.</summary>
+    /// <summary>
+    /// Puts the accepted colliders in the order they were made, each once (a collider with several shapes is
+    /// found once for each): sorted on their ids alone, repeats fall next to each other.
+    /// </summary>
     int Finish(List<Collider> results)
     {
-        results.Sort(static (a, b) => a.InstanceId.CompareTo(b.InstanceId));
-        querySeen.Clear();
+        var found = CollectionsMarshal.AsSpan(results);
+        if (finishIds.Length < found.Length) finishIds = new int[Math.Max(found.Length, 2 * finishIds.Length)];
+        var ids = finishIds.AsSpan(0, found.Length);
+        for (int i = 0; i < found.Length; i++) ids[i] = found[i].InstanceId;
+        ids.Sort(found);
+        int w = 0;
+        for (int r = 0; r < found.Length; r++)
+            if (w == 0 || !ReferenceEquals(found[w - 1], found[r])) found[w++] = found[r];
+        results.RemoveRange(w, results.Count - w);
         queryFixtures.Clear();
         return results.Count;
-    }
-
-    void AddOnce(List<Collider> results, Collider c)
-    {
-        if (querySeen.Add(c)) results.Add(c);
     }
 
     /// <summary>The distance proxy of one of the collider's solver shapes, made when its shapes were last built.</summary>
@@ -145,7 +152,7 @@ public sealed partial class PhysicsWorld
         Candidates(point - e, point + e);
         var p = PhysicsMath.ToSolver(point);
         foreach (var f in queryFixtures)
-            if (Accept(f, m, includeTriggers, out var c) && f.TestPoint(ref p)) AddOnce(results, c);
+            if (Accept(f, m, includeTriggers, out var c) && f.TestPoint(ref p)) results.Add(c);
         return Finish(results);
     }
 
@@ -169,7 +176,7 @@ public sealed partial class PhysicsWorld
         foreach (var f in queryFixtures)
         {
             if (!Accept(f, m, includeTriggers, out var c)) continue;
-            if (CircleVsShape.Overlaps(f.Shape, f.Body.GetTransform(), centre, radius)) AddOnce(results, c);
+            if (CircleVsShape.Overlaps(f.Shape, f.Body.GetTransform(), centre, radius)) results.Add(c);
         }
         return Finish(results);
     }
@@ -210,7 +217,7 @@ public sealed partial class PhysicsWorld
         {
             if (!Accept(f, m, includeTriggers, out var c)) continue;
             var bxf = f.Body.GetTransform();
-            if (Overlaps(box, xf, ProxyOf(c, f), bxf)) AddOnce(results, c);
+            if (Overlaps(box, xf, ProxyOf(c, f), bxf)) results.Add(c);
         }
         return Finish(results);
     }
