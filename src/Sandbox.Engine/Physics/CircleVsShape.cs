@@ -37,7 +37,10 @@ internal static class CircleVsShape
         float reach = MathF.Max(ASettings.LinearSlop, radius + shape.Radius - ImpactDepth);
         var o = ToLocal(xf, from);
         var d = ToLocal(xf, to) - o;
-        return Sweep(shape, o, d, reach, out t) || Sweep(shape, o, d, reach + ImpactTolerance, out t);
+        // What the wider reach misses, the nearer one misses too: most shapes a long cast passes stop here.
+        if (!Sweep(shape, o, d, reach + ImpactTolerance, out t)) return false;
+        if (Sweep(shape, o, d, reach, out float deeper)) t = deeper;
+        return true;
     }
 
     static bool Sweep(AShape shape, Vector2 o, Vector2 d, float reach, out float t)
@@ -125,6 +128,21 @@ internal static class CircleVsShape
         t = 0f;
         var v = p.Vertices;
         var n = p.Normals;
+        // Every corner farther than the reach to one side of the path: the point passes the polygon by.
+        var across = new Vector2(-d.Y, d.X);
+        float width = across.Length();
+        if (width > 0f)
+        {
+            across /= width;
+            float low = float.PositiveInfinity, high = float.NegativeInfinity;
+            for (int i = 0; i < v.Count; i++)
+            {
+                float h = Vector2.Dot(across, PhysicsMath.FromSolver(v[i]) - o);
+                low = MathF.Min(low, h);
+                high = MathF.Max(high, h);
+            }
+            if (low > reach || high < -reach) return false;
+        }
         // The greatest height over a side bounds the distance from below, and is the distance inside.
         float height = float.NegativeInfinity;
         for (int i = 0; i < v.Count; i++)
