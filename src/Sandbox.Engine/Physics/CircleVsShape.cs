@@ -10,8 +10,8 @@ namespace Sandbox.Engine;
 /// <summary>
 /// A query circle against one solver shape held still, worked out in closed form: the shapes the colliders
 /// build are discs and convex polygons, and for those the solver's general iterative tests (its distance and
-/// time-of-impact routines) give the same answers at many times the cost. Distances are measured from the
-/// shape's core, its outline without the skin the solver puts around polygons.
+/// time-of-impact routines) give the same answers, to within their own tolerance, at many times the cost.
+/// Distances are measured from the shape's core, its outline without the skin the solver puts around polygons.
 /// </summary>
 internal static class CircleVsShape
 {

@@ -302,8 +302,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Every collider a circle meets when swept from <paramref name="origin"/> along the direction, nearest
-    /// first, each once. Found by the time of first contact along the whole way, so a thin shape between two positions is not missed.
-    /// Colliders already overlapping the circle at the start are hit at distance 0.
+    /// first, each once. Found by the first moment of contact along the whole way, so a thin shape between two
+    /// positions is not missed. Colliders already overlapping the circle at the start are hit at distance 0.
     /// </summary>
     public int CircleCastAll(Vector2 origin, float radius, Vector2 direction, float distance, List<CastHit> results, LayerMask? mask = null, bool includeTriggers = true,
         [CallerMemberName] string caller = "", [CallerFilePath] string callerFile = "")
