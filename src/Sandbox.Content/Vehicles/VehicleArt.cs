@@ -130,7 +130,7 @@ public static class VehicleArt
         shooter.ImpactLayer = WeaponLayers.Impact;
         shooter.BlockLayer = WeaponLayers.Stop;
         shooter.bulletObj = catalog.Template(WeaponTemplates.Tracer);
-        shooter.FxImpact = catalog.Template(WeaponTemplates.HitSpark);
+        WeaponTemplates.SparkOn(shooter, catalog.Template(WeaponTemplates.HitSpark));
         var controller = gun.Add<SoundsController>();
         controller.CodeName = sound;
         shooter.OnShooted.Wire(controller, nameof(SoundsController.PlaySound));

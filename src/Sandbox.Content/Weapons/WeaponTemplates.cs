@@ -25,6 +25,19 @@ public static class WeaponTemplates
     /// <summary>Budget of the piercing gun's bullet.</summary>
     public const float PiercingBudget = 10f;
 
+    /// <summary>Seconds a hit spark's particles live at most.</summary>
+    public const float SparkLife = 0.2f;
+
+    /// <summary>
+    /// Gives a gun the hit spark, taken back to its pool a little after its particles are gone rather than
+    /// after the gun's longer default: guns firing every frame keep out only the sparks that still show.
+    /// </summary>
+    public static void SparkOn(Shooter shooter, Entity? spark)
+    {
+        shooter.FxImpact = spark;
+        shooter.TimeFxImpactDelay = SparkLife + 0.05f;
+    }
+
     /// <summary>Where a held gun's grip sits below the lower arm's centre: in the fist.</summary>
     public static readonly Vector3 Seat = new(0f, -0.15f, 0f);
 
@@ -56,7 +69,7 @@ public static class WeaponTemplates
         var tracer = TracerTemplate();
         catalog.RegisterTemplate(Tracer, tracer);
         catalog.RegisterTemplate(MuzzleFlash, Flash());
-        var spark = Burst(HitSpark, Color.FromBytes(255, 236, 150), Color.FromBytes(255, 140, 40), 10, 0.2f, 3f);
+        var spark = Burst(HitSpark, Color.FromBytes(255, 236, 150), Color.FromBytes(255, 140, 40), 10, SparkLife, 3f);
         catalog.RegisterTemplate(HitSpark, spark);
         catalog.RegisterTemplate("Ground" + ProjectileCore.ImpactSuffix, Burst("Ground" + ProjectileCore.ImpactSuffix, Color.FromBytes(150, 118, 84), Color.FromBytes(96, 72, 50), 12, 0.4f, 2f, gravity: true));
         var bullets = new Dictionary<GunMode, Entity>
@@ -177,7 +190,7 @@ public static class WeaponTemplates
         shooter.breakMeshDefault = g.Hole;
         shooter.ImpactLayer = WeaponLayers.Impact;
         shooter.BlockLayer = WeaponLayers.Stop;
-        shooter.FxImpact = spark;
+        SparkOn(shooter, spark);
         shooter.directionPointDefault = aim.Node;
         switch (g.Mode)
         {
@@ -521,7 +534,7 @@ public static class WeaponTemplates
         shooter.ImpactLayer = WeaponLayers.Impact;
         shooter.BlockLayer = WeaponLayers.Stop;
         shooter.bulletObj = tracer;
-        shooter.FxImpact = spark;
+        SparkOn(shooter, spark);
         shooter.particle = FlashOn(muzzle);
         var sound = hold.Add<SoundsController>();
         sound.CodeName = plan.Sound;

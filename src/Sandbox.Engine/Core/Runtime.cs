@@ -298,6 +298,12 @@ public sealed partial class Runtime : IDisposable
 
     int teardowns;
 
+    /// <summary>
+    /// How many entities this runtime has destroyed so far. A list that keeps entities need only be looked
+    /// over for destroyed ones when this has moved since it last looked.
+    /// </summary>
+    public long EntitiesDestroyed { get; private set; }
+
     /// <summary>True while entities or components are being destroyed (their callbacks are running).</summary>
     internal bool InTeardown => teardowns > 0;
 
@@ -315,9 +321,6 @@ public sealed partial class Runtime : IDisposable
         c.Set(ComponentState.DestroyQueued, true);
         destroyQueue.Add(c);
     }
-
-    /// <summary>How many entities this run has destroyed so far: unchanged, nothing has been destroyed since.</summary>
-    public long EntitiesDestroyed { get; private set; }
 
     void FlushDestroyQueue()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using AAABB = nkast.Aether.Physics2D.Collision.AABB;
 using ACircle = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
 using ADistance = nkast.Aether.Physics2D.Collision.Distance;
@@ -9,10 +10,6 @@ using APolygon = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
 using AProxy = nkast.Aether.Physics2D.Collision.DistanceProxy;
 using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
 using ASettings = nkast.Aether.Physics2D.Settings;
-using ASweep = nkast.Aether.Physics2D.Common.Sweep;
-using ATimeOfImpact = nkast.Aether.Physics2D.Collision.TimeOfImpact;
-using ATOIInput = nkast.Aether.Physics2D.Collision.TOIInput;
-using ATOIState = nkast.Aether.Physics2D.Collision.TOIOutputState;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using AVertices = nkast.Aether.Physics2D.Common.Vertices;
@@ -21,8 +18,9 @@ namespace Sandbox.Engine;
 
 // Queries: the broad phase finds candidates, an exact test on each shape decides. Every query takes a
 // layer mask (every layer but the ignore-queries one unless given) and includes triggers unless told not to.
-// A query allocates nothing once warm: each collider keeps the solver's distance proxies of its shapes, and
-// the query's own circle and box are one proxy each, rewritten in place for every call. Bad input (a position or direction that is not
+// Circles, swept or not, are tested in closed form (CircleVsShape); boxes and points by the solver. A query
+// allocates nothing once warm: each collider keeps the solver's distance proxies of its shapes, and the
+// query's own box is one proxy, rewritten in place for every call. Bad input (a position or direction that is not
 // finite, a radius or box that is zero or not finite) finds nothing and is logged once for each caller.
 public sealed partial class PhysicsWorld
 {
@@ -31,12 +29,11 @@ public sealed partial class PhysicsWorld
 
     readonly List<AFixture> queryFixtures = new();
     readonly HashSet<Collider> querySeen = new(IdentityComparer<Collider>.Instance);
+    int[] finishIds = new int[64];
     readonly List<CastHit> castScratch = new();
-    AProxy circleProxy = new(new ACircle(0.5f, 0f), 0);
     AProxy boxProxy = new(new APolygon(new AVertices(4) { new AVec(-1f, -1f), new AVec(1f, -1f), new AVec(1f, 1f), new AVec(-1f, 1f) }, 0f), 0);
     readonly AProxy pointProxy = new(new ACircle(0f, 0f), 0);
     readonly HashSet<string> badQueriesLogged = new(StringComparer.Ordinal);
-    readonly ATOIInput toiInput = new();
     nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate? collectFixture;
     nkast.Aether.Physics2D.Dynamics.RayCastReportFixtureDelegate? rayCollect;
     LayerMask rayMask;
@@ -80,18 +77,23 @@ public sealed partial class PhysicsWorld
         solver.QueryAABB(collectFixture, ref box);
     }
 
-    /// <summary>Adds each accepted collider once (a collider may have several shapes), in the order colliders were made.</summary>
+    /// <summary>
+    /// Puts the accepted colliders in the order they were made, each once (a collider with several shapes is
+    /// found once for each): sorted on their ids alone, repeats fall next to each other.
+    /// </summary>
     int Finish(List<Collider> results)
     {
-        results.Sort(static (a, b) => a.InstanceId.CompareTo(b.InstanceId));
-        querySeen.Clear();
+        var found = CollectionsMarshal.AsSpan(results);
+        if (finishIds.Length < found.Length) finishIds = new int[Math.Max(found.Length, 2 * finishIds.Length)];
+        var ids = finishIds.AsSpan(0, found.Length);
+        for (int i = 0; i < found.Length; i++) ids[i] = found[i].InstanceId;
+        ids.Sort(found);
+        int w = 0;
+        for (int r = 0; r < found.Length; r++)
+            if (w == 0 || !ReferenceEquals(found[w - 1], found[r])) found[w++] = found[r];
+        results.RemoveRange(w, results.Count - w);
         queryFixtures.Clear();
         return results.Count;
-    }
-
-    void AddOnce(List<Collider> results, Collider c)
-    {
-        if (querySeen.Add(c)) results.Add(c);
     }
 
     /// <summary>The distance proxy of one of the collider's solver shapes, made when its shapes were last built.</summary>
@@ -107,13 +109,6 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < fx.Count; i++)
             if (ReferenceEquals(fx[i], f)) return kept[i];
         return new AProxy(f.Shape, 0);
-    }
-
-    /// <summary>The query's circle, of <paramref name="radius"/> about its own origin.</summary>
-    AProxy CircleProxy(float radius)
-    {
-        SolverProxy.Radius(ref circleProxy) = radius;
-        return circleProxy;
     }
 
     /// <summary>The query's box, of half size <paramref name="half"/> about its own origin (the solver's skin kept).</summary>
@@ -157,7 +152,7 @@ public sealed partial class PhysicsWorld
         Candidates(point - e, point + e);
         var p = PhysicsMath.ToSolver(point);
         foreach (var f in queryFixtures)
-            if (Accept(f, m, includeTriggers, out var c) && f.TestPoint(ref p)) AddOnce(results, c);
+            if (Accept(f, m, includeTriggers, out var c) && f.TestPoint(ref p)) results.Add(c);
         return Finish(results);
     }
 
@@ -178,13 +173,10 @@ public sealed partial class PhysicsWorld
         Sync();
         var m = mask ?? LayerMask.QueryDefault;
         Candidates(centre - new Vector2(radius), centre + new Vector2(radius));
-        var circle = CircleProxy(radius);
-        var xf = new ATransform(PhysicsMath.ToSolver(centre), 0f);
         foreach (var f in queryFixtures)
         {
             if (!Accept(f, m, includeTriggers, out var c)) continue;
-            var bxf = f.Body.GetTransform();
-            if (Overlaps(circle, xf, ProxyOf(c, f), bxf)) AddOnce(results, c);
+            if (CircleVsShape.Overlaps(f.Shape, f.Body.GetTransform(), centre, radius)) results.Add(c);
         }
         return Finish(results);
     }
@@ -225,7 +217,7 @@ public sealed partial class PhysicsWorld
         {
             if (!Accept(f, m, includeTriggers, out var c)) continue;
             var bxf = f.Body.GetTransform();
-            if (Overlaps(box, xf, ProxyOf(c, f), bxf)) AddOnce(results, c);
+            if (Overlaps(box, xf, ProxyOf(c, f), bxf)) results.Add(c);
         }
         return Finish(results);
     }
@@ -310,8 +302,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Every collider a circle meets when swept from <paramref name="origin"/> along the direction, nearest
-    /// first, each once. Found by time of impact, so a thin shape between two positions is not missed.
-    /// Colliders already overlapping the circle at the start are hit at distance 0.
+    /// first, each once. Found by the first moment of contact along the whole way, so a thin shape between two
+    /// positions is not missed. Colliders already overlapping the circle at the start are hit at distance 0.
     /// </summary>
     public int CircleCastAll(Vector2 origin, float radius, Vector2 direction, float distance, List<CastHit> results, LayerMask? mask = null, bool includeTriggers = true,
         [CallerMemberName] string caller = "", [CallerFilePath] string callerFile = "")
@@ -324,49 +316,28 @@ public sealed partial class PhysicsWorld
         var m = mask ?? LayerMask.QueryDefault;
         var end = origin + direction * distance;
         Candidates(Vector2.Min(origin, end) - new Vector2(radius), Vector2.Max(origin, end) + new Vector2(radius));
-        var proxyA = CircleProxy(radius);
         foreach (var f in queryFixtures)
         {
             if (!Accept(f, m, includeTriggers, out var c)) continue;
             var xf = f.Body.GetTransform();
-            var proxyB = ProxyOf(c, f);
-            toiInput.ProxyA = proxyA;
-            toiInput.ProxyB = proxyB;
-            toiInput.SweepA = new ASweep { LocalCenter = default, C0 = PhysicsMath.ToSolver(origin), C = PhysicsMath.ToSolver(end), A0 = 0f, A = 0f, Alpha0 = 0f };
-            var bodyAngle = f.Body.Rotation;
-            toiInput.SweepB = new ASweep { LocalCenter = default, C0 = xf.p, C = xf.p, A0 = bodyAngle, A = bodyAngle, Alpha0 = 0f };
-            toiInput.TMax = 1f;
-            var input = toiInput;
-            ATimeOfImpact.CalculateTimeOfImpact(out var output, ref input);
-            float t;
-            if (output.State == ATOIState.Touching) t = output.T;
-            else if (output.State == ATOIState.Overlapped) t = 0f;
-            else continue;
+            if (!CircleVsShape.Sweep(f.Shape, xf, origin, end, radius, out float t)) continue;
             var centre = origin + direction * (distance * t);
-            var (point, normal) = SurfaceNear(proxyA, proxyB, centre, xf, f.Shape, direction);
+            var (point, normal) = SurfaceNear(f.Shape, xf, centre, direction);
             results.Add(new CastHit(c, point, normal, distance * t, t, centre));
         }
         queryFixtures.Clear();
         return NearestFirst(results);
     }
 
-    static (Vector2 Point, Vector2 Normal) SurfaceNear(in AProxy circle, in AProxy shape, Vector2 centre, ATransform shapeXf, AShape s, Vector2 direction)
+    /// <summary>The point of the shape's surface nearest to a cast's centre where it hit, and the normal there; the centre itself when inside the core.</summary>
+    static (Vector2 Point, Vector2 Normal) SurfaceNear(AShape s, in ATransform xf, Vector2 centre, Vector2 direction)
     {
-        var input = new ADistanceInput
-        {
-            ProxyA = circle,
-            ProxyB = shape,
-            TransformA = new ATransform(PhysicsMath.ToSolver(centre), 0f),
-            TransformB = shapeXf,
-            UseRadii = false,
-        };
-        ADistance.ComputeDistance(out var output, out _, input);
-        var pa = PhysicsMath.FromSolver(output.PointA);
-        var pb = PhysicsMath.FromSolver(output.PointB);
-        var d = pa - pb;
+        var core = CircleVsShape.ClosestOnCore(s, xf, centre);
+        var d = centre - core;
         float len = d.Length();
-        var normal = len > 1e-6f ? d / len : -direction;
-        return (len > 1e-6f ? pb + normal * s.Radius : centre, normal);
+        if (!(len > 1e-6f)) return (centre, -direction);
+        var normal = d / len;
+        return (core + normal * s.Radius, normal);
     }
 
     // ---- one collider -------------------------------------------------------------------------

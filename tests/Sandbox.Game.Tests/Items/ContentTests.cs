@@ -87,6 +87,29 @@ public class ContentTests
     }
 
     [Fact]
+    public void Every_gun_keeps_its_hit_effect_out_until_the_effects_last_particle_is_gone()
+    {
+        using var f = new ItemFixture();
+        var catalog = f.Host.Runtime.Catalog;
+        int checkedGuns = 0;
+        foreach (var name in catalog.Names<Entity>())
+        {
+            foreach (var gun in catalog.Template(name)!.GetAllInChildren<Shooter>(includeInactive: true))
+            {
+                var burst = gun.FxImpact?.Get<ParticleEmitter>();
+                if (burst == null) continue;
+                // A one-off burst: its last particle dies a lifetime after its last burst.
+                Assert.False(burst.Looping || burst.RatePerSecond > 0f, $"{name}: its hit effect keeps emitting");
+                float last = burst.Bursts.Max(b => b.Time) + burst.Lifetime.Max;
+                Assert.True(gun.TimeFxImpactDelay >= last, $"{name}: its hit effect goes back after {gun.TimeFxImpactDelay} s, its particles live until {last} s");
+                checkedGuns++;
+            }
+        }
+        // The six hit-scan guns, the two armed units and the vehicle mounts.
+        Assert.True(checkedGuns >= 8, $"only {checkedGuns} guns with a hit effect");
+    }
+
+    [Fact]
     public void Every_unit_template_and_the_ground_have_an_impact_effect()
     {
         using var f = new ItemFixture();

@@ -21,6 +21,7 @@ public sealed class PoolManager : Component
     // Which pool made each instance, so a despawn does not have to ask every pool.
     [NoCopy] readonly Dictionary<Entity, Pool> owners = new(ReferenceEqualityComparer.Instance);
     [NoCopy] bool duplicate;
+    [NoCopy] long destroyedSeen = -1;
 
     /// <summary>Filled only by <see cref="AddListComponent"/>; nothing reads it.</summary>
     [NoCopy] public Dictionary<Type, List<DataPoolSpecial>> CurrentComponentPools = new();
@@ -245,7 +246,11 @@ public sealed class PoolManager : Component
     /// </summary>
     public void ReleaseDestroyed()
     {
-        for (int i = 0; i < poolOrder.Count; i++) poolOrder[i].ReleaseDestroyed();
+        for (int i = 0; i < poolOrder.Count; i++) poolOrder[i].ReleaseDestroyed(); // each pool looks only when something went
+        // Thousands of effects may be waiting at once: their records are looked over only after something was destroyed.
+        long destroyed = Runtime.HasCurrent ? Runtime.Current.EntitiesDestroyed : -1;
+        if (destroyed >= 0 && destroyed == destroyedSeen) return;
+        destroyedSeen = destroyed;
         if (deSpamDelays.Count > 0) deSpamDelays.RemoveAll(static r => r.obj is not null && r.obj.IsDestroyed);
         if (spamDelays.Count > 0) spamDelays.RemoveAll(static r => r.obj is not null && r.obj.IsDestroyed);
     }
