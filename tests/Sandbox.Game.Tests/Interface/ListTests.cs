@@ -240,7 +240,7 @@ public sealed class ListTests : IDisposable
             Assert.All(screen.parentListObj!.Children, c => Assert.True(c.ActiveInScene));
             Assert.Equal(before.Take(screen.dataTaps.Count), screen.dataTaps.Take(before.Count)); // the same tiles, in order
             foreach (var gone in before.Skip(screen.dataTaps.Count))
-                Assert.True(PoolManager.Instance!.PoolOf(template)!.PooledInstances.Contains(gone.Entity)); // back in the pool
+                Assert.Contains(gone.Entity, PoolManager.Instance!.PoolOf(template)!.PooledInstances); // back in the pool
             foreach (var tap in screen.dataTaps)
             {
                 if (tap.Data!.IdMod != "") continue; // a mod's tile is filled from the mod, below
