@@ -191,6 +191,81 @@ public sealed class ListTests : IDisposable
         Assert.False(screen.dataTaps[1].packageItem!.IsCountingDown); // unlocked today: no overlay
     }
 
+    // Everything a fill sets on a tile and everything a tap on it reads.
+    static object Look(DataTap t) => (t.Data?.CodeName, t.Data?.ControlType, t.Data?.Type, t.Icon!.Sprite, t.Icon.Color,
+        t.Initials!.Text, t.Initials.Enabled, t.Caption!.Text, t.Caption.FontSize, t.IsLock, t.IsSelected, t.newIcon!.ActiveSelf,
+        t.packageItem!.IsCountingDown, t.packageItem.IsCountingDown ? t.packageItem.TimeLeft : 0f, t.packageItem.iconLock!.ActiveSelf, t.packageItem.timeCountDownText!.Entity.ActiveSelf,
+        t.packageItem.EndTimeCountDown.Count, t.Entity.ActiveSelf);
+
+    [Theory]
+    [InlineData("DEVIL,ALIEN_TECH,DEVIL")] // fewer tiles, then more again
+    [InlineData("ALIEN_TECH,DEVIL,ALIEN_TECH,DEVIL")]
+    [InlineData("DEVIL,MONSTER,DEVIL,MONSTER")] // the monster list ends with the player's mods
+    [InlineData("DEVIL,NOT_A_CATEGORY,DEVIL")] // an unknown category empties the list
+    public void A_refilled_tile_shows_and_answers_as_a_new_one_after_switching_back_and_forth(string opens)
+    {
+        const string C = UnitTemplates.Civilian, S = UnitTemplates.Soldier, Z = UnitTemplates.Zombie, R = UnitTemplates.Robot;
+        Category(TabType.DEVIL, Row(C), Row(S), Row(Z, control: "DRAG"), Row("Tiny"), Row(R, control: "DRAW"));
+        Category(TabType.ALIEN_TECH, Row(R), Row(S, control: "DRAW"));
+        screen.LockAds.Add(S);
+        screen.newItem.Add(Z);
+        GameManager.Instance!.GamerData.ItemNews.Add(R);
+        ConfigManager.Instance.NativeAds["DEVIL"] = [1, 4];
+        ConfigManager.Instance.NativeAds.Remove("ALIEN_TECH");
+        ConfigManager.Instance.NativeAds.Remove("MONSTER");
+        var nativeTile = Entity.CreateTemplate("NativeTile");
+        nativeTile.Add<UiRect>();
+        nativeTile.Add<ItemNativeAD>();
+        screen.NativeAdObj = nativeTile;
+        var template = GUIManager.Instance.GetResourceObj(ScreenMain.TileTemplate, TypeResourceObj.NONE)!;
+        var shown = new Dictionary<string, string[]>
+        {
+            ["DEVIL"] = [C, "ad:DEVIL_1", S, Z, "ad:DEVIL_4", R], // "Tiny" has no template: no tile, its index counts
+            ["ALIEN_TECH"] = [R, S],
+            ["NOT_A_CATEGORY"] = [],
+        };
+
+        foreach (string category in opens.Split(','))
+        {
+            var before = screen.dataTaps.ToList();
+            // What was shown last changes: a pick, a lock counting down, a badge taken off.
+            if (before.Count > 0) before[^1].Get<Button>()!.Click();
+            foreach (var t in before) t.newIcon!.SetActive(!t.newIcon.ActiveSelf);
+            game.Host.Seconds(3);
+
+            screen.OpenList(category);
+
+            if (shown.TryGetValue(category, out var expected)) Assert.Equal(expected, Shown());
+            else Assert.Equal(screen.dataTaps.Select(t => t.Data!.CodeName), Shown());
+            Assert.All(screen.parentListObj!.Children, c => Assert.True(c.ActiveInScene));
+            Assert.Equal(before.Take(screen.dataTaps.Count), screen.dataTaps.Take(before.Count)); // the same tiles, in order
+            foreach (var gone in before.Skip(screen.dataTaps.Count))
+                Assert.Contains(gone.Entity, PoolManager.Instance!.PoolOf(template)!.PooledInstances); // back in the pool
+            foreach (var tap in screen.dataTaps)
+            {
+                if (tap.Data!.IdMod != "") continue; // a mod's tile is filled from the mod, below
+                var fresh = game.Host.Runtime.Copy(template).Get<DataTap>()!;
+                bool isNew = GameManager.Instance.GamerData.ItemNews.Contains(tap.Data.CodeName) || screen.newItem.Contains(tap.Data.CodeName);
+                fresh.Create(tap.Data.CodeName, tap.Data.ControlType, tap.Data.Type, isNew, screen.LockAds.Contains(tap.Data.CodeName));
+                Assert.Equal(Look(fresh), Look(tap));
+                fresh.Entity.Destroy();
+            }
+        }
+        game.Host.Frame();
+
+        // A tap answers for what the tile shows now: a locked one asks for an ad (none is ready here), the others pick.
+        foreach (var tap in screen.dataTaps.Where(t => t.Data!.IdMod == ""))
+        {
+            tap.Get<Button>()!.Click();
+            if (screen.LockAds.Contains(tap.Data!.CodeName)) Assert.NotEqual(tap.Data.CodeName, ScreenMain.CurrentPick?.CodeName);
+            else
+            {
+                Assert.Same(tap.Data, ScreenMain.CurrentPick);
+                Assert.Equal(screen.dataTaps.Select(t => ReferenceEquals(t, tap)), screen.dataTaps.Select(t => t.IsSelected));
+            }
+        }
+    }
+
     [Theory]
     [InlineData(1f, 0.2f)]
     [InlineData(0.2f, 1f)]

@@ -136,12 +136,73 @@ public class ScreenMain : ScreenBase
             ScrollItem.Content.AnchoredPosition = Vector2.Zero;
             ScrollItem.StopMovement();
         }
-        if (EngineObject.Alive(parentListObj)) parentListObj.Node.DestroyAllChildWithPool();
+        BeginRefill();
         SetListShown(true);
-        if (tab < TabType.MONSTER || tab > TabType.ALIEN_TECH) return;
-        var names = ListFeature(tab);
-        for (int i = 0; i < names.Count; i++) AddIconItemInList(names[i], tab, i, null);
-        if (tab == TabType.MONSTER) AddModTiles(tab);
+        if (tab >= TabType.MONSTER && tab <= TabType.ALIEN_TECH)
+        {
+            var names = ListFeature(tab);
+            for (int i = 0; i < names.Count; i++) AddIconItemInList(names[i], tab, i, null);
+            if (tab == TabType.MONSTER) AddModTiles(tab);
+        }
+        EndRefill();
+    }
+
+    // A rebuild refills the tiles already in the list, in their order, before it takes more from the pool:
+    // handing them back and out again would switch every tile off and on (each component's callbacks, the
+    // layout's lists) only to end where it started, and filling a tile sets everything it shows anew.
+    // Anything else in the list (native-ad tiles, strays) goes as before.
+    [NoCopy] Queue<DataTap>? refill;
+
+    void BeginRefill()
+    {
+        refill ??= new();
+        refill.Clear();
+        if (!EngineObject.Alive(parentListObj)) return;
+        var template = GUIManager.Instance.GetResourceObj(TileTemplate, TypeResourceObj.NONE);
+        var pool = template == null ? null : PoolManager.Instance?.PoolOf(template);
+        var node = parentListObj.Node;
+        for (int i = 0; i < node.ChildCount;)
+        {
+            var child = node.GetChild(i).Entity;
+            if (pool != null && child.ActiveSelf && !child.IsDying && pool.IsResponsibleForObject(child) && child.Get<DataTap>() is { } tap)
+            {
+                refill.Enqueue(tap);
+                i++;
+                continue;
+            }
+            child.Node.SetParent(null, keepWorld: true);
+            SceneObjectExtension.Despawn(child);
+        }
+    }
+
+    /// <summary>A tile for the list: the next one waiting to be refilled, else one from the pool.</summary>
+    Entity NextTile(Entity template, Entity parent)
+    {
+        if (ReferenceEquals(parent, parentListObj) && refill != null)
+            while (refill.Count > 0)
+            {
+                var tap = refill.Dequeue();
+                if (EngineObject.Alive(tap) && !tap.Entity.IsDying && ReferenceEquals(tap.Entity.Parent, parent)) return tap.Entity;
+            }
+        return SceneObjectExtension.Spawn(template, parent.Node.Position, parent.Node);
+    }
+
+    /// <summary>Something new in the list goes before the tiles still waiting to be refilled, so the order is the build's.</summary>
+    void PlaceBeforeWaiting(Entity made)
+    {
+        if (refill is not { Count: > 0 } || !ReferenceEquals(made.Parent, parentListObj)) return;
+        made.Node.SiblingIndex = refill.Peek().Entity.Node.SiblingIndex;
+    }
+
+    // The tiles the new build did not need go back to the pool.
+    void EndRefill()
+    {
+        if (refill == null) return;
+        while (refill.Count > 0)
+        {
+            var tap = refill.Dequeue();
+            if (EngineObject.Alive(tap)) SceneObjectExtension.Despawn(tap.Entity);
+        }
     }
 
     /// <summary>The player's enabled mods of no type or the monster type, at the end of the list.</summary>
@@ -157,7 +218,7 @@ public class ScreenMain : ScreenBase
             var type = mod.TypeString.ToEnum<TabType>();
             if (type != TabType.NONE && type != TabType.MONSTER) continue;
             if (gui.GetResourceObj(mod.TemplateOf() ?? "", TypeResourceObj.ITEM) == null) continue;
-            var tap = SceneObjectExtension.Spawn(tile, parentListObj.Node.Position, parentListObj.Node).Get<DataTap>();
+            var tap = NextTile(tile, parentListObj).Get<DataTap>();
             if (tap == null) continue;
             dataTaps.Add(tap);
             tap.CreateMod(mod, tab);
@@ -221,10 +282,11 @@ public class ScreenMain : ScreenBase
         if (NativeAdObj != null && ConfigManager.Instance.NativeAds.TryGetValue(key, out var indices) && indices != null && indices.Contains(i))
         {
             var ad = SceneObjectExtension.Spawn(NativeAdObj, parent.Node.Position, parent.Node);
+            PlaceBeforeWaiting(ad);
             var native = ad.Get<ItemNativeAD>();
             if (native != null) native.Pos = key + "_" + i;
         }
-        var copy = SceneObjectExtension.Spawn(tile, parent.Node.Position, parent.Node);
+        var copy = NextTile(tile, parent);
         var tap = copy.Get<DataTap>();
         if (tap == null) return;
         dataTaps.Add(tap);
