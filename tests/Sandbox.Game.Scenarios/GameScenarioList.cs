@@ -25,6 +25,7 @@ public static class GameScenarioList
         GuidedScenarios.Register(all);
         AdScenarios.Register(all);
         ContactScenarios.Register(all);
+        PlayScenarios.Register(all);
     }
 
     public static IReadOnlyList<Scenario> All => all;
