@@ -46,4 +46,25 @@ public class GunInspectorPlayTests
         Assert.True(game.Host.Audio.Played.Count > heard, $"the {codeName} made no sound");
         Assert.Empty(game.Warnings);
     }
+
+    [Theory]
+    [InlineData(EffectTemplates.WandFire)]
+    [InlineData(EffectTemplates.WandFrost)]
+    [InlineData(EffectTemplates.WandVoid)]
+    [InlineData(EffectTemplates.WandBlast)]
+    public void A_wand_dropped_on_open_ground_lies_flat_on_the_grass(string codeName)
+    {
+        using var game = new GameBoot(online: false);
+        var screen = game.ToBattle();
+        game.Pick(screen, "DEVIL", codeName);
+        game.ClickWorld(new Vector2(0f, 2.5f));
+        var wand = (ItemController)Assert.Single(BattleManager.Instance!.Items);
+        game.Host.Seconds(3f);
+        // Its gem and its handle's end lie at one height: neither end propped up, nor the wand on end.
+        var gem = GameBoot.Find(wand.body!.Entity, "Muzzle").Node.Position2;
+        var handle = wand.Node.Position2;
+        Assert.True(MathF.Abs(gem.Y - handle.Y) < 0.08f, $"the gem at {gem} and the handle at {handle}");
+        Assert.InRange(handle.Y, -0.1f, 0.2f);
+        Assert.Empty(game.Warnings);
+    }
 }
