@@ -28,6 +28,7 @@ public static class GameScenarioList
         AdScenarios.Register(all);
         ContactScenarios.Register(all);
         RopeScenarios.Register(all);
+        PlayScenarios.Register(all);
     }
 
     public static IReadOnlyList<Scenario> All => all;

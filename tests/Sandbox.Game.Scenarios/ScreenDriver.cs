@@ -37,6 +37,9 @@ public sealed class ScreenDriver : Component
 
     public void ClickTile(int index) => Press(ScreenMain.Instance!.dataTaps[index].Entity);
 
+    /// <summary>Clicks the tile of that entry in the open list.</summary>
+    public void ClickTile(string codeName) => Press(ScreenMain.Instance!.dataTaps.Single(t => t.Data!.CodeName == codeName).Entity);
+
     /// <summary>Places the current pick at a world point, as a tap on the map does.</summary>
     public void ClickWorld(Vector2 world)
     {

@@ -41,6 +41,12 @@ public static class ContactTemplates
         (SyringeAcid, "Acid"), (SyringeHeart, "Heart"), (SyringeDeath, "Death"), (SyringeFreeze, "Freeze"), (Chest, "Chest"),
     ];
 
+    /// <summary>
+    /// Degrees the long, straight things (the sword, the club, the syringes) lean as they are placed, so that
+    /// one dropped on its narrow end topples over instead of standing balanced on it.
+    /// </summary>
+    public const float Lean = 8f;
+
     static Color C(byte r, byte g, byte b) => Color.FromBytes(r, g, b);
 
     static LayerMask Limbs => LayerMask.Of(UnitLayers.Unit, UnitLayers.Fallen);
@@ -53,10 +59,17 @@ public static class ContactTemplates
         var hit = HitTemplate();
         catalog.RegisterTemplate(BladeHit, hit);
 
-        Add(runtime, Sword, Blade(Sword, ContactArt.Sword(Sword), dmg: 25f, mass: 1.2f, hole: 2, hit, AnimWeapons.StabbingArmR, AnimWeapons.StabbingArmL));
+        // The point, the blade, the guard and the grip.
+        var sword = Blade(Sword, ContactArt.Sword(Sword), dmg: 25f, mass: 1.2f, hole: 2, hit, AnimWeapons.StabbingArmR, AnimWeapons.StabbingArmL,
+            (6, 0, 8, 7), (4, 7, 10, 40), (0, 40, 14, 44), (5, 44, 9, 56));
+        sword.Node.LocalAngle = Lean;
+        Add(runtime, Sword, sword);
         Add(runtime, Axe, Blade(Axe, ContactArt.Axe(Axe), dmg: 35f, mass: 1.8f, hole: 3, hit, AnimWeapons.ChoppingArmR, AnimWeapons.ChoppingArmL,
             (13, 0, 17, 48), (1, 31, 21, 49)));
-        var club = Blade(Club, ContactArt.Club(Club), dmg: 20f, mass: 2.2f, hole: 1, hit, AnimWeapons.ChoppingArmR, AnimWeapons.ChoppingArmL);
+        // The handle, the swelling shaft and the head.
+        var club = Blade(Club, ContactArt.Club(Club), dmg: 20f, mass: 2.2f, hole: 1, hit, AnimWeapons.ChoppingArmR, AnimWeapons.ChoppingArmL,
+            (5, 0, 11, 18), (3, 18, 13, 34), (1, 34, 15, 48));
+        club.Node.LocalAngle = Lean;
         var rest = club.Add<DurationMelee>();
         rest.isStartAwake = true;
         rest.DurationDelayAtk = 0.6f;
@@ -183,7 +196,9 @@ public static class ContactTemplates
     /// <summary>A syringe with its dose in <paramref name="dose"/>; <paramref name="setup"/> fills in the component and gives the event its squirt plays on.</summary>
     static Entity Syringe<T>(string name, Color dose, Color mark, Func<T, WiredEvent> setup) where T : Component, new()
     {
-        var t = Loose(name, ContactArt.Syringe(name, dose, mark), 0.25f, out _);
+        // The needle, the barrel, the finger grip and the plunger.
+        var t = Loose(name, ContactArt.Syringe(name, dose, mark), 0.25f, out _, (5, 0, 7, 9), (2, 9, 10, 30), (0, 30, 12, 32), (1, 32, 11, 40));
+        t.Node.LocalAngle = Lean;
         t.Add<BaseItemController>();
         var squirt = Sound(t, ContactSounds.Squirt);
         setup(t.Add<T>()).Wire(squirt, nameof(SoundsController.PlaySound));

@@ -536,7 +536,13 @@ public static class EffectTemplates
     {
         var root = Entity.CreateTemplate(name);
         var tex = EffectArt.Wand(name, gem);
-        var (item, _, _, muzzle, _) = Held(root, name, tex, new Vector2(3, 2), new Vector2(3, 27), false, 0f, 0f, 0, 12f);
+        var grip = new Vector2(3, 2);
+        var (item, _, model, muzzle, _) = Held(root, name, tex, grip, new Vector2(3, 27), false, 0f, 0f, 0, 12f);
+        // The wand's picture stands upright, its box on the shaft: the round grip at the handle's end is as
+        // thick as the shaft, so that the wand lies flat rather than propped up on its handle, and it is placed
+        // leaning, so that one landing on its handle topples over.
+        root.Get<CircleCollider>()!.Radius = (tex.Width - 2) / 2f / EffectArt.PixelsPerUnit;
+        root.Node.LocalAngle = ContactTemplates.Lean;
         var magic = root.Add<Magical>();
         magic.ReloadTime = 2.5f;
         magic.ObjSpam = spell;

@@ -13,36 +13,49 @@ public static class IconComposer
     const int Margin = 5;
     static readonly Color Outline = new(0.06f, 0.05f, 0.09f, 1f);
 
-    /// <summary>The icon of a template, or none when it shows no sprite.</summary>
+    /// <summary>The icon of a template, or none when it shows no sprite or line.</summary>
     public static Texture? Compose(Entity template, string name)
     {
-        var drawers = new List<SpriteDrawer>();
-        foreach (var d in template.GetAllInChildren<SpriteDrawer>(includeInactive: true))
-            if (d.Sprite != null && d.Tint.A > 0f && ShownAtRest(d.Entity, template)) drawers.Add(d);
-        if (drawers.Count == 0) return null;
-        drawers.Sort((a, b) => a.LayerId != b.LayerId ? a.LayerId.CompareTo(b.LayerId) : a.Order.CompareTo(b.Order));
-
+        // Each shown picture and line of the template, back to front, as a colour at a world point.
+        var parts = new List<(int Layer, int Order, Func<Vector2, Color> Sample)>();
         RectangleF? bounds = null;
-        foreach (var d in drawers)
+        foreach (var d in template.GetAllInChildren<SpriteDrawer>(includeInactive: true))
+        {
+            if (d.Sprite == null || d.Tint.A <= 0f || !ShownAtRest(d.Entity, template)) continue;
+            Matrix4x4.Invert(d.Node.WorldMatrix, out var inverse);
+            parts.Add((d.LayerId, d.Order, world => Sample(d, inverse, world)));
             if (d.WorldBounds is { } b) bounds = bounds is { } u ? Union(u, b) : b;
+        }
+        foreach (var line in template.GetAllInChildren<LineDrawer>(includeInactive: true))
+        {
+            if (line.Points.Count < 2 || line.Color.A <= 0f || line.Width <= 0f || !ShownAtRest(line.Entity, template)) continue;
+            var points = line.Points.Select(p => line.Local ? Vector2.Transform(p, line.Node.WorldMatrix) : p).ToList();
+            if (line.Closed) points.Add(points[0]);
+            float half = line.Width / 2f;
+            foreach (var p in points)
+            {
+                var b = new RectangleF(p.X - half, p.Y - half, line.Width, line.Width);
+                bounds = bounds is { } u ? Union(u, b) : b;
+            }
+            var colour = line.Color;
+            parts.Add((line.LayerId, line.Order, world => OnLine(points, half, world) ? colour : default));
+        }
+        if (parts.Count == 0) return null;
         if (bounds is not { Width: > 0f, Height: > 0f } area) return null;
-
+        var ordered = parts.OrderBy(p => p.Layer).ThenBy(p => p.Order).Select(p => p.Sample).ToList();
         float room = Size - 2 * Margin;
         float perUnit = room / MathF.Max(area.Width, area.Height);
         var centre = new Vector2(area.X + area.Width / 2f, area.Y + area.Height / 2f);
         var pixels = new Color[Size * Size];
-        var inverse = new Matrix4x4[drawers.Count];
-        for (int i = 0; i < drawers.Count; i++) Matrix4x4.Invert(drawers[i].Node.WorldMatrix, out inverse[i]);
-
         for (int y = 0; y < Size; y++)
             for (int x = 0; x < Size; x++)
             {
                 // Row 0 is the bottom of the picture, as the world's y.
                 var world = centre + new Vector2((x + 0.5f - Size / 2f) / perUnit, (y + 0.5f - Size / 2f) / perUnit);
                 var c = new Color(0f, 0f, 0f, 0f);
-                for (int i = 0; i < drawers.Count; i++)
+                foreach (var sample in ordered)
                 {
-                    var s = Sample(drawers[i], inverse[i], world);
+                    var s = sample(world);
                     if (s.A <= 0f) continue;
                     c = Over(s, c);
                 }
@@ -51,6 +64,19 @@ public static class IconComposer
         var texture = new Texture(Size, Size, name) { Filter = TextureFilter.Point };
         texture.SetPixels(AddOutline(pixels));
         return texture;
+    }
+
+    /// <summary>Whether a world point lies within half a line's width of one of its segments.</summary>
+    static bool OnLine(List<Vector2> points, float half, Vector2 world)
+    {
+        for (int i = 1; i < points.Count; i++)
+        {
+            var a = points[i - 1];
+            var ab = points[i] - a;
+            float t = ab.LengthSquared() > 0f ? Math.Clamp(Vector2.Dot(world - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+            if (Vector2.DistanceSquared(world, a + ab * t) <= half * half) return true;
+        }
+        return false;
     }
 
     /// <summary>The icon of a picture alone, for an entry that shows nothing until it is used (a blast): fitted, outlined.</summary>

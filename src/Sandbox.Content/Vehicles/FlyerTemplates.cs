@@ -111,7 +111,7 @@ public static class FlyerTemplates
         flight.main = body;
         flight.balance = balance;
         flight.isGround = LayerMask.Of(LayerTable.Default, MapLayers.Block);
-        flight.DurationWithGround = 5f;
+        flight.DurationWithGround = 3f;
         flight.SpeedUp = 2f;
 
         var gun = new Entity("Gun", cabin);

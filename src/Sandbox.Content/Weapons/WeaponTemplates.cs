@@ -52,7 +52,7 @@ public static class WeaponTemplates
         new("PiercingGun", "Piercer", GunShape.Piercer, GunMode.Piercing, true, 30f, 10f, 0.5f, 0f, 0f, 250f, 2, 300f, "AK47"),
         new("NailGun", "Nail gun", GunShape.NailGun, GunMode.Nail, false, 15f, 5f, 0.35f, 0f, 0f, 120f, 1, 160f, "Glock"),
         new("DartLauncher", "Dart gun", GunShape.DartLauncher, GunMode.Dart, true, 40f, 9f, 0.9f, 0f, 0f, 100f, 2, 120f, "M40S"),
-        new("Sprayer", "Sprayer", GunShape.Sprayer, GunMode.Spray, true, 2f, 4f, 0.05f, 0f, 0f, 40f, 0, 1f, "Minigun"),
+        new("Sprayer", "Sprayer", GunShape.Sprayer, GunMode.Spray, true, 2f, 4f, 0.05f, 0f, 0.05f, 40f, 0, 1f, "Minigun"),
     ];
 
     /// <summary>The hit-scan guns, in their list order.</summary>

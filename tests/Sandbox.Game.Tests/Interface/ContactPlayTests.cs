@@ -69,6 +69,28 @@ public class ContactPlayTests
         Assert.Empty(p.Game.Warnings);
     }
 
+    [Theory]
+    [InlineData("MILITARY", ContactTemplates.Sword)]
+    [InlineData("MILITARY", ContactTemplates.Axe)]
+    [InlineData("MILITARY", ContactTemplates.Club)]
+    [InlineData("ALIEN_TECH", ContactTemplates.SyringeAcid)]
+    [InlineData("ALIEN_TECH", ContactTemplates.SyringeHeart)]
+    [InlineData("ALIEN_TECH", ContactTemplates.SyringeDeath)]
+    [InlineData("ALIEN_TECH", ContactTemplates.SyringeFreeze)]
+    public void A_long_thing_dropped_on_open_ground_falls_over_and_lies_on_the_grass(string list, string codeName)
+    {
+        using var p = new Play();
+        p.Game.Pick(p.Screen, list, codeName);
+        p.Game.ClickWorld(new Vector2(0f, 2.5f));
+        var thing = Assert.Single(p.Battle.Items);
+        p.Game.Host.Seconds(3);
+        // Upright it would point along its length; lying, that axis is near level and the thing is low.
+        float upright = MathF.Abs(MathF.Cos(thing.Node.Angle * MathF.PI / 180f));
+        Assert.True(upright < 0.5f, $"the {codeName} stands at {thing.Node.Angle:0} degrees");
+        Assert.InRange(thing.Node.Position2.Y, -0.1f, 0.35f);
+        Assert.Empty(p.Game.Warnings);
+    }
+
     [Fact]
     public void A_fire_bottle_sets_the_unit_it_falls_on_alight_and_one_on_the_grass_breaks_there()
     {
