@@ -12,6 +12,8 @@ public abstract class Drawer : Component
     [NoCopy] internal long serial;
     // Where the render world keeps it while enabled, so taking it out costs no search.
     [NoCopy] internal int slot;
+    // The sort key the render world last arranged it by.
+    [NoCopy] internal long sortKey;
     int layerId;
 
     /// <summary>The sorting layer by name; an unknown name draws on the default layer (with a log line once).</summary>

@@ -15,23 +15,32 @@ public sealed class RenderWorld
     public const int DrawLayer = 0;
 
     readonly List<ViewCamera> cameras = new();
-    readonly List<Drawer> drawers = new();
+    // Kept in drawing order between frames (layer, order, then first enabling), so that a frame whose
+    // drawers neither came, went nor changed their layer or order draws them without sorting. A removed
+    // drawer leaves a hole (null) that the next frame closes; order-keeping removal stays cheap that way.
+    readonly List<Drawer?> drawers = new();
+    int holes;
     readonly List<SpriteMask> masks = new();
     readonly DrawContext ctx = new();
-    (long Key, long Serial, Drawer Drawer)[] sorted = new (long, long, Drawer)[256];
     ViewCamera[] order = new ViewCamera[4];
     bool warnedNoCamera;
 
-    RenderWorld(Runtime runtime) => runtime.Drawing += Draw;
+    RenderWorld(Runtime runtime) => runtime.Drawing += Build;
 
     public static RenderWorld Of(Runtime runtime) => worlds.GetValue(runtime, r => new RenderWorld(r));
 
     public IReadOnlyList<ViewCamera> Cameras => cameras;
 
-    public int DrawerCount => drawers.Count;
+    public int DrawerCount => drawers.Count - holes;
+
+    /// <summary>The enabled drawers in no promised order, with holes (null) where some were taken out.</summary>
+    internal IReadOnlyList<Drawer?> DrawerSlots => drawers;
 
     /// <summary>Items the last frame drew, over all cameras (after culling).</summary>
     public int LastDrawnCount { get; private set; }
+
+    /// <summary>How many frames had to sort the drawers (something came, or a layer or order changed).</summary>
+    internal int Sorts { get; private set; }
 
     internal void AddCamera(ViewCamera c) { if (!cameras.ContainsReference(c)) cameras.Add(c); }
     internal void RemoveCamera(ViewCamera c) => cameras.RemoveReference(c);
@@ -41,17 +50,14 @@ public sealed class RenderWorld
         drawers.Add(d);
     }
 
-    // The list's order means nothing (each frame sorts by layer, order and serial), so the last drawer fills
-    // the hole: pooled effects come and go by the hundred among thousands of drawers.
     internal void RemoveDrawer(Drawer d)
     {
         int i = d.slot;
-        if ((uint)i >= (uint)drawers.Count || !ReferenceEquals(drawers[i], d)) i = drawers.IndexOfReference(d);
+        if ((uint)i >= (uint)drawers.Count || !ReferenceEquals(drawers[i], d))
+            for (i = drawers.Count - 1; i >= 0 && !ReferenceEquals(drawers[i], d); i--) { }
         if (i < 0) return;
-        int last = drawers.Count - 1;
-        drawers[i] = drawers[last];
-        drawers[i].slot = i;
-        drawers.RemoveAt(last);
+        drawers[i] = null;
+        holes++;
     }
     internal void AddMask(SpriteMask m) { if (!masks.ContainsReference(m)) masks.Add(m); }
     internal void RemoveMask(SpriteMask m) => masks.RemoveReference(m);
@@ -68,7 +74,8 @@ public sealed class RenderWorld
         }
     }
 
-    void Draw(DrawList list)
+    /// <summary>Adds every camera's view of the world to the frame's list.</summary>
+    internal void Build(DrawList list)
     {
         LastDrawnCount = 0;
         if (cameras.Count == 0)
@@ -80,10 +87,8 @@ public sealed class RenderWorld
             }
             return;
         }
+        Arrange();
         int n = drawers.Count;
-        if (sorted.Length < n) sorted = new (long, long, Drawer)[Math.Max(n, sorted.Length * 2)];
-        for (int i = 0; i < n; i++) sorted[i] = (drawers[i].SortKey, drawers[i].serial, drawers[i]);
-        Array.Sort(sorted, 0, n, KeyOrder.Instance);
 
         // A snapshot, kept between frames: drawing a camera may add or remove cameras.
         int cams = cameras.Count;
@@ -92,7 +97,35 @@ public sealed class RenderWorld
         Array.Sort(order, 0, cams, DepthOrder.Instance);
         for (int i = 0; i < cams; i++) DrawCamera(order[i], list, n);
         Array.Clear(order, 0, cams);
-        Array.Clear(sorted, 0, n);
+    }
+
+    /// <summary>
+    /// Closes the holes, takes up each drawer's current sort key and, only when the list is then out of
+    /// drawing order, sorts it. The serial makes the order total, so the result never depends on where
+    /// a drawer stood before.
+    /// </summary>
+    void Arrange()
+    {
+        int kept = 0;
+        bool inOrder = true;
+        Drawer? previous = null;
+        for (int i = 0; i < drawers.Count; i++)
+        {
+            var d = drawers[i];
+            if (d == null) continue;
+            d.sortKey = d.SortKey;
+            if (previous != null && DrawOrder.Instance.Compare(previous, d) > 0) inOrder = false;
+            drawers[kept++] = d;
+            previous = d;
+        }
+        drawers.RemoveRange(kept, drawers.Count - kept);
+        holes = 0;
+        if (!inOrder)
+        {
+            drawers.Sort(DrawOrder.Instance);
+            Sorts++;
+        }
+        for (int i = 0; i < kept; i++) drawers[i]!.slot = i;
     }
 
     sealed class DepthOrder : IComparer<ViewCamera>
@@ -101,13 +134,13 @@ public sealed class RenderWorld
         public int Compare(ViewCamera? a, ViewCamera? b) => a!.Depth.CompareTo(b!.Depth);
     }
 
-    sealed class KeyOrder : IComparer<(long Key, long Serial, Drawer Drawer)>
+    sealed class DrawOrder : IComparer<Drawer?>
     {
-        public static readonly KeyOrder Instance = new();
-        public int Compare((long Key, long Serial, Drawer Drawer) a, (long Key, long Serial, Drawer Drawer) b)
+        public static readonly DrawOrder Instance = new();
+        public int Compare(Drawer? a, Drawer? b)
         {
-            int c = a.Key.CompareTo(b.Key);
-            return c != 0 ? c : a.Serial.CompareTo(b.Serial);
+            int c = a!.sortKey.CompareTo(b!.sortKey);
+            return c != 0 ? c : a.serial.CompareTo(b.serial);
         }
     }
 
@@ -130,13 +163,14 @@ public sealed class RenderWorld
         int before = list.Count;
         for (int i = 0; i < n; i++)
         {
-            var d = sorted[i].Drawer;
-            if (!d.IsRunning) continue;
+            var d = drawers[i];
+            // Null: taken out while an earlier camera or drawer drew.
+            if (d == null || !d.IsRunning) continue;
             if (d.WorldBounds is { } b && !Overlaps(b, view)) continue;
             SpriteMask? mask = null;
             if (d.Masking == MaskMode.InsideMask)
             {
-                mask = MaskFor(sorted[i].Key);
+                mask = MaskFor(d.sortKey);
                 if (mask == null) continue; // nothing of it is inside a mask
                 Matrix3x2.Invert(mask.LocalToWorld(), out var worldToMask);
                 ctx.SetMask(mask, fromScreen * worldToMask, mask.TextureRect());
@@ -150,13 +184,13 @@ public sealed class RenderWorld
         list.Add(new DrawItem { Kind = DrawKind.ClipPop, Layer = DrawLayer });
     }
 
-    SpriteMask? MaskFor(long key)
+    internal SpriteMask? MaskFor(long key)
     {
         foreach (var m in masks)
             if (m.IsRunning && m.Sprite != null && !m.Sprite.Texture.IsReleased && m.Covers(key)) return m;
         return null;
     }
 
-    static bool Overlaps(RectangleF a, RectangleF b) =>
+    internal static bool Overlaps(RectangleF a, RectangleF b) =>
         a.X <= b.X + b.Width && b.X <= a.X + a.Width && a.Y <= b.Y + b.Height && b.Y <= a.Y + a.Height;
 }
