@@ -14,27 +14,44 @@ public abstract class Drawer : Component
     [NoCopy] internal int slot;
     // The sort key the render world last arranged it by.
     [NoCopy] internal long sortKey;
+    // The render world it is in while enabled, told when its layer or order changes.
+    [NoCopy] RenderWorld? world;
     int layerId;
+    int order;
 
     /// <summary>The sorting layer by name; an unknown name draws on the default layer (with a log line once).</summary>
     public string Layer
     {
         get => SortingLayers.NameOf(layerId);
-        set => layerId = SortingLayers.Id(value);
+        set => LayerId = SortingLayers.Id(value);
     }
 
     public int LayerId
     {
         get => layerId;
-        set => layerId = value;
+        set
+        {
+            if (layerId == value) return;
+            layerId = value;
+            world?.KeyChanged();
+        }
     }
 
-    public int Order;
+    public int Order
+    {
+        get => order;
+        set
+        {
+            if (order == value) return;
+            order = value;
+            world?.KeyChanged();
+        }
+    }
 
     public MaskMode Masking;
 
     /// <summary>Layer position, then order, as one number: larger draws in front.</summary>
-    internal long SortKey => ((long)SortingLayers.Position(layerId) << 33) + ((long)Order + 2147483648L);
+    internal long SortKey => ((long)SortingLayers.Position(layerId) << 33) + ((long)order + 2147483648L);
 
     /// <summary>Where it draws in the world (min corner, size); null when it cannot tell (always drawn).</summary>
     public virtual RectangleF? WorldBounds => null;
@@ -45,10 +62,15 @@ public abstract class Drawer : Component
     protected override void WhenEnabled()
     {
         if (serial == 0) serial = Interlocked.Increment(ref lastSerial);
-        RenderWorld.Of(Runtime.Current).AddDrawer(this);
+        world = RenderWorld.Of(Runtime.Current);
+        world.AddDrawer(this);
     }
 
-    protected override void WhenDisabled() => RenderWorld.Of(Runtime.Current).RemoveDrawer(this);
+    protected override void WhenDisabled()
+    {
+        RenderWorld.Of(Runtime.Current).RemoveDrawer(this);
+        world = null;
+    }
 
     internal static RectangleF BoundsOf(in Matrix3x2 localToWorld, RectangleF local)
     {

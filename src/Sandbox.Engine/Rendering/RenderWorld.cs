@@ -20,6 +20,11 @@ public sealed class RenderWorld
     // drawer leaves a hole (null) that the next frame closes; order-keeping removal stays cheap that way.
     readonly List<Drawer?> drawers = new();
     int holes;
+    // How many drawers (from the front of the list) were in order at the last arranging; those after
+    // them came since. Their keys are kept until a layer or order changes somewhere.
+    int arranged;
+    bool keysChanged;
+    int layersVersion = -1;
     readonly List<SpriteMask> masks = new();
     readonly DrawContext ctx = new();
     ViewCamera[] order = new ViewCamera[4];
@@ -49,6 +54,8 @@ public sealed class RenderWorld
         d.slot = drawers.Count;
         drawers.Add(d);
     }
+
+    internal void KeyChanged() => keysChanged = true;
 
     internal void RemoveDrawer(Drawer d)
     {
@@ -100,32 +107,44 @@ public sealed class RenderWorld
     }
 
     /// <summary>
-    /// Closes the holes, takes up each drawer's current sort key and, only when the list is then out of
-    /// drawing order, sorts it. The serial makes the order total, so the result never depends on where
-    /// a drawer stood before.
+    /// Closes the holes and puts the drawers in drawing order again. Only the newcomers need their sort
+    /// keys taken, unless a layer or order changed; only when something is then out of order is the list
+    /// sorted. The serial makes the order total, so the result never depends on where a drawer stood.
     /// </summary>
     void Arrange()
     {
-        int kept = 0;
+        if (holes > 0) CloseHoles();
+        bool rekey = keysChanged || layersVersion != SortingLayers.Version;
+        keysChanged = false;
+        layersVersion = SortingLayers.Version;
         bool inOrder = true;
-        Drawer? previous = null;
+        for (int i = rekey ? 0 : arranged; i < drawers.Count; i++)
+        {
+            var d = drawers[i]!;
+            d.sortKey = d.SortKey;
+            if (i > 0 && DrawOrder.Instance.Compare(drawers[i - 1], d) > 0) inOrder = false;
+        }
+        arranged = drawers.Count;
+        if (inOrder) return;
+        drawers.Sort(DrawOrder.Instance);
+        for (int i = 0; i < drawers.Count; i++) drawers[i]!.slot = i;
+        Sorts++;
+    }
+
+    void CloseHoles()
+    {
+        int kept = 0, keptArranged = 0;
         for (int i = 0; i < drawers.Count; i++)
         {
             var d = drawers[i];
             if (d == null) continue;
-            d.sortKey = d.SortKey;
-            if (previous != null && DrawOrder.Instance.Compare(previous, d) > 0) inOrder = false;
+            if (i < arranged) keptArranged++;
+            d.slot = kept;
             drawers[kept++] = d;
-            previous = d;
         }
         drawers.RemoveRange(kept, drawers.Count - kept);
+        arranged = keptArranged;
         holes = 0;
-        if (!inOrder)
-        {
-            drawers.Sort(DrawOrder.Instance);
-            Sorts++;
-        }
-        for (int i = 0; i < kept; i++) drawers[i]!.slot = i;
     }
 
     sealed class DepthOrder : IComparer<ViewCamera>

@@ -14,6 +14,9 @@ public static class SortingLayers
     // Drawing position by layer id, rebuilt whenever the layers change: every drawer asks each frame.
     static int[] positions = [];
 
+    /// <summary>Raised whenever the drawing positions may have changed.</summary>
+    internal static int Version { get; private set; }
+
     static SortingLayers()
     {
         Reset();
@@ -34,6 +37,7 @@ public static class SortingLayers
         positions = new int[nextId];
         Array.Fill(positions, -1);
         for (int p = 0; p < layers.Count; p++) positions[layers[p].Id] = p;
+        Version++;
     }
 
     /// <summary>Sets the back-to-front order; names not yet known are added, "Default" keeps its place unless listed.</summary>
