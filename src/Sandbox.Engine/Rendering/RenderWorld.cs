@@ -87,6 +87,7 @@ public sealed class RenderWorld
         LastDrawnCount = 0;
         if (cameras.Count == 0)
         {
+            if (holes > 0) CloseHoles();
             if (drawers.Count > 0 && !warnedNoCamera)
             {
                 warnedNoCamera = true;

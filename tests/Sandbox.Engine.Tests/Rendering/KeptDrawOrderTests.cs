@@ -44,7 +44,7 @@ public class KeptDrawOrderTests
             Child.Order = 3;
         }
 
-        static Sprite Picture(int w, int h)
+        public static Sprite Picture(int w, int h)
         {
             var t = new Texture(w, h);
             t.Fill(Color.White);
@@ -111,6 +111,18 @@ public class KeptDrawOrderTests
             Assert.True(kept.Length > 3, "the scene draws its sprites");
             Assert.Equal(Items(fresh), kept);
         }
+    }
+
+    /// <summary>A drawer that came and went leaves nothing behind: no count, no warning for want of a camera.</summary>
+    [Fact]
+    public void A_drawer_gone_before_any_camera_leaves_no_trace()
+    {
+        using var host = new HeadlessHost();
+        var d = RenderScenarios.SpriteAt(Scene.Picture(10, 10), Vector2.Zero);
+        d.Enabled = false;
+        host.Frames(2);
+        Assert.Equal(0, RenderWorld.Of(host.Runtime).DrawerCount);
+        Assert.DoesNotContain(host.LogLines, l => l.Text.Contains("no camera"));
     }
 
     static object[] Items(DrawList list) => list.Items.ToArray().Select(i => (object)(
