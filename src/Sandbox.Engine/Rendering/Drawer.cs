@@ -92,8 +92,20 @@ public abstract class Drawer : Component
     /// </summary>
     internal static Matrix3x2 DrawAffine(Node node)
     {
-        var body = node.Entity.GetInParents<Body>();
+        var body = BodyOf(node.Entity);
         return ToAffine(body != null ? body.DrawMatrix(node) : node.WorldMatrix);
+    }
+
+    // What GetInParents<Body> finds, with a plain type test: every sprite drawn asks each frame.
+    static Body? BodyOf(Entity? e)
+    {
+        for (; e != null; e = e.Parent)
+        {
+            var list = e.components;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is Body b && !b.destroyed) return b;
+        }
+        return null;
     }
 
     static Matrix3x2 ToAffine(in Matrix4x4 m) => new(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);

@@ -44,9 +44,6 @@ public sealed class RenderWorld
     /// <summary>Items the last frame drew, over all cameras (after culling).</summary>
     public int LastDrawnCount { get; private set; }
 
-    /// <summary>How many frames had to sort the drawers (something came, or a layer or order changed).</summary>
-    internal int Sorts { get; private set; }
-
     internal void AddCamera(ViewCamera c) { if (!cameras.ContainsReference(c)) cameras.Add(c); }
     internal void RemoveCamera(ViewCamera c) => cameras.RemoveReference(c);
     internal void AddDrawer(Drawer d)
@@ -129,7 +126,6 @@ public sealed class RenderWorld
         if (inOrder) return;
         drawers.Sort(DrawOrder.Instance);
         for (int i = 0; i < drawers.Count; i++) drawers[i]!.slot = i;
-        Sorts++;
     }
 
     void CloseHoles()

@@ -11,7 +11,7 @@ public static class SortingLayers
     static readonly List<(string Name, int Id)> layers = new();
     static int nextId;
     static readonly HashSet<string> warned = new(StringComparer.Ordinal);
-    // Drawing position by layer id, rebuilt whenever the layers change: every drawer asks each frame.
+    // Drawing position by layer id, rebuilt whenever the layers change: every drawer's sort key asks.
     static int[] positions = [];
 
     /// <summary>Raised whenever the drawing positions may have changed.</summary>
