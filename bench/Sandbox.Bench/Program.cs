@@ -4,6 +4,7 @@ using Sandbox.Bench;
 // dotnet run -c Release --project bench/Sandbox.Bench [-- --filter *Copy*]
 // dotnet run -c Release --project bench/Sandbox.Bench -- fight-split [frames]
 // dotnet run -c Release --project bench/Sandbox.Bench -- vehicle-split [frames]
+// dotnet run -c Release --project bench/Sandbox.Bench -- drawlist-split [frames]
 if (args.Length > 0 && args[0] == "fight-split")
 {
     FightSplit.Run(args.Length > 1 && int.TryParse(args[1], out int n) && n > 0 ? n : 1000);
@@ -12,6 +13,11 @@ if (args.Length > 0 && args[0] == "fight-split")
 if (args.Length > 0 && args[0] == "vehicle-split")
 {
     VehicleSplit.Run(args.Length > 1 && int.TryParse(args[1], out int n) && n > 0 ? n : 1000);
+    return;
+}
+if (args.Length > 0 && args[0] == "drawlist-split")
+{
+    DrawListSplit.Run(args.Length > 1 && int.TryParse(args[1], out int n) && n > 0 ? n : 1000);
     return;
 }
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -12,27 +12,46 @@ public abstract class Drawer : Component
     [NoCopy] internal long serial;
     // Where the render world keeps it while enabled, so taking it out costs no search.
     [NoCopy] internal int slot;
+    // The sort key the render world last arranged it by.
+    [NoCopy] internal long sortKey;
+    // The render world it is in while enabled, told when its layer or order changes.
+    [NoCopy] RenderWorld? world;
     int layerId;
+    int order;
 
     /// <summary>The sorting layer by name; an unknown name draws on the default layer (with a log line once).</summary>
     public string Layer
     {
         get => SortingLayers.NameOf(layerId);
-        set => layerId = SortingLayers.Id(value);
+        set => LayerId = SortingLayers.Id(value);
     }
 
     public int LayerId
     {
         get => layerId;
-        set => layerId = value;
+        set
+        {
+            if (layerId == value) return;
+            layerId = value;
+            world?.KeyChanged();
+        }
     }
 
-    public int Order;
+    public int Order
+    {
+        get => order;
+        set
+        {
+            if (order == value) return;
+            order = value;
+            world?.KeyChanged();
+        }
+    }
 
     public MaskMode Masking;
 
     /// <summary>Layer position, then order, as one number: larger draws in front.</summary>
-    internal long SortKey => ((long)SortingLayers.Position(layerId) << 33) + ((long)Order + 2147483648L);
+    internal long SortKey => ((long)SortingLayers.Position(layerId) << 33) + ((long)order + 2147483648L);
 
     /// <summary>Where it draws in the world (min corner, size); null when it cannot tell (always drawn).</summary>
     public virtual RectangleF? WorldBounds => null;
@@ -43,10 +62,15 @@ public abstract class Drawer : Component
     protected override void WhenEnabled()
     {
         if (serial == 0) serial = Interlocked.Increment(ref lastSerial);
-        RenderWorld.Of(Runtime.Current).AddDrawer(this);
+        world = RenderWorld.Of(Runtime.Current);
+        world.AddDrawer(this);
     }
 
-    protected override void WhenDisabled() => RenderWorld.Of(Runtime.Current).RemoveDrawer(this);
+    protected override void WhenDisabled()
+    {
+        RenderWorld.Of(Runtime.Current).RemoveDrawer(this);
+        world = null;
+    }
 
     internal static RectangleF BoundsOf(in Matrix3x2 localToWorld, RectangleF local)
     {
@@ -68,8 +92,20 @@ public abstract class Drawer : Component
     /// </summary>
     internal static Matrix3x2 DrawAffine(Node node)
     {
-        var body = node.Entity.GetInParents<Body>();
+        var body = BodyOf(node.Entity);
         return ToAffine(body != null ? body.DrawMatrix(node) : node.WorldMatrix);
+    }
+
+    // What GetInParents<Body> finds, with a plain type test: every sprite drawn asks each frame.
+    static Body? BodyOf(Entity? e)
+    {
+        for (; e != null; e = e.Parent)
+        {
+            var list = e.components;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is Body b && !b.destroyed) return b;
+        }
+        return null;
     }
 
     static Matrix3x2 ToAffine(in Matrix4x4 m) => new(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);

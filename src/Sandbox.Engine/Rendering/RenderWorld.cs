@@ -15,20 +15,31 @@ public sealed class RenderWorld
     public const int DrawLayer = 0;
 
     readonly List<ViewCamera> cameras = new();
-    readonly List<Drawer> drawers = new();
+    // Kept in drawing order between frames (layer, order, then first enabling), so that a frame whose
+    // drawers neither came, went nor changed their layer or order draws them without sorting. A removed
+    // drawer leaves a hole (null) that the next frame closes; order-keeping removal stays cheap that way.
+    readonly List<Drawer?> drawers = new();
+    int holes;
+    // How many drawers (from the front of the list) were in order at the last arranging; those after
+    // them came since. Their keys are kept until a layer or order changes somewhere.
+    int arranged;
+    bool keysChanged;
+    int layersVersion = -1;
     readonly List<SpriteMask> masks = new();
     readonly DrawContext ctx = new();
-    (long Key, long Serial, Drawer Drawer)[] sorted = new (long, long, Drawer)[256];
     ViewCamera[] order = new ViewCamera[4];
     bool warnedNoCamera;
 
-    RenderWorld(Runtime runtime) => runtime.Drawing += Draw;
+    RenderWorld(Runtime runtime) => runtime.Drawing += Build;
 
     public static RenderWorld Of(Runtime runtime) => worlds.GetValue(runtime, r => new RenderWorld(r));
 
     public IReadOnlyList<ViewCamera> Cameras => cameras;
 
-    public int DrawerCount => drawers.Count;
+    public int DrawerCount => drawers.Count - holes;
+
+    /// <summary>The enabled drawers in no promised order, with holes (null) where some were taken out.</summary>
+    internal IReadOnlyList<Drawer?> DrawerSlots => drawers;
 
     /// <summary>Items the last frame drew, over all cameras (after culling).</summary>
     public int LastDrawnCount { get; private set; }
@@ -41,17 +52,16 @@ public sealed class RenderWorld
         drawers.Add(d);
     }
 
-    // The list's order means nothing (each frame sorts by layer, order and serial), so the last drawer fills
-    // the hole: pooled effects come and go by the hundred among thousands of drawers.
+    internal void KeyChanged() => keysChanged = true;
+
     internal void RemoveDrawer(Drawer d)
     {
         int i = d.slot;
-        if ((uint)i >= (uint)drawers.Count || !ReferenceEquals(drawers[i], d)) i = drawers.IndexOfReference(d);
+        if ((uint)i >= (uint)drawers.Count || !ReferenceEquals(drawers[i], d))
+            for (i = drawers.Count - 1; i >= 0 && !ReferenceEquals(drawers[i], d); i--) { }
         if (i < 0) return;
-        int last = drawers.Count - 1;
-        drawers[i] = drawers[last];
-        drawers[i].slot = i;
-        drawers.RemoveAt(last);
+        drawers[i] = null;
+        holes++;
     }
     internal void AddMask(SpriteMask m) { if (!masks.ContainsReference(m)) masks.Add(m); }
     internal void RemoveMask(SpriteMask m) => masks.RemoveReference(m);
@@ -68,11 +78,13 @@ public sealed class RenderWorld
         }
     }
 
-    void Draw(DrawList list)
+    /// <summary>Adds every camera's view of the world to the frame's list.</summary>
+    internal void Build(DrawList list)
     {
         LastDrawnCount = 0;
         if (cameras.Count == 0)
         {
+            if (holes > 0) CloseHoles();
             if (drawers.Count > 0 && !warnedNoCamera)
             {
                 warnedNoCamera = true;
@@ -80,10 +92,8 @@ public sealed class RenderWorld
             }
             return;
         }
+        Arrange();
         int n = drawers.Count;
-        if (sorted.Length < n) sorted = new (long, long, Drawer)[Math.Max(n, sorted.Length * 2)];
-        for (int i = 0; i < n; i++) sorted[i] = (drawers[i].SortKey, drawers[i].serial, drawers[i]);
-        Array.Sort(sorted, 0, n, KeyOrder.Instance);
 
         // A snapshot, kept between frames: drawing a camera may add or remove cameras.
         int cams = cameras.Count;
@@ -92,7 +102,46 @@ public sealed class RenderWorld
         Array.Sort(order, 0, cams, DepthOrder.Instance);
         for (int i = 0; i < cams; i++) DrawCamera(order[i], list, n);
         Array.Clear(order, 0, cams);
-        Array.Clear(sorted, 0, n);
+    }
+
+    /// <summary>
+    /// Closes the holes and puts the drawers in drawing order again. Only the newcomers need their sort
+    /// keys taken, unless a layer or order changed; only when something is then out of order is the list
+    /// sorted. The serial makes the order total, so the result never depends on where a drawer stood.
+    /// </summary>
+    void Arrange()
+    {
+        if (holes > 0) CloseHoles();
+        bool rekey = keysChanged || layersVersion != SortingLayers.Version;
+        keysChanged = false;
+        layersVersion = SortingLayers.Version;
+        bool inOrder = true;
+        for (int i = rekey ? 0 : arranged; i < drawers.Count; i++)
+        {
+            var d = drawers[i]!;
+            d.sortKey = d.SortKey;
+            if (i > 0 && DrawOrder.Instance.Compare(drawers[i - 1], d) > 0) inOrder = false;
+        }
+        arranged = drawers.Count;
+        if (inOrder) return;
+        drawers.Sort(DrawOrder.Instance);
+        for (int i = 0; i < drawers.Count; i++) drawers[i]!.slot = i;
+    }
+
+    void CloseHoles()
+    {
+        int kept = 0, keptArranged = 0;
+        for (int i = 0; i < drawers.Count; i++)
+        {
+            var d = drawers[i];
+            if (d == null) continue;
+            if (i < arranged) keptArranged++;
+            d.slot = kept;
+            drawers[kept++] = d;
+        }
+        drawers.RemoveRange(kept, drawers.Count - kept);
+        arranged = keptArranged;
+        holes = 0;
     }
 
     sealed class DepthOrder : IComparer<ViewCamera>
@@ -101,13 +150,13 @@ public sealed class RenderWorld
         public int Compare(ViewCamera? a, ViewCamera? b) => a!.Depth.CompareTo(b!.Depth);
     }
 
-    sealed class KeyOrder : IComparer<(long Key, long Serial, Drawer Drawer)>
+    sealed class DrawOrder : IComparer<Drawer?>
     {
-        public static readonly KeyOrder Instance = new();
-        public int Compare((long Key, long Serial, Drawer Drawer) a, (long Key, long Serial, Drawer Drawer) b)
+        public static readonly DrawOrder Instance = new();
+        public int Compare(Drawer? a, Drawer? b)
         {
-            int c = a.Key.CompareTo(b.Key);
-            return c != 0 ? c : a.Serial.CompareTo(b.Serial);
+            int c = a!.sortKey.CompareTo(b!.sortKey);
+            return c != 0 ? c : a.serial.CompareTo(b.serial);
         }
     }
 
@@ -130,13 +179,14 @@ public sealed class RenderWorld
         int before = list.Count;
         for (int i = 0; i < n; i++)
         {
-            var d = sorted[i].Drawer;
-            if (!d.IsRunning) continue;
+            var d = drawers[i];
+            // Null: taken out while an earlier camera or drawer drew.
+            if (d == null || !d.IsRunning) continue;
             if (d.WorldBounds is { } b && !Overlaps(b, view)) continue;
             SpriteMask? mask = null;
             if (d.Masking == MaskMode.InsideMask)
             {
-                mask = MaskFor(sorted[i].Key);
+                mask = MaskFor(d.sortKey);
                 if (mask == null) continue; // nothing of it is inside a mask
                 Matrix3x2.Invert(mask.LocalToWorld(), out var worldToMask);
                 ctx.SetMask(mask, fromScreen * worldToMask, mask.TextureRect());
@@ -150,13 +200,13 @@ public sealed class RenderWorld
         list.Add(new DrawItem { Kind = DrawKind.ClipPop, Layer = DrawLayer });
     }
 
-    SpriteMask? MaskFor(long key)
+    internal SpriteMask? MaskFor(long key)
     {
         foreach (var m in masks)
             if (m.IsRunning && m.Sprite != null && !m.Sprite.Texture.IsReleased && m.Covers(key)) return m;
         return null;
     }
 
-    static bool Overlaps(RectangleF a, RectangleF b) =>
+    internal static bool Overlaps(RectangleF a, RectangleF b) =>
         a.X <= b.X + b.Width && b.X <= a.X + a.Width && a.Y <= b.Y + b.Height && b.Y <= a.Y + a.Height;
 }

@@ -11,6 +11,11 @@ public static class SortingLayers
     static readonly List<(string Name, int Id)> layers = new();
     static int nextId;
     static readonly HashSet<string> warned = new(StringComparer.Ordinal);
+    // Drawing position by layer id, rebuilt whenever the layers change: every drawer's sort key asks.
+    static int[] positions = [];
+
+    /// <summary>Raised whenever the drawing positions may have changed.</summary>
+    internal static int Version { get; private set; }
 
     static SortingLayers()
     {
@@ -24,6 +29,15 @@ public static class SortingLayers
         layers.Add((DefaultName, 0));
         nextId = 1;
         warned.Clear();
+        Reindex();
+    }
+
+    static void Reindex()
+    {
+        positions = new int[nextId];
+        Array.Fill(positions, -1);
+        for (int p = 0; p < layers.Count; p++) positions[layers[p].Id] = p;
+        Version++;
     }
 
     /// <summary>Sets the back-to-front order; names not yet known are added, "Default" keeps its place unless listed.</summary>
@@ -44,6 +58,7 @@ public static class SortingLayers
             if (!ordered.Exists(o => o.Item1 == l.Name)) ordered.Insert(at++, l);
         layers.Clear();
         layers.AddRange(ordered);
+        Reindex();
     }
 
     /// <summary>Adds a layer in front of all others (or returns the id it has).</summary>
@@ -52,7 +67,9 @@ public static class SortingLayers
         int id = IdOf(name, quiet: true);
         if (id >= 0) return id;
         layers.Add((name, nextId));
-        return nextId++;
+        id = nextId++;
+        Reindex();
+        return id;
     }
 
     /// <summary>The id of a layer; an unknown name gives the default layer's id (0) and a log line once.</summary>
@@ -80,9 +97,8 @@ public static class SortingLayers
     /// <summary>Where the layer draws: larger is in front. An unknown id draws where the default layer does.</summary>
     public static int Position(int id)
     {
-        for (int p = 0; p < layers.Count; p++)
-            if (layers[p].Id == id) return p;
-        return Position(0);
+        int p = (uint)id < (uint)positions.Length ? positions[id] : -1;
+        return p >= 0 ? p : positions[0];
     }
 
     public static IReadOnlyList<string> Names => layers.ConvertAll(l => l.Name);

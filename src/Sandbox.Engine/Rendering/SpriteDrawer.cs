@@ -7,14 +7,30 @@ public sealed class SpriteDrawer : Drawer
     public Color Tint = Color.White;
     public bool FlipX, FlipY;
 
+    // The world bounds last worked out, kept while neither the node's placement (its version) nor the
+    // sprite changed: culling asks every drawer each frame, and in a crowd most of them did not move.
+    [NoCopy] bool boundsKnown;
+    [NoCopy] int boundsVersion;
+    [NoCopy] Sprite? boundsSprite;
+    [NoCopy] RectangleF bounds;
+
     public override RectangleF? WorldBounds
     {
         get
         {
-            if (Sprite == null) return null;
-            var size = Sprite.WorldSize;
-            var local = new RectangleF(-Sprite.Pivot.X * size.X, -Sprite.Pivot.Y * size.Y, size.X, size.Y);
-            return BoundsOf(Affine(Node), local);
+            var sprite = Sprite;
+            if (sprite == null) return null;
+            var node = Node;
+            if (!boundsKnown || boundsVersion != node.Version || !ReferenceEquals(boundsSprite, sprite))
+            {
+                var size = sprite.WorldSize;
+                var local = new RectangleF(-sprite.Pivot.X * size.X, -sprite.Pivot.Y * size.Y, size.X, size.Y);
+                bounds = BoundsOf(Affine(node), local);
+                boundsKnown = true;
+                boundsVersion = node.Version;
+                boundsSprite = sprite;
+            }
+            return bounds;
         }
     }
 

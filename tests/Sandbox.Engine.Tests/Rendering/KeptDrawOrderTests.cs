@@ -1,0 +1,131 @@
+using System.Numerics;
+using Sandbox.Scenarios;
+
+namespace Sandbox.Engine.Tests.Rendering;
+
+/// <summary>
+/// The render world keeps its drawers in order between frames and keeps each sprite's bounds while it
+/// stands still; the list it builds must be the one a fresh sort and fresh bounds give, item for item,
+/// whatever changed between two frames.
+/// </summary>
+public class KeptDrawOrderTests
+{
+    /// <summary>Six drawers on two layers, a masked one under a limb's mask, one off screen and one on a parent.</summary>
+    sealed class Scene
+    {
+        public readonly SpriteDrawer Near, Front, Far, Limb, Clothes, Child;
+        public readonly Entity Parent;
+        public readonly Sprite Small, Wide;
+
+        public Scene()
+        {
+            SortingLayers.Define("Back", SortingLayers.DefaultName, "Front");
+            RenderScenarios.Camera(size: 5f);
+            Small = Picture(10, 10);
+            Wide = Picture(400, 10);
+            Near = RenderScenarios.SpriteAt(Small, new Vector2(-2f, 0f), 0f, "Near");
+            Near.Order = 3;
+            Front = RenderScenarios.SpriteAt(Small, new Vector2(2f, 1f), 30f, "Front");
+            Front.Layer = "Front";
+            Far = RenderScenarios.SpriteAt(Small, new Vector2(30f, 0f), 0f, "Far");
+            Far.Order = 1;
+            var limbPicture = Picture(10, 10);
+            Limb = RenderScenarios.SpriteAt(limbPicture, new Vector2(0f, -2f), 0f, "Limb");
+            Limb.Order = 5;
+            var mask = Limb.Entity.Add<SpriteMask>();
+            mask.Sprite = limbPicture;
+            mask.SetRange(SortingLayers.DefaultName, 4, 6);
+            Clothes = RenderScenarios.SpriteAt(Picture(20, 20), Vector2.Zero, 0f, "Clothes", Limb.Entity);
+            Clothes.Order = 6;
+            Clothes.Masking = MaskMode.InsideMask;
+            Parent = new Entity("Parent");
+            Parent.Node.LocalPosition2 = new Vector2(1f, 2f);
+            Child = RenderScenarios.SpriteAt(Small, new Vector2(0.5f, 0f), 0f, "Child", Parent);
+            Child.Order = 3;
+        }
+
+        public static Sprite Picture(int w, int h)
+        {
+            var t = new Texture(w, h);
+            t.Fill(Color.White);
+            return Sprite.Whole(t, 10f);
+        }
+    }
+
+    public static TheoryData<string> Changes => new()
+    {
+        "nothing", "moved", "moved into view", "moved out of view", "parent moved", "turned", "wider sprite",
+        "hidden", "inactive", "shown again", "came", "destroyed", "mask moved", "mask range", "order",
+        "layer", "layers redefined",
+    };
+
+    static void Change(Scene s, string change, int frame)
+    {
+        switch (change)
+        {
+            case "nothing": break;
+            case "moved": s.Near.Node.LocalPosition2 += new Vector2(0.3f, 0.1f); break;
+            case "moved into view": s.Far.Node.LocalPosition2 = new Vector2(30f - 12f * frame, 0f); break;
+            case "moved out of view": s.Front.Node.LocalPosition2 = new Vector2(2f + 6f * frame, 1f); break;
+            case "parent moved": s.Parent.Node.LocalPosition2 += new Vector2(4f, 0f); break;
+            case "turned": s.Front.Node.LocalAngle += 40f; break;
+            case "wider sprite":
+                // Moved once, then only the picture changes: a wide one reaches into view, a small one not.
+                if (frame == 1) s.Far.Node.LocalPosition2 = new Vector2(25f, 0f);
+                else s.Far.Sprite = frame == 2 ? s.Wide : s.Small;
+                break;
+            case "hidden": s.Near.Enabled = frame != 1; break;
+            case "inactive": s.Parent.SetActive(frame == 2); break;
+            case "shown again": s.Front.Enabled = frame != 1; s.Near.Enabled = frame != 2; break;
+            case "came":
+                var d = RenderScenarios.SpriteAt(s.Small, new Vector2(frame, 0f), 0f, "Newcomer");
+                d.Order = 4 - frame;
+                break;
+            case "destroyed": if (frame == 1) s.Near.Entity.Destroy(); break;
+            case "mask moved": s.Limb.Node.LocalAngle += 90f; break;
+            case "mask range": s.Limb.Entity.Get<SpriteMask>()!.SetRange(SortingLayers.DefaultName, frame == 1 ? 6 : 4, 7); break;
+            case "order": s.Near.Order = frame == 1 ? 10 : -2; s.Child.Order = 3 - frame; break;
+            case "layer": s.Near.Layer = frame == 1 ? "Front" : "Back"; break;
+            case "layers redefined":
+                if (frame == 1) SortingLayers.Define("Front", SortingLayers.DefaultName, "Back");
+                else SortingLayers.Define("Back", "Front", SortingLayers.DefaultName);
+                break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void The_world_list_is_the_freshly_sorted_and_culled_one_after_a_change(string change)
+    {
+        using var host = new HeadlessHost();
+        var scene = new Scene();
+        var plain = new PlainWorldDrawing(RenderWorld.Of(host.Runtime));
+        host.Frame();
+        for (int frame = 1; frame <= 3; frame++)
+        {
+            Change(scene, change, frame);
+            host.Frame();
+            var fresh = new DrawList();
+            plain.Build(fresh);
+            var kept = Items(host.Drawn);
+            Assert.True(kept.Length > 3, "the scene draws its sprites");
+            Assert.Equal(Items(fresh), kept);
+        }
+    }
+
+    /// <summary>A drawer that came and went leaves nothing behind: no count, no warning for want of a camera.</summary>
+    [Fact]
+    public void A_drawer_gone_before_any_camera_leaves_no_trace()
+    {
+        using var host = new HeadlessHost();
+        var d = RenderScenarios.SpriteAt(Scene.Picture(10, 10), Vector2.Zero);
+        d.Enabled = false;
+        host.Frames(2);
+        Assert.Equal(0, RenderWorld.Of(host.Runtime).DrawerCount);
+        Assert.DoesNotContain(host.LogLines, l => l.Text.Contains("no camera"));
+    }
+
+    static object[] Items(DrawList list) => list.Items.ToArray().Select(i => (object)(
+        i.Kind, i.Layer, i.Order, i.Color, i.Position, i.Size, i.Pivot, i.Rotation, i.Texture, i.Source,
+        i.FlipX, i.FlipY, i.Mask, i.MaskRect, i.MaskFromScreen)).ToArray();
+}
