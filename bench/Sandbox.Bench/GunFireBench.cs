@@ -9,7 +9,10 @@ namespace Sandbox.Bench;
 /// <summary>Ten units on the plain with no guns, and with 50 free hit-scan guns firing at them every frame: the guns add under 1.5 ms.</summary>
 [MemoryDiagnoser]
 [MedianColumn]
-[SimpleJob(launchCount: 1, warmupCount: 20, iterationCount: 200, invocationCount: 1)]
+// One frame per iteration, so the warm-up is counted in frames: 300 (five seconds of play) lets the runtime
+// finish recompiling the hot paths of firing. With 20, most measured frames still ran first-tier code and the
+// figure was several times the steady cost of a frame.
+[SimpleJob(launchCount: 1, warmupCount: 300, iterationCount: 200, invocationCount: 1)]
 public class GunFireBench
 {
     HeadlessHost? host;

@@ -3,7 +3,7 @@ namespace Sandbox.Engine;
 /// <summary>A scene: the top-level entities that live and run together.</summary>
 public sealed class Scene
 {
-    internal readonly List<Entity> roots = new();
+    internal readonly RootList roots = new();
 
     internal Scene(string name, bool templateSpace = false)
     {

@@ -86,4 +86,55 @@ public sealed class NodeTests : IDisposable
         Assert.Equal(deg, e.Node.LocalAngle, 3);
         Assert.Equal(deg, Node.EulerOf(Node.FromEuler(new Vector3(0, 0, deg))).Z, 3);
     }
+
+    // Entities leave the top level by the hundred (pooled effects): the roots must still read in the order
+    // they came, as if each leaving closed up the list at once, whatever order they leave in.
+    [Theory]
+    [InlineData("oldest first")]
+    [InlineData("newest first")]
+    [InlineData("every other, then moved")]
+    [InlineData("shuffled, with new ones between")]
+    public void Top_level_entities_keep_their_order_through_many_leavings(string pattern)
+    {
+        var scene = host.Runtime.Scenes.Active;
+        var holder = new Entity("Holder");
+        var expected = scene.Roots.ToList();
+        Entity Make(string name)
+        {
+            var e = new Entity(name);
+            expected.Add(e);
+            return e;
+        }
+        var made = Enumerable.Range(0, 80).Select(i => Make("E" + i)).ToList();
+        var rng = new Random(3);
+        var order = pattern switch
+        {
+            "oldest first" => made.ToList(),
+            "newest first" => Enumerable.Reverse(made).ToList(),
+            "every other, then moved" => made.Where((_, i) => i % 2 == 0).ToList(),
+            _ => made.OrderBy(_ => rng.Next()).ToList(),
+        };
+        for (int i = 0; i < order.Count; i++)
+        {
+            order[i].Node.SetParent(holder.Node);
+            expected.RemoveReference(order[i]);
+            if (pattern.StartsWith("shuffled", StringComparison.Ordinal) && i % 6 == 0) Make("New" + i);
+            if (i % 5 == 0) Assert.Equal(expected, scene.Roots);
+        }
+        Assert.Equal(expected, scene.Roots);
+        Assert.Equal(expected.Count, scene.Roots.Count);
+        if (pattern.Contains("moved"))
+        {
+            var last = expected[^1];
+            last.Node.SiblingIndex = 1;
+            expected.RemoveReference(last);
+            expected.Insert(1, last);
+            Assert.Equal(expected, scene.Roots);
+            Assert.Equal(1, last.Node.SiblingIndex);
+            order[0].Node.SetParent(null); // back at the top level, last
+            expected.Add(order[0]);
+            Assert.Equal(expected, scene.Roots);
+            Assert.Same(order[0], scene.Find(order[0].Name));
+        }
+    }
 }

@@ -232,6 +232,54 @@ public sealed class PoolTests : IDisposable
         Assert.Same(outs[2], w.Manager.deSpamDelays[0].obj);
     }
 
+    // Take-backs leave holes that are squeezed out later: the list must read as if each were removed at once.
+    [Theory]
+    [InlineData("oldest first")]
+    [InlineData("newest first")]
+    [InlineData("every other")]
+    [InlineData("shuffled, with spawns between")]
+    [InlineData("shuffled, with destroys and frames between")]
+    public void Handed_out_instances_stay_in_hand_out_order_through_many_take_backs(string pattern)
+    {
+        var t = w.Template("T");
+        var rng = new Random(7);
+        var expected = new List<Entity>();
+        Entity Out()
+        {
+            var e = SceneObjectExtension.Spawn(t, At(0, 0));
+            expected.Add(e);
+            return e;
+        }
+        for (int i = 0; i < 60; i++) Out();
+        var order = pattern switch
+        {
+            "oldest first" => expected.ToList(),
+            "newest first" => Enumerable.Reverse(expected).ToList(),
+            "every other" => expected.Where((_, i) => i % 2 == 0).ToList(),
+            _ => expected.OrderBy(_ => rng.Next()).ToList(),
+        };
+        var pool = w.PoolOf(t);
+        for (int i = 0; i < order.Count; i++)
+        {
+            var e = order[i];
+            if (pattern.Contains("destroys") && i % 9 == 4)
+            {
+                e.Destroy();
+                w.Host.Frames(2); // destroyed at the end of one frame, let go at the next
+            }
+            else SceneObjectExtension.Despawn(e);
+            expected.RemoveReference(e); // a destroyed instance equals nothing
+            Assert.False(pool.IsResponsibleForObject(e));
+            if (pattern.Contains("spawns") && i % 5 == 0) Out();
+            if (i % 7 == 0) Assert.Equal(expected, pool.ActiveInstances);
+        }
+        Assert.Equal(expected, pool.ActiveInstances);
+        for (int i = 0; i < 20; i++) Out(); // idle ones come back at the end of the list
+        w.Host.Frames(1);
+        Assert.Equal(expected, pool.ActiveInstances);
+        Assert.All(expected, e => Assert.True(pool.IsResponsibleForObject(e)));
+    }
+
     // Quiet frames between the pool's walks: whatever is destroyed or taken back afterwards is still let go.
     [Theory]
     [InlineData("destroy out")]

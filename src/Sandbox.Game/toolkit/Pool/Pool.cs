@@ -17,8 +17,12 @@ public sealed class Pool
 
     readonly Entity template;
     readonly Stack<Entity> pooledInstances = new();
-    readonly List<Entity> activeInstances = new();
-    readonly HashSet<Entity> listed = new(ReferenceEqualityComparer.Instance);
+    // The handed-out instances in hand-out order, with the slot of each. A take-back leaves a hole (null)
+    // instead of shifting the rest up, so taking back one of hundreds of live effects costs no walk; the
+    // holes are squeezed out once they outnumber the instances, and before anyone reads the list.
+    readonly List<Entity?> activeInstances = new();
+    readonly Dictionary<Entity, int> slotOf = new(ReferenceEqualityComparer.Instance);
+    int holes;
     readonly Dictionary<Entity, int> useOf = new(ReferenceEqualityComparer.Instance);
     readonly HashSet<Entity> leaving = new(ReferenceEqualityComparer.Instance);
 
@@ -53,16 +57,24 @@ public sealed class Pool
     public IReadOnlyCollection<Entity> PooledInstances => pooledInstances;
 
     /// <summary>Instances handed out and not taken back, in hand-out order.</summary>
-    public IReadOnlyList<Entity> ActiveInstances => activeInstances;
+    public IReadOnlyList<Entity> ActiveInstances
+    {
+        get
+        {
+            Squeeze();
+            return activeInstances!;
+        }
+    }
 
-    public bool IsResponsibleForObject(Entity? entity) => entity == null ? false : listed.Contains(entity);
+    public bool IsResponsibleForObject(Entity? entity) => entity == null ? false : slotOf.ContainsKey(entity);
 
     /// <summary>Empties the pool's lists and pre-creates <see cref="initialPoolsize"/> idle instances.</summary>
     public void InitPool()
     {
         pooledInstances.Clear();
         activeInstances.Clear();
-        listed.Clear();
+        slotOf.Clear();
+        holes = 0;
         for (int i = 0; i < initialPoolsize; i++)
         {
             var copy = MakeCopy();
@@ -108,9 +120,9 @@ public sealed class Pool
         node.LocalScale = scale.LengthSquared() < 1e-10f ? Vector3.One : scale;
 
         if (instance.ActiveSelf != isActive) instance.SetActive(isActive);
+        slotOf[instance] = activeInstances.Count;
         activeInstances.Add(instance);
         takenInSinceWalk = true;
-        listed.Add(instance);
         useOf[instance] = ++lastUse;
         PoolNotify.Send(instance, PoolEvent.Spawn);
         return instance;
@@ -122,8 +134,7 @@ public sealed class Pool
     /// </summary>
     public void Kill(Entity entity)
     {
-        int index = IndexOf(entity);
-        if (index < 0)
+        if (!IsListed(entity))
         {
             if (EngineObject.Alive(entity)) entity.Destroy();
             return;
@@ -137,15 +148,13 @@ public sealed class Pool
         if (!leaving.Add(entity)) return;
         try { PoolNotify.Send(entity, PoolEvent.Despawn); }
         finally { leaving.Remove(entity); }
-        index = IndexOf(entity);
-        if (index < 0) return;
+        if (!IsListed(entity)) return;
         if (entity.IsDying) // a despawn handler destroyed it
         {
             Forget(entity);
             return;
         }
-        activeInstances.RemoveAt(index);
-        listed.Remove(entity);
+        TakeOut(entity);
 
         entity.Node.SetParent(EngineObject.Alive(Holder) ? Holder : null, keepWorld: true);
         ResetPlacement(entity.Node);
@@ -187,17 +196,25 @@ public sealed class Pool
         destroyedAtWalk = destroyed;
         takenInSinceWalk = false;
         int released = 0, kept = 0;
+        // One pass drops the destroyed and squeezes out the holes.
         for (int i = 0; i < activeInstances.Count; i++)
         {
             var e = activeInstances[i];
+            if (e is null) continue;
             if (e.IsDestroyed)
             {
+                slotOf.Remove(e);
                 ForgetRecords(e);
                 released++;
             }
-            else activeInstances[kept++] = e;
+            else
+            {
+                slotOf[e] = kept;
+                activeInstances[kept++] = e;
+            }
         }
-        if (released > 0) activeInstances.RemoveRange(kept, activeInstances.Count - kept);
+        activeInstances.RemoveRange(kept, activeInstances.Count - kept);
+        holes = 0;
         bool idleGone = false;
         foreach (var e in pooledInstances)
             if (e.IsDestroyed) { idleGone = true; break; }
@@ -222,28 +239,45 @@ public sealed class Pool
     // Drops every record of the instance: it is never handed out or taken back again.
     void Forget(Entity e)
     {
-        if (listed.Contains(e))
-        {
-            for (int i = activeInstances.Count - 1; i >= 0; i--)
-                if (ReferenceEquals(activeInstances[i], e)) activeInstances.RemoveAt(i);
-        }
+        TakeOut(e);
         ForgetRecords(e);
     }
 
     void ForgetRecords(Entity e)
     {
-        listed.Remove(e);
         useOf.Remove(e);
         manager?.Release(e);
     }
 
-    int IndexOf(Entity entity)
+    bool IsListed(Entity entity) => entity is not null && slotOf.ContainsKey(entity);
+
+    // Drops a handed-out instance from the list, leaving a hole where it stood (none at the end).
+    void TakeOut(Entity e)
     {
-        if (entity is null || !listed.Contains(entity)) return -1;
-        var list = activeInstances;
-        for (int i = 0; i < list.Count; i++)
-            if (ReferenceEquals(list[i], entity)) return i;
-        return -1;
+        if (!slotOf.Remove(e, out int slot)) return;
+        if (slot == activeInstances.Count - 1)
+        {
+            activeInstances.RemoveAt(slot);
+            return;
+        }
+        activeInstances[slot] = null;
+        holes++;
+        if (holes > 16 && holes > activeInstances.Count / 2) Squeeze();
+    }
+
+    void Squeeze()
+    {
+        if (holes == 0) return;
+        int kept = 0;
+        for (int i = 0; i < activeInstances.Count; i++)
+        {
+            var e = activeInstances[i];
+            if (e is null) continue;
+            slotOf[e] = kept;
+            activeInstances[kept++] = e;
+        }
+        activeInstances.RemoveRange(kept, activeInstances.Count - kept);
+        holes = 0;
     }
 
     static void ResetPlacement(Node node)
