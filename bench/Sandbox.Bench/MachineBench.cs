@@ -11,23 +11,15 @@ namespace Sandbox.Bench;
 /// Fifty machines switched on, standing along the 100x20 plain's blocks. <see cref="GameFrame"/> is one whole
 /// frame with its one physics step (the machines' switches and parts, the physics layer and the solver; no
 /// drawing); <see cref="BarePhysics"/> is one step of the solver alone on the very same world. The machines are
-/// thrusters, the one machine template there is today, each pushing itself along the ground. Target: the
+/// thrusters, the machine with the most to do each frame, each pushing itself along the ground. Target: the
 /// frame at most 0.1 ms over the bare step.
 /// </summary>
-[MemoryDiagnoser]
-[MedianColumn]
-[SimpleJob(launchCount: 1, warmupCount: 20, iterationCount: 200, invocationCount: 1)]
-public class MachineBench
+public class MachineBench : FrameAgainstBare
 {
     public const int Machines = 50;
 
-    HeadlessHost? host;
-    PhysicsWorld? world;
-
-    [GlobalSetup]
-    public void Setup()
+    protected override void Build(HeadlessHost host)
     {
-        host = new HeadlessHost { FrameDelta = TimeState.StepLength };
         var r = host.Runtime;
         UnitScenarios.Stage(r, 20f, new Vector2(0f, 0f));
         VehicleScenarios.EnsureContent(r);
@@ -40,19 +32,5 @@ public class MachineBench
         }
         // Past the thrust's ramp, so every step pushes at full force.
         host.Seconds(3);
-        VehicleBench.StopDrawing(r);
-        world = PhysicsWorld.Of(r);
     }
-
-    [GlobalCleanup]
-    public void Cleanup() => host?.Dispose();
-
-    [Benchmark]
-    public void GameFrame() => host!.Frame();
-
-    [IterationSetup]
-    public void WorkOneFrame() => host!.Frame();
-
-    [Benchmark(Baseline = true)]
-    public void BarePhysics() => world!.solver.Step(TimeState.StepLength);
 }

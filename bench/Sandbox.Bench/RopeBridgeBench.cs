@@ -13,21 +13,13 @@ namespace Sandbox.Bench;
 /// units' logic, posture and animation, the physics layer and the solver; no drawing); <see cref="BarePhysics"/>
 /// is one step of the solver alone on the very same world. Target: the frame at most 1.2 times the bare step.
 /// </summary>
-[MemoryDiagnoser]
-[MedianColumn]
-[SimpleJob(launchCount: 1, warmupCount: 20, iterationCount: 200, invocationCount: 1)]
-public class RopeBridgeBench
+public class RopeBridgeBench : FrameAgainstBare
 {
     public const int Nodes = 60;
     public const int Units = 5;
 
-    HeadlessHost? host;
-    PhysicsWorld? world;
-
-    [GlobalSetup]
-    public void Setup()
+    protected override void Build(HeadlessHost host)
     {
-        host = new HeadlessHost { FrameDelta = TimeState.StepLength };
         var r = host.Runtime;
         var battle = UnitScenarios.Stage(r, 8f, new Vector2(0f, -2f));
         VehicleScenarios.EnsureContent(r);
@@ -52,19 +44,5 @@ public class RopeBridgeBench
         foreach (var u in walkers) u.xDir = u.xDirView;
         new Entity("Pacer").Add<Pacer>().Turn = () => { foreach (var u in walkers) u.xDir = -u.xDir; };
         host.Seconds(1);
-        VehicleBench.StopDrawing(r);
-        world = PhysicsWorld.Of(r);
     }
-
-    [GlobalCleanup]
-    public void Cleanup() => host?.Dispose();
-
-    [Benchmark]
-    public void GameFrame() => host!.Frame();
-
-    [IterationSetup]
-    public void WorkOneFrame() => host!.Frame();
-
-    [Benchmark(Baseline = true)]
-    public void BarePhysics() => world!.solver.Step(TimeState.StepLength);
 }

@@ -15,18 +15,10 @@ namespace Sandbox.Bench;
 /// same bodies and joints. As in <see cref="FightBench"/>, a game frame runs unmeasured before each measured
 /// operation, so both see the vehicles as they are at work. Target: the frame at most 1.3 times the bare step.
 /// </summary>
-[MemoryDiagnoser]
-[MedianColumn]
-[SimpleJob(launchCount: 1, warmupCount: 20, iterationCount: 200, invocationCount: 1)]
-public class VehicleBench
+public class VehicleBench : FrameAgainstBare
 {
-    HeadlessHost? host;
-    PhysicsWorld? world;
-
-    [GlobalSetup]
-    public void Setup()
+    protected override void Build(HeadlessHost host)
     {
-        host = new HeadlessHost { FrameDelta = TimeState.StepLength };
         var r = host.Runtime;
         UnitScenarios.Stage(r, 20f, new Vector2(0f, 2f));
         VehicleScenarios.EnsureContent(r);
@@ -57,28 +49,8 @@ public class VehicleBench
         };
         // Time for the flyers to rise to their hover and the tanks to get going.
         host.Seconds(4);
-        VehicleBench.StopDrawing(r);
-        world = PhysicsWorld.Of(r);
-    }
-
-    /// <summary>Switches the scene's cameras off: placing by taps needs one, the measured frames draw nothing.</summary>
-    public static void StopDrawing(Runtime r)
-    {
-        foreach (var cam in r.Scenes.Active.FindAll<ViewCamera>()) cam.Enabled = false;
     }
 
     /// <summary>A salvo window that outlasts the run, so the cart fires its bursts all along instead of switching itself off.</summary>
     static void KeepFiring(DrivingController cart) => cart.Entity.GetInChildren<Hwacha>()!.TimeShoot = 1e6f;
-
-    [GlobalCleanup]
-    public void Cleanup() => host?.Dispose();
-
-    [Benchmark]
-    public void GameFrame() => host!.Frame();
-
-    [IterationSetup]
-    public void WorkOneFrame() => host!.Frame();
-
-    [Benchmark(Baseline = true)]
-    public void BarePhysics() => world!.solver.Step(TimeState.StepLength);
 }
