@@ -19,7 +19,7 @@ public static class GameScenarioList
         InterfaceScenarios.Register(all);
         EffectScenarios.Register(all);
         CreatorScenarios.Register(all);
-        InspectorScenarios.Register(all);
+        ControlBarScenarios.Register(all);
         SmallPartScenarios.Register(all);
         BundleScenarios.Register(all);
         CraftScenarios.Register(all);

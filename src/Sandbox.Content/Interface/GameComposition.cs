@@ -29,7 +29,7 @@ public static class GameComposition
         ModTemplates.Register(runtime);
         CreatorInterface.Register(runtime.Catalog);
         CreatorScene.Register(runtime);
-        if (!runtime.Catalog.HasTemplate(PopupManager.Folder + PopupActivityItem.TemplateName)) InspectorTemplates.Register(runtime.Catalog);
+        if (!runtime.Catalog.HasTemplate(PopupManager.Folder + PopupActivityItem.TemplateName)) ControlBarTemplates.Register(runtime.Catalog);
         if (!runtime.Catalog.HasTemplate(TutorialTemplates.DemoBegin)) TutorialTemplates.Register(runtime);
         AdTemplates.Register(runtime);
         RegisterCatalogues(runtime);

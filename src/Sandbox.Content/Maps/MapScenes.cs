@@ -38,7 +38,7 @@ public static class MapScenes
         touch.pathLine = new Entity("Path").Add<LineDrawer>();
         touch.pathLine.Color = new Color(1f, 1f, 1f, 0.8f);
         touch.pathLine.Width = 0.04f;
-        new Entity("Inspectors").Add<InspectorPicker>();
+        new Entity("Inspectors").Add<ControlBarPicker>();
 
         var grid = Grid(runtime, plan);
         Sky(plan);

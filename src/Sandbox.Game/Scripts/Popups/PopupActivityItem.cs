@@ -4,7 +4,7 @@ using Sandbox.Engine.Interface;
 namespace Sandbox.Game;
 
 /// <summary>The inspector of a placed item: fire, hold-fire, auto-aim, weight, size, freeze, flip.</summary>
-public class PopupActivityItem : PopupInspector
+public class PopupActivityItem : PopupControlBar
 {
     public const string TemplateName = "PopupActivityItem";
 

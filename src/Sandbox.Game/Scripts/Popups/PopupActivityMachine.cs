@@ -4,7 +4,7 @@ using Sandbox.Engine.Interface;
 namespace Sandbox.Game;
 
 /// <summary>The inspector of a machine: on/off, weight, size, freeze, flip.</summary>
-public class PopupActivityMachine : PopupInspector
+public class PopupActivityMachine : PopupControlBar
 {
     public const string TemplateName = "PopupActivityMachine";
 

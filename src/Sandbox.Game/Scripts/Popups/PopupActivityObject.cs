@@ -4,7 +4,7 @@ using Sandbox.Engine.Interface;
 namespace Sandbox.Game;
 
 /// <summary>The inspector of a plain physics prop: weight, size, freeze, flip.</summary>
-public class PopupActivityObject : PopupInspector
+public class PopupActivityObject : PopupControlBar
 {
     public const string TemplateName = "PopupActivityObject";
 

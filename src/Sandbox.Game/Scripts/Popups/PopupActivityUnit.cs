@@ -4,7 +4,7 @@ using Sandbox.Engine.Interface;
 namespace Sandbox.Game;
 
 /// <summary>The inspector of a unit: pick up, fight with its range and ring, team, camera follow, flip.</summary>
-public class PopupActivityUnit : PopupInspector
+public class PopupActivityUnit : PopupControlBar
 {
     public const string TemplateName = "PopupActivityUnit";
 

@@ -4,7 +4,7 @@ using Sandbox.Engine.Interface;
 namespace Sandbox.Game;
 
 /// <summary>The inspector of a vehicle: on/off, drive, fire, left and right, weight, size, flip.</summary>
-public class PopupAvtivityDriving : PopupInspector
+public class PopupAvtivityDriving : PopupControlBar
 {
     public const string TemplateName = "PopupAvtivityDriving";
 

@@ -9,7 +9,7 @@ namespace Sandbox.Game;
 /// pointer is taken, and from it the nearest entity up the tree with a running control component. Ground,
 /// blocks, dead units and things back in their pool open nothing.
 /// </summary>
-public class InspectorPicker : Component
+public class ControlBarPicker : Component
 {
     /// <summary>A press that moved further than this, in window pixels, was a drag.</summary>
     public float DragThreshold = 8f;
@@ -82,7 +82,7 @@ public class InspectorPicker : Component
     }
 
     /// <summary>Opens the inspector of that control component's kind.</summary>
-    public static PopupInspector? Open(Component? control) => control switch
+    public static PopupControlBar? Open(Component? control) => control switch
     {
         ActivityItem item => PopupActivityItem.Create(item),
         ActivityUnit unit => PopupActivityUnit.Create(unit),

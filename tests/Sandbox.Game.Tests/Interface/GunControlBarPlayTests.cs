@@ -8,7 +8,7 @@ namespace Sandbox.Game.Tests.Interface;
 /// Every gun, cone weapon, ray and wand of the lists, as a player tries it: picked from its list, placed by a
 /// click on open ground with a unit in sight, opened by a right click and fired by the inspector's fire button.
 /// </summary>
-public class GunInspectorPlayTests
+public class GunControlBarPlayTests
 {
     public static TheoryData<string, string> Guns()
     {

@@ -6,7 +6,7 @@ using Sandbox.Engine.Interface;
 namespace Sandbox.Game.Tests.Interface;
 
 /// <summary>The inspectors played end to end: a right click on a placed thing opens its inspector, its buttons act on it.</summary>
-public class InspectorFlowTests
+public class ControlBarFlowTests
 {
     static Vector2 ScreenOf(Vector2 world) => BattleManager.Instance!.CamBattle!.WorldToScreen(world);
 

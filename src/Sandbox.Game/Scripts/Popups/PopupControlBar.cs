@@ -10,7 +10,7 @@ namespace Sandbox.Game;
 /// weight slider and the resize panel is open. An inspector whose thing is gone or switched off closes
 /// itself at the end of the frame, and its buttons do nothing meanwhile.
 /// </summary>
-public abstract class PopupInspector : PopupBase
+public abstract class PopupControlBar : PopupBase
 {
     /// <summary>A replaced inspector is released this much game time later.</summary>
     public const float ReleaseDelay = 0.1f;
@@ -50,7 +50,7 @@ public abstract class PopupInspector : PopupBase
     protected abstract Node? FollowNode { get; }
 
     /// <summary>The opening every inspector does: a none or stopped component opens nothing, with one log line.</summary>
-    protected static T? OpenFor<T>(ref T? instance, string templateName, Component? target, bool closeOthers) where T : PopupInspector
+    protected static T? OpenFor<T>(ref T? instance, string templateName, Component? target, bool closeOthers) where T : PopupControlBar
     {
         if (!Running(target))
         {
@@ -63,7 +63,7 @@ public abstract class PopupInspector : PopupBase
         {
             // The inspectors share the bottom edge: one of another kind would show under this one.
             foreach (var other in manager.activePopups.ToArray())
-                if (other is PopupInspector && other.GetType() != typeof(T) && EngineObject.Alive(other)) other.OnCloseBtnClick();
+                if (other is PopupControlBar && other.GetType() != typeof(T) && EngineObject.Alive(other)) other.OnCloseBtnClick();
         }
         return Open(ref instance, templateName, ReleaseDelay);
     }

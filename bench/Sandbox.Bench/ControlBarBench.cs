@@ -14,7 +14,7 @@ namespace Sandbox.Bench;
 [MemoryDiagnoser]
 [MedianColumn]
 [SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 30, invocationCount: 1)]
-public class InspectorBench
+public class ControlBarBench
 {
     HeadlessHost host = null!;
     ActivityObject crate = null!;

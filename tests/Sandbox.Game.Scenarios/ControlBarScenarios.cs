@@ -9,7 +9,7 @@ namespace Sandbox.Game.Scenarios;
 /// The inspectors over the battle: a soldier, a gun, a crate, and stand-in machine and vehicle boxes on the
 /// plain, each inspector with its resize panel, the soldier's team panel and range ring, and all five in turn.
 /// </summary>
-public static class InspectorScenarios
+public static class ControlBarScenarios
 {
     public static void Register(List<Scenario> into)
     {
@@ -74,7 +74,7 @@ public static class InspectorScenarios
             u.StartAutoAtk();
             u.SetRangeAtk(4f);
         }
-        var popup = InspectorPicker.Open(thing);
+        var popup = ControlBarPicker.Open(thing);
         if (!resize || popup == null) return;
         switch (popup)
         {

@@ -6,12 +6,12 @@ using Sandbox.Engine.Interface;
 namespace Sandbox.Game.Tests.Interface;
 
 /// <summary>The inspectors on the battle of the real game: what opens them, what each control does to its thing.</summary>
-public sealed class InspectorTests : IDisposable
+public sealed class ControlBarTests : IDisposable
 {
     readonly GameBoot game = new(online: false);
     readonly BattleManager battle;
 
-    public InspectorTests()
+    public ControlBarTests()
     {
         game.ToBattle();
         battle = BattleManager.Instance!;
@@ -78,7 +78,7 @@ public sealed class InspectorTests : IDisposable
 
     void RightClick(Vector2 world) => RightClickScreen(battle.CamBattle!.WorldToScreen(world));
 
-    static PopupInspector[] Open() => new PopupInspector?[]
+    static PopupControlBar[] Open() => new PopupControlBar?[]
     {
         PopupActivityItem.Instance, PopupActivityUnit.Instance, PopupActivityObject.Instance, PopupActivityMachine.Instance, PopupAvtivityDriving.Instance,
     }.Where(p => p != null).ToArray()!;
@@ -105,7 +105,7 @@ public sealed class InspectorTests : IDisposable
                 crate.Get<Body>()!.Node.Position2 = battle.CamBattle!.ScreenToWorld(centre);
                 crate.Get<Body>()!.Frozen = Freeze.All;
                 Host.Frame();
-                Assert.Same(crate, new InspectorPicker().Pick(crate.Node.Position2)); // it is under the pointer
+                Assert.Same(crate, new ControlBarPicker().Pick(crate.Node.Position2)); // it is under the pointer
                 screen = centre;
                 break;
             case "sky":
@@ -141,7 +141,7 @@ public sealed class InspectorTests : IDisposable
         foreach (var part in unit.BodyParts.Where(b => b.Get<Collider>() != null))
         {
             var at = part.Node.Position2;
-            if (InspectorPicker.ControlOf(new InspectorPicker().Pick(at)?.Entity) is ActivityItem) continue; // the gun lies over it
+            if (ControlBarPicker.ControlOf(new ControlBarPicker().Pick(at)?.Entity) is ActivityItem) continue; // the gun lies over it
             RightClick(at);
             Assert.Same(unit.activityUnit, PopupActivityUnit.Instance?.target);
             PopupActivityUnit.Instance!.OnCloseBtnClick();
@@ -187,7 +187,7 @@ public sealed class InspectorTests : IDisposable
     {
         var toast = PopupMessage.Create("Limited Unit", Color.White, 30f)!;
         var item = PopupActivityItem.Create(Gun())!;
-        PopupInspector opened = kind == "object" ? PopupActivityObject.Create(Crate())! : PopupAvtivityDriving.Create(Vehicle(new Vector2(6f, 1f)))!;
+        PopupControlBar opened = kind == "object" ? PopupActivityObject.Create(Crate())! : PopupAvtivityDriving.Create(Vehicle(new Vector2(6f, 1f)))!;
         Host.Frame();
         Assert.False(EngineObject.Alive(toast));
         Assert.False(EngineObject.Alive(item));
@@ -204,7 +204,7 @@ public sealed class InspectorTests : IDisposable
             var bodies = thing.Entity.GetAllInChildren<Body>().ToArray();
             var masses = bodies.Select(b => b.Mass).ToArray();
             var scales = thing.Entity.GetAllInChildren<Node>().Select(n => n.LocalScale).ToArray();
-            var popup = InspectorPicker.Open(thing)!;
+            var popup = ControlBarPicker.Open(thing)!;
             Assert.NotNull(popup);
             Host.Frames(3);
             Assert.Equal(masses, bodies.Select(b => b.Mass));
@@ -260,7 +260,7 @@ public sealed class InspectorTests : IDisposable
         AssertOver(popup, machine.Node.Position2);
     }
 
-    static void AssertOver(PopupInspector popup, Vector2 world)
+    static void AssertOver(PopupControlBar popup, Vector2 world)
     {
         InterfaceSystem.Current.LayoutNow();
         var expected = BattleManager.Instance!.CamBattle!.WorldToScreen(world);
@@ -436,7 +436,7 @@ public sealed class InspectorTests : IDisposable
         popup.SetSizeX(v);
         Assert.True(float.IsFinite(body.Mass) && body.Mass > 0f);
         var s = crate.Node.LocalScale;
-        Assert.InRange(s.X, InspectorTemplates.SizeMin, InspectorTemplates.SizeMax);
+        Assert.InRange(s.X, ControlBarTemplates.SizeMin, ControlBarTemplates.SizeMax);
         if (!float.IsFinite(v)) Assert.Equal(mass, body.Mass);
     }
 
@@ -446,7 +446,7 @@ public sealed class InspectorTests : IDisposable
         var t = Entity.CreateTemplate("Broken");
         var p = t.Add<PopupActivityObject>();
         p.sliderX = UiBuild.Slider(t);
-        Assert.False(InspectorTemplates.Add(Host.Runtime.Catalog, "Broken", t));
+        Assert.False(ControlBarTemplates.Add(Host.Runtime.Catalog, "Broken", t));
         Assert.False(Host.Runtime.Catalog.HasTemplate(PopupManager.Folder + "Broken"));
         var line = Assert.Single(Host.LogLines, l => l.Text.Contains("'Broken' refused"));
         Assert.Contains("sliderWeght", line.Text);

@@ -10,7 +10,7 @@ namespace Sandbox.Content;
 /// The five inspectors: a compact bar along the bottom edge (title, a row of buttons, close), the weight
 /// slider and the other small panels just above it, and the resize panel that sits under its thing.
 /// </summary>
-public static class InspectorTemplates
+public static class ControlBarTemplates
 {
     public const float BarHeight = 64, ButtonWidth = 80, ButtonHeight = 48, Gap = 6, TitleWidth = 150, BarBottom = 10;
     public const float SizeMin = 0.2f, SizeMax = 3f, RangeMin = 1f, RangeMax = 30f;
@@ -29,7 +29,7 @@ public static class InspectorTemplates
     /// <summary>Registers an inspector template unless a part of it is missing.</summary>
     public static bool Add(Catalog catalog, string name, Entity template)
     {
-        var popup = template.Get<PopupInspector>();
+        var popup = template.Get<PopupControlBar>();
         var missing = popup == null ? ["its inspector"] : popup.MissingParts().ToArray();
         if (missing.Length > 0)
         {
@@ -65,7 +65,7 @@ public static class InspectorTemplates
         }
     }
 
-    static Shape Begin<T>(string name, out T popup) where T : PopupInspector, new()
+    static Shape Begin<T>(string name, out T popup) where T : PopupControlBar, new()
     {
         var root = Entity.CreateTemplate(name);
         root.Add<UiRect>().Stretch();
@@ -113,14 +113,14 @@ public static class InspectorTemplates
         return s;
     }
 
-    static void Weight<T>(Shape shape, T popup, float min, float max, string method) where T : PopupInspector
+    static void Weight<T>(Shape shape, T popup, float min, float max, string method) where T : PopupControlBar
     {
         var s = PanelSlider(shape.Root, "Weight", "Weight", min, max);
         s.Changed.Wire(popup, method);
         popup.sliderWeght = s;
     }
 
-    static void ResizePanel<T>(Shape shape, T popup, string sizeX, string sizeY) where T : PopupInspector
+    static void ResizePanel<T>(Shape shape, T popup, string sizeX, string sizeY) where T : PopupControlBar
     {
         var panel = Framed(shape.Root, "RectSize");
         var r = panel.Rect();
@@ -139,9 +139,9 @@ public static class InspectorTemplates
         panel.Entity.SetActive(false);
     }
 
-    static void Tail(Shape shape, PopupInspector popup)
+    static void Tail(Shape shape, PopupControlBar popup)
     {
-        shape.Add("Ads", "Ad", popup, nameof(PopupInspector.ClickAds));
+        shape.Add("Ads", "Ad", popup, nameof(PopupControlBar.ClickAds));
         shape.Add("Close", "Close", popup, nameof(PopupBase.OnCloseBtnClick));
         shape.Finish();
     }
