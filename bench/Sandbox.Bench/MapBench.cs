@@ -115,9 +115,13 @@ public class MapBench
     [Benchmark]
     public void BlastKilling50() => Blast();
 
+    // A reset just after a blast, its effects still out. The effects of the blasts before have gone back to
+    // their pools by then, as in play: without the wait each iteration would leave another blast's worth out,
+    // and the field clear would walk ever more of them.
     [IterationSetup(Target = nameof(ResetMap))]
     public void HoledMap()
     {
+        host.Seconds(BlockModule.EffectSeconds + 0.5f);
         Blast();
         host.Frame();
     }

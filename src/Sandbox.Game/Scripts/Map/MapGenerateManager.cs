@@ -53,7 +53,9 @@ public class MapGenerateManager : Component
     [NoCopy] public Dictionary<string, DataMaterial> DataSpawnsBlock = new(StringComparer.Ordinal);
 
     // The spawned blocks by cell, so that a lookup by position is one probe, not a scan.
-    [NoCopy] readonly Dictionary<GridVector, DataMaterial> byCell = new();
+    [NoCopy] Dictionary<GridVector, DataMaterial> byCell = new();
+    // During a reset: the blocks of the grid before, by cell, and then those of them that stay where they stand.
+    [NoCopy] Dictionary<GridVector, DataMaterial> previous = new();
     // What the map's content check settled: the template of each code name and the zones' fallbacks.
     [NoCopy] readonly Dictionary<string, Entity> templateOf = new(StringComparer.Ordinal);
     [NoCopy] readonly HashSet<string> warnedNoTemplate = new(StringComparer.Ordinal);
@@ -136,24 +138,56 @@ public class MapGenerateManager : Component
 
     public Node? GetBomberPlaneStart() => bomberPlanePosStart;
 
-    /// <summary>Regenerates the grid: vaults destroyed, blocks back to their pools, the field cleared, a fresh grid spawned at full health.</summary>
+    /// <summary>
+    /// Regenerates the grid: vaults destroyed, blocks back to their pools, the field cleared, a fresh grid
+    /// spawned at full health. A block whose cell keeps its material in the fresh grid is not sent to its
+    /// pool only to be handed out again: it stays where it stands and is made whole there, so its collider
+    /// never leaves the physics world. Every block ends as a block freshly handed out would.
+    /// </summary>
     public void ResetMap()
     {
         foreach (var v in SpawnsVaults)
             if (EngineObject.Alive(v)) v.Destroy();
         SpawnsVaults.Clear();
         foreach (var d in DataSpawnsBlock.Values)
-            if (EngineObject.Alive(d.module)) d.module.ResetMap();
+            if (EngineObject.Alive(d.module)) d.module.ForgetCell();
         ScreenMain.ClearAllObj();
         RawSpawnsBlock.Clear();
         RawSpawnsVaults.Clear();
         RawDataMap.Clear();
         DataSpawnsBlock.Clear();
+        (previous, byCell) = (byCell, previous);
         byCell.Clear();
         DrawGrid();
+        ReturnBlocksNotKept();
         SpawnGrid();
         foreach (var d in DataSpawnsBlock.Values)
             if (EngineObject.Alive(d.module) && EngineObject.Alive(d.module.Body)) d.module.Body.CreatMap();
+    }
+
+    /// <summary>
+    /// Sends back to their pools the blocks of the grid before whose cell the fresh grid empties or gives
+    /// another material (before anything is spawned, so that the pools can hand them out again), and leaves
+    /// in <see cref="previous"/> only those that stay.
+    /// </summary>
+    void ReturnBlocksNotKept()
+    {
+        foreach (var (cell, d) in previous)
+        {
+            if (StaysInPlace(cell, d)) continue;
+            if (EngineObject.Alive(d.module)) SceneObjectExtension.Despawn(d.module.Entity);
+            previous.Remove(cell);
+        }
+    }
+
+    // A block stays when it is still handed out, under this grid, at its cell, and the cell keeps its material.
+    bool StaysInPlace(GridVector cell, DataMaterial d)
+    {
+        if (!RawSpawnsBlock.TryGetValue(cell, out var codeName) || codeName != d.CodeName) return false;
+        if (!templateOf.TryGetValue(codeName, out var template) || !EngineObject.Alive(template)) return false;
+        var module = d.module;
+        if (!EngineObject.Alive(module) || !module.Entity.ActiveSelf || module.Entity.IsDying) return false;
+        return ReferenceEquals(module.Node.Parent, Node) && Vector2.DistanceSquared(module.Node.Position2, CellToWorld(cell)) < SamePlace;
     }
 
     // ---- drawing the grid data ----------------------------------------------------------------
@@ -286,13 +320,19 @@ public class MapGenerateManager : Component
                 continue;
             }
             var data = new DataMaterial { CodeName = codeName, PosData = cell, PosWorld = CellToWorld(cell) };
-            var block = SceneObjectExtension.Spawn(template, new Vector3(data.PosWorld, 0f), Node);
-            var module = block.Get<BlockModule>();
-            if (module == null)
+            // A block kept in place by a reset takes its cell again as a block handed out there would.
+            BlockModule? module;
+            if (previous.Remove(cell, out var kept)) module = kept.module!;
+            else
             {
-                Log.Warn($"Map '{MapName}': the template of '{codeName}' has no block view; cell {PosToKey(cell)} left empty");
-                SceneObjectExtension.Despawn(block);
-                continue;
+                var block = SceneObjectExtension.Spawn(template, new Vector3(data.PosWorld, 0f), Node);
+                module = block.Get<BlockModule>();
+                if (module == null)
+                {
+                    Log.Warn($"Map '{MapName}': the template of '{codeName}' has no block view; cell {PosToKey(cell)} left empty");
+                    SceneObjectExtension.Despawn(block);
+                    continue;
+                }
             }
             data.module = module;
             module.Create(data);
