@@ -54,8 +54,11 @@ public class MapGenerateManager : Component
 
     // The spawned blocks by cell, so that a lookup by position is one probe, not a scan.
     [NoCopy] Dictionary<GridVector, DataMaterial> byCell = new();
-    // During a reset: the blocks of the grid before, by cell, and then those of them that stay where they stand.
+    // During a reset: the blocks of the grid before, by cell, and then those of them that stay where they stand;
+    // those free to move to another cell of their material; how many cells of each material need a block.
     [NoCopy] Dictionary<GridVector, DataMaterial> previous = new();
+    [NoCopy] readonly Dictionary<string, Queue<BlockModule>> movable = new(StringComparer.Ordinal);
+    [NoCopy] readonly Dictionary<string, int> needed = new(StringComparer.Ordinal);
     // What the map's content check settled: the template of each code name and the zones' fallbacks.
     [NoCopy] readonly Dictionary<string, Entity> templateOf = new(StringComparer.Ordinal);
     [NoCopy] readonly HashSet<string> warnedNoTemplate = new(StringComparer.Ordinal);
@@ -140,9 +143,11 @@ public class MapGenerateManager : Component
 
     /// <summary>
     /// Regenerates the grid: vaults destroyed, blocks back to their pools, the field cleared, a fresh grid
-    /// spawned at full health. A block whose cell keeps its material in the fresh grid is not sent to its
-    /// pool only to be handed out again: it stays where it stands and is made whole there, so its collider
-    /// never leaves the physics world. Every block ends as a block freshly handed out would.
+    /// spawned at full health. A block is not sent to its pool only to be handed out again: one whose cell
+    /// keeps its material stays where it stands, one whose cell changes moves to a cell of its material that
+    /// needs a block, and only the blocks left over go back to their pools (and only the cells left over take
+    /// blocks from them). Every block is then made whole where it stands, and ends as a block freshly handed
+    /// out there would; a block that stays keeps its collider in the physics world as it was.
     /// </summary>
     public void ResetMap()
     {
@@ -159,36 +164,51 @@ public class MapGenerateManager : Component
         (previous, byCell) = (byCell, previous);
         byCell.Clear();
         DrawGrid();
-        ReturnBlocksNotKept();
+        SortOutPreviousBlocks();
         SpawnGrid();
+        // A material whose template went since the grid before spawns nothing: its free blocks are left over.
+        foreach (var free in movable.Values)
+            while (free.Count > 0) SceneObjectExtension.Despawn(free.Dequeue().Entity);
         foreach (var d in DataSpawnsBlock.Values)
             if (EngineObject.Alive(d.module) && EngineObject.Alive(d.module.Body)) d.module.Body.CreatMap();
     }
 
     /// <summary>
-    /// Sends back to their pools the blocks of the grid before whose cell the fresh grid empties or gives
-    /// another material (before anything is spawned, so that the pools can hand them out again), and leaves
-    /// in <see cref="previous"/> only those that stay.
+    /// Splits the blocks of the grid before into those that stay in place (left in <see cref="previous"/>)
+    /// and those free to move (queued in <see cref="movable"/> by material, in the grid's order), and sends
+    /// back to their pools the free blocks that no cell of their material will take.
     /// </summary>
-    void ReturnBlocksNotKept()
+    void SortOutPreviousBlocks()
     {
+        foreach (var free in movable.Values) free.Clear();
         foreach (var (cell, d) in previous)
         {
             if (StaysInPlace(cell, d)) continue;
-            if (EngineObject.Alive(d.module)) SceneObjectExtension.Despawn(d.module.Entity);
+            if (HandedOutHere(d))
+            {
+                if (!movable.TryGetValue(d.CodeName, out var free)) movable[d.CodeName] = free = new Queue<BlockModule>();
+                free.Enqueue(d.module!);
+            }
             previous.Remove(cell);
+        }
+        needed.Clear();
+        foreach (var (cell, codeName) in RawSpawnsBlock)
+            if (!previous.ContainsKey(cell)) needed[codeName] = needed.GetValueOrDefault(codeName) + 1;
+        foreach (var (codeName, free) in movable)
+        {
+            int takers = needed.GetValueOrDefault(codeName);
+            while (free.Count > takers) SceneObjectExtension.Despawn(free.Dequeue().Entity);
         }
     }
 
-    // A block stays when it is still handed out, under this grid, at its cell, and the cell keeps its material.
-    bool StaysInPlace(GridVector cell, DataMaterial d)
-    {
-        if (!RawSpawnsBlock.TryGetValue(cell, out var codeName) || codeName != d.CodeName) return false;
-        if (!templateOf.TryGetValue(codeName, out var template) || !EngineObject.Alive(template)) return false;
-        var module = d.module;
-        if (!EngineObject.Alive(module) || !module.Entity.ActiveSelf || module.Entity.IsDying) return false;
-        return ReferenceEquals(module.Node.Parent, Node) && Vector2.DistanceSquared(module.Node.Position2, CellToWorld(cell)) < SamePlace;
-    }
+    // Still handed out by its pool and under this grid, where the grid put it.
+    bool HandedOutHere(DataMaterial d) =>
+        EngineObject.Alive(d.module) && d.module.Entity.ActiveSelf && !d.module.Entity.IsDying && ReferenceEquals(d.module.Node.Parent, Node);
+
+    // A block stays when its cell keeps its material and it still stands there.
+    bool StaysInPlace(GridVector cell, DataMaterial d) =>
+        RawSpawnsBlock.TryGetValue(cell, out var codeName) && codeName == d.CodeName && HandedOutHere(d)
+        && Vector2.DistanceSquared(d.module!.Node.Position2, CellToWorld(cell)) < SamePlace;
 
     // ---- drawing the grid data ----------------------------------------------------------------
 
@@ -320,9 +340,11 @@ public class MapGenerateManager : Component
                 continue;
             }
             var data = new DataMaterial { CodeName = codeName, PosData = cell, PosWorld = CellToWorld(cell) };
-            // A block kept in place by a reset takes its cell again as a block handed out there would.
+            // A block a reset keeps, in place or moved here, takes the cell as a block handed out here would.
             BlockModule? module;
             if (previous.Remove(cell, out var kept)) module = kept.module!;
+            else if (movable.TryGetValue(codeName, out var free) && free.TryDequeue(out module))
+                module.Node.Position = new Vector3(data.PosWorld, 0f);
             else
             {
                 var block = SceneObjectExtension.Spawn(template, new Vector3(data.PosWorld, 0f), Node);
