@@ -189,6 +189,7 @@ public class MapGenerateManager : Component
                 if (!movable.TryGetValue(d.CodeName, out var free)) movable[d.CodeName] = free = new Queue<BlockModule>();
                 free.Enqueue(d.module!);
             }
+            else if (EngineObject.Alive(d.module)) SceneObjectExtension.Despawn(d.module.Entity);
             previous.Remove(cell);
         }
         needed.Clear();
@@ -205,9 +206,10 @@ public class MapGenerateManager : Component
     bool HandedOutHere(DataMaterial d) =>
         EngineObject.Alive(d.module) && d.module.Entity.ActiveSelf && !d.module.Entity.IsDying && ReferenceEquals(d.module.Node.Parent, Node);
 
-    // A block stays when its cell keeps its material and it still stands there.
+    // A block stays when its cell keeps its material, which still has its template, and it still stands there.
     bool StaysInPlace(GridVector cell, DataMaterial d) =>
-        RawSpawnsBlock.TryGetValue(cell, out var codeName) && codeName == d.CodeName && HandedOutHere(d)
+        RawSpawnsBlock.TryGetValue(cell, out var codeName) && codeName == d.CodeName
+        && templateOf.TryGetValue(codeName, out var template) && EngineObject.Alive(template) && HandedOutHere(d)
         && Vector2.DistanceSquared(d.module!.Node.Position2, CellToWorld(cell)) < SamePlace;
 
     // ---- drawing the grid data ----------------------------------------------------------------
