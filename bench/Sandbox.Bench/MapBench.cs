@@ -48,6 +48,7 @@ public class MapBench
         world = PhysicsWorld.Of(host.Runtime);
         bareWorld = new World(new AVec(0f, -9.81f));
         CheckBlastTouchesOnlyItsBlocks();
+        CheckResetKeepsTheBlocksThatStay();
     }
 
     [GlobalCleanup]
@@ -73,6 +74,22 @@ public class MapBench
             throw new InvalidOperationException($"the blast killed {LastKilled} blocks but the block fixtures went from {before.Count} to {after.Count} ({after.Except(before).Count()} new)");
         Console.WriteLine($"// MapBench: a blast killed {LastKilled} blocks; {before.Count} -> {after.Count} block fixtures, none made anew; "
             + $"{surfaceAfter.Except(surfaceBefore).Count()} of {surfaceAfter.Count} surface runs built again");
+    }
+
+    // The claim behind the reset's cost: a block whose cell keeps its material, or that moves to a cell of its
+    // material, keeps its solver shape; only the blocks that broke and the cells the pools fill get new ones.
+    void CheckResetKeepsTheBlocksThatStay()
+    {
+        Blast();
+        host.Frame();
+        var before = Fixtures(MapLayers.Block);
+        grid.ResetMap();
+        host.Frame();
+        var after = Fixtures(MapLayers.Block);
+        int kept = after.Count(before.Contains);
+        if (after.Count != grid.DataSpawnsBlock.Count || kept < after.Count / 2)
+            throw new InvalidOperationException($"the reset kept {kept} of {after.Count} block fixtures for {grid.DataSpawnsBlock.Count} blocks");
+        Console.WriteLine($"// MapBench: a reset after a blast kept {kept} of {after.Count} block fixtures and made {after.Count - kept} anew");
     }
 
     HashSet<Fixture> Fixtures(int layer)
@@ -115,9 +132,13 @@ public class MapBench
     [Benchmark]
     public void BlastKilling50() => Blast();
 
+    // A reset just after a blast, its effects still out. The effects of the blasts before have gone back to
+    // their pools by then, as in play: without the wait each iteration would leave another blast's worth out,
+    // and the field clear would walk ever more of them.
     [IterationSetup(Target = nameof(ResetMap))]
     public void HoledMap()
     {
+        host.Seconds(BlockModule.EffectSeconds + 0.5f);
         Blast();
         host.Frame();
     }

@@ -90,6 +90,50 @@ public sealed class GridTests
         Assert.Equal([(-10f, 10f, 0f)], Runs(0));
     }
 
+    /// <summary>Counts, at every physics step, the surface boxes that lie over one point.</summary>
+    sealed class SurfaceCount : Component
+    {
+        public Vector2 At;
+        public int Most;
+        readonly List<Collider> found = new();
+
+        protected override void EachStep()
+        {
+            found.Clear();
+            Most = Math.Max(Most, PhysicsWorld.Current.OverlapPointAll(At, found, LayerMask.Of(MapLayers.Surface)));
+        }
+    }
+
+    // A row's replaced boxes must leave the physics world with the rebuild, not at the end of the frame: until
+    // then steps and queries would find the old box over broken or hollow cells, beside the new ones.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_rebuilt_surface_row_leaves_no_former_box_in_the_physics_world(bool byReset)
+    {
+        using var f = new MapFixture();
+        f.Host.FrameDelta = TimeState.StepLength;
+        var grid = f.Grid(20, [Zone(3, (Dirt, 1))]);
+        var world = PhysicsWorld.Of(f.Runtime);
+        var at = grid.CellToWorld(new GridVector(2, 0));
+        var found = new List<Collider>();
+        if (byReset)
+        {
+            grid.DmgInCell(new GridVector(5, 0), 1000f);
+            f.Host.Frame();
+            grid.ResetMap();
+            Assert.Equal(1, world.OverlapPointAll(at, found, LayerMask.Of(MapLayers.Surface)));
+        }
+        else
+        {
+            var count = new Entity("Count").Add<SurfaceCount>();
+            count.At = at;
+            grid.DmgInCell(new GridVector(5, 0), 1000f);
+            f.Host.Frame();
+            Assert.Equal(1, count.Most);
+        }
+    }
+
     public static TheoryData<int, int, int> VaultSizes => new() { { 2, 2, 1 }, { 1, 1, 0 }, { 4, 3, 6 } };
 
     [Theory]

@@ -41,6 +41,55 @@ public sealed class ResetTests
         Assert.Single(grid.SpawnsVaults);
     }
 
+    // A reset keeps the blocks whose cells keep their material where they stand and moves others to cells of
+    // their material: after it, every cell's block must be one a pool would have handed out there afresh.
+    [Fact]
+    public void Over_resets_each_cell_has_its_own_whole_listening_block_standing_there_in_the_physics_world()
+    {
+        using var host = new HeadlessHost(4);
+        var scene = MapScenes.Build(host.Runtime, MapPlans.PlainMap);
+        host.Frames(2);
+        var grid = scene.Grid;
+        var world = PhysicsWorld.Of(host.Runtime);
+        var found = new List<Collider>();
+        var blocks = LayerMask.Of(MapLayers.Block);
+        for (int reset = 0; reset < 3; reset++)
+        {
+            ScenarioBlast.Blast(new Vector2(reset * 9f - 9f, -1.5f), 3.5f, 400f, 800f);
+            grid.DmgInCell(new GridVector(30 + reset, 5), 60f); // cracked, not broken
+            host.Seconds(0.5);
+            grid.ResetMap();
+            var cells = grid.DataSpawnsBlock.Values.ToList();
+            Assert.Equal(cells.Count, cells.Select(d => d.module).Distinct(ReferenceEqualityComparer.Instance).Count());
+            foreach (var d in cells)
+            {
+                var m = d.module!;
+                Assert.True(m.Entity.ActiveInScene && ReferenceEquals(m.Node.Parent, grid.Node));
+                Assert.Same(m.Body, scene.Battle.GetMaterialCustoms(m.Body!.IDMaterial));
+                Assert.Equal(m.Entity.InstanceId, m.Body.IDMaterial);
+                Assert.Equal(BlockTemplates.Material(d.CodeName).MaxHp, m.Body.MaxHp);
+                found.Clear();
+                world.OverlapPointAll(d.PosWorld, found, blocks);
+                Assert.Same(m.Col, Assert.Single(found));
+            }
+            for (int y = 0; y < grid.SizeVertical; y++)
+                for (int x = 0; x < grid.SizeHorizontal; x++)
+                {
+                    if (grid.RawSpawnsBlock.ContainsKey(new GridVector(x, y))) continue;
+                    found.Clear();
+                    Assert.Equal(0, world.OverlapPointAll(grid.CellToWorld(new GridVector(x, y)), found, blocks));
+                }
+            host.Frame();
+        }
+        // Every block listens to its health again: a hit that takes half of it shows a cracked picture.
+        var intact = host.Runtime.Catalog.Find<ContentAtlas>(MapContent.AtlasName)!;
+        foreach (var d in grid.DataSpawnsBlock.Values.Where(d => d.CodeName != Bedrock))
+        {
+            grid.DmgInCell(d.PosData, d.module!.Body!.MaxHp * 0.5f / (1f - d.module.Body.ratitoResistDamage));
+            Assert.NotSame(intact[StageName(d.CodeName, BlockArt.Stages - 1)], d.module.Visual!.Sprite);
+        }
+    }
+
     [Fact]
     public void Five_resets_keep_the_scene_the_same_size()
     {

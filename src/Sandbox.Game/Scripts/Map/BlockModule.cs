@@ -65,10 +65,19 @@ public class BlockModule : Component
     /// <summary>Forgets the cell, unregisters its health, stops listening and goes back to its pool.</summary>
     public void ResetMap()
     {
+        ForgetCell();
+        SceneObjectExtension.Despawn(Entity);
+    }
+
+    /// <summary>
+    /// Forgets the cell, unregisters its health and stops listening, but stays where it is: a reset whose
+    /// fresh grid gives the cell the same material calls <see cref="Create"/> on it again in place.
+    /// </summary>
+    public void ForgetCell()
+    {
         data = null;
         if (EngineObject.Alive(body)) body.ClearDataWithResetMap();
         Listen(false);
-        SceneObjectExtension.Despawn(Entity);
     }
 
     public void TakeDmg(float Dmg, float Through) => body?.TakeDmg(Dmg, Through);

@@ -53,7 +53,12 @@ public class MapGenerateManager : Component
     [NoCopy] public Dictionary<string, DataMaterial> DataSpawnsBlock = new(StringComparer.Ordinal);
 
     // The spawned blocks by cell, so that a lookup by position is one probe, not a scan.
-    [NoCopy] readonly Dictionary<GridVector, DataMaterial> byCell = new();
+    [NoCopy] Dictionary<GridVector, DataMaterial> byCell = new();
+    // During a reset: the blocks of the grid before, by cell, and then those of them that stay where they stand;
+    // those free to move to another cell of their material; how many cells of each material need a block.
+    [NoCopy] Dictionary<GridVector, DataMaterial> previous = new();
+    [NoCopy] readonly Dictionary<string, Queue<BlockModule>> movable = new(StringComparer.Ordinal);
+    [NoCopy] readonly Dictionary<string, int> needed = new(StringComparer.Ordinal);
     // What the map's content check settled: the template of each code name and the zones' fallbacks.
     [NoCopy] readonly Dictionary<string, Entity> templateOf = new(StringComparer.Ordinal);
     [NoCopy] readonly HashSet<string> warnedNoTemplate = new(StringComparer.Ordinal);
@@ -136,25 +141,76 @@ public class MapGenerateManager : Component
 
     public Node? GetBomberPlaneStart() => bomberPlanePosStart;
 
-    /// <summary>Regenerates the grid: vaults destroyed, blocks back to their pools, the field cleared, a fresh grid spawned at full health.</summary>
+    /// <summary>
+    /// Regenerates the grid: vaults destroyed, blocks back to their pools, the field cleared, a fresh grid
+    /// spawned at full health. A block is not sent to its pool only to be handed out again: one whose cell
+    /// keeps its material stays where it stands, one whose cell changes moves to a cell of its material that
+    /// needs a block, and only the blocks left over go back to their pools (and only the cells left over take
+    /// blocks from them). Every block is then made whole where it stands, and ends as a block freshly handed
+    /// out there would; a block that stays keeps its collider in the physics world as it was.
+    /// </summary>
     public void ResetMap()
     {
         foreach (var v in SpawnsVaults)
             if (EngineObject.Alive(v)) v.Destroy();
         SpawnsVaults.Clear();
         foreach (var d in DataSpawnsBlock.Values)
-            if (EngineObject.Alive(d.module)) d.module.ResetMap();
+            if (EngineObject.Alive(d.module)) d.module.ForgetCell();
         ScreenMain.ClearAllObj();
         RawSpawnsBlock.Clear();
         RawSpawnsVaults.Clear();
         RawDataMap.Clear();
         DataSpawnsBlock.Clear();
+        (previous, byCell) = (byCell, previous);
         byCell.Clear();
         DrawGrid();
+        SortOutPreviousBlocks();
         SpawnGrid();
+        // A material whose template went since the grid before spawns nothing: its free blocks are left over.
+        foreach (var free in movable.Values)
+            while (free.Count > 0) SceneObjectExtension.Despawn(free.Dequeue().Entity);
         foreach (var d in DataSpawnsBlock.Values)
             if (EngineObject.Alive(d.module) && EngineObject.Alive(d.module.Body)) d.module.Body.CreatMap();
     }
+
+    /// <summary>
+    /// Splits the blocks of the grid before into those that stay in place (left in <see cref="previous"/>)
+    /// and those free to move (queued in <see cref="movable"/> by material, in the grid's order), and sends
+    /// back to their pools the free blocks that no cell of their material will take.
+    /// </summary>
+    void SortOutPreviousBlocks()
+    {
+        foreach (var free in movable.Values) free.Clear();
+        foreach (var (cell, d) in previous)
+        {
+            if (StaysInPlace(cell, d)) continue;
+            if (HandedOutHere(d))
+            {
+                if (!movable.TryGetValue(d.CodeName, out var free)) movable[d.CodeName] = free = new Queue<BlockModule>();
+                free.Enqueue(d.module!);
+            }
+            else if (EngineObject.Alive(d.module)) SceneObjectExtension.Despawn(d.module.Entity);
+            previous.Remove(cell);
+        }
+        needed.Clear();
+        foreach (var (cell, codeName) in RawSpawnsBlock)
+            if (!previous.ContainsKey(cell)) needed[codeName] = needed.GetValueOrDefault(codeName) + 1;
+        foreach (var (codeName, free) in movable)
+        {
+            int takers = needed.GetValueOrDefault(codeName);
+            while (free.Count > takers) SceneObjectExtension.Despawn(free.Dequeue().Entity);
+        }
+    }
+
+    // Still handed out by its pool and under this grid, where the grid put it.
+    bool HandedOutHere(DataMaterial d) =>
+        EngineObject.Alive(d.module) && d.module.Entity.ActiveSelf && !d.module.Entity.IsDying && ReferenceEquals(d.module.Node.Parent, Node);
+
+    // A block stays when its cell keeps its material, which still has its template, and it still stands there.
+    bool StaysInPlace(GridVector cell, DataMaterial d) =>
+        RawSpawnsBlock.TryGetValue(cell, out var codeName) && codeName == d.CodeName
+        && templateOf.TryGetValue(codeName, out var template) && EngineObject.Alive(template) && HandedOutHere(d)
+        && Vector2.DistanceSquared(d.module!.Node.Position2, CellToWorld(cell)) < SamePlace;
 
     // ---- drawing the grid data ----------------------------------------------------------------
 
@@ -286,13 +342,21 @@ public class MapGenerateManager : Component
                 continue;
             }
             var data = new DataMaterial { CodeName = codeName, PosData = cell, PosWorld = CellToWorld(cell) };
-            var block = SceneObjectExtension.Spawn(template, new Vector3(data.PosWorld, 0f), Node);
-            var module = block.Get<BlockModule>();
-            if (module == null)
+            // A block a reset keeps, in place or moved here, takes the cell as a block handed out here would.
+            BlockModule? module;
+            if (previous.Remove(cell, out var kept)) module = kept.module!;
+            else if (movable.TryGetValue(codeName, out var free) && free.TryDequeue(out module))
+                module.Node.Position = new Vector3(data.PosWorld, 0f);
+            else
             {
-                Log.Warn($"Map '{MapName}': the template of '{codeName}' has no block view; cell {PosToKey(cell)} left empty");
-                SceneObjectExtension.Despawn(block);
-                continue;
+                var block = SceneObjectExtension.Spawn(template, new Vector3(data.PosWorld, 0f), Node);
+                module = block.Get<BlockModule>();
+                if (module == null)
+                {
+                    Log.Warn($"Map '{MapName}': the template of '{codeName}' has no block view; cell {PosToKey(cell)} left empty");
+                    SceneObjectExtension.Despawn(block);
+                    continue;
+                }
             }
             data.module = module;
             module.Create(data);
