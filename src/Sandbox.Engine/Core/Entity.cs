@@ -139,7 +139,6 @@ public sealed class Entity : EngineObject
         component.entity = this;
         components.Add(component);
         ComponentsEpoch++;
-        NoteLayoutChange();
         if (activeInScene) Runtime.Current.Activate(component);
         return component;
     }
@@ -251,7 +250,6 @@ public sealed class Entity : EngineObject
         Runtime.Current.DestroyComponent(c);
         components.RemoveReference(c);
         ComponentsEpoch++;
-        NoteLayoutChange();
     }
 
     internal void RefreshComponent(Component c)

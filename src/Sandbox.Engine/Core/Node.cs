@@ -288,12 +288,10 @@ public sealed class Node : EngineObject
     {
         child.parent = this;
         children.Add(child);
-        child.Entity.NoteLayoutChange();
     }
 
     internal void DetachRaw()
     {
-        Entity.NoteLayoutChange();
         parent?.children.RemoveReference(this);
         parent = null;
     }
