@@ -34,6 +34,13 @@ public sealed class InterfaceSystem
     readonly List<ITapReceiver> tapReceivers = new();
     Entity? tapEntity;
 
+    // The controls that showed the pointer (hovered or pressed) at the last change of hover or press, and
+    // what decided it: at the next change they are looked at again with those on the new pointer's way up.
+    // A new layout counts as a change: the hovered entity may have moved to another parent.
+    readonly List<Control> pointed = new();
+    readonly List<Control> repointing = new();
+    (Entity? Hovered, PointerEvent? Gesture, bool Dragging, IDragReceiver? Drag, long Layout) pointerLook;
+
     InterfaceSystem(Runtime runtime)
     {
         this.runtime = runtime;
@@ -341,6 +348,8 @@ public sealed class InterfaceSystem
         else if (gesture != null && input.PointerHeld) Move(pos, hit);
         else if (gesture != null) End(pos, hit);
 
+        RefreshPointerLooks();
+
         if (input.KeyPressed(Key.Escape))
         {
             if (Focused != null) Focus(null);
@@ -350,6 +359,38 @@ public sealed class InterfaceSystem
                 try { BackPressed?.Invoke(); }
                 catch (Exception ex) { Log.Exception("Interface back", ex); }
             }
+        }
+    }
+
+    internal void ShowsPointer(Control c)
+    {
+        if (!pointed.ContainsReference(c)) pointed.Add(c);
+    }
+
+    // The hover and press looks of controls, when what decides them changed this frame.
+    void RefreshPointerLooks()
+    {
+        bool dragging = gesture?.Dragging ?? false;
+        var drag = gesture?.dragReceiver;
+        if (ReferenceEquals(Hovered, pointerLook.Hovered) && ReferenceEquals(gesture, pointerLook.Gesture) &&
+            dragging == pointerLook.Dragging && ReferenceEquals(drag, pointerLook.Drag) && laidOutAt == pointerLook.Layout) return;
+        pointerLook = (Hovered, gesture, dragging, drag, laidOutAt);
+        repointing.Clear();
+        repointing.AddRange(pointed);
+        pointed.Clear();
+        foreach (var c in repointing)
+            if (c.IsRunning) c.RefreshTint();
+        RefreshControlsFrom(Hovered);
+        RefreshControlsFrom(gesture?.PressTarget);
+    }
+
+    static void RefreshControlsFrom(Entity? from)
+    {
+        for (var e = from; e != null; e = e.Parent)
+        {
+            var list = e.components;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is Control c && c.IsRunning) c.RefreshTint();
         }
     }
 
