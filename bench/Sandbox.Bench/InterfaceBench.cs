@@ -5,7 +5,7 @@ using Sandbox.Scenarios;
 
 namespace Sandbox.Bench;
 
-/// <summary>Laying out and drawing a screen of 300 widgets: one whole headless frame, and one layout pass alone.</summary>
+/// <summary>Laying out and drawing a screen of 300 widgets: one whole headless frame, one layout pass alone, and the layout of a frame in which nothing changed.</summary>
 [MemoryDiagnoser]
 public class InterfaceBench
 {
@@ -25,6 +25,15 @@ public class InterfaceBench
     [Benchmark]
     public void FrameOf300Widgets() => host.Frame();
 
+    /// <summary>A whole layout pass, as a change to the interface makes one (an unchanged interface keeps its last).</summary>
     [Benchmark]
-    public void LayoutPass() => InterfaceSystem.Current.LayoutNow();
+    public void LayoutPass()
+    {
+        LayoutVersion.Bump();
+        InterfaceSystem.Current.LayoutNow();
+    }
+
+    /// <summary>What a frame's layout costs when nothing in the interface changed.</summary>
+    [Benchmark]
+    public void LayoutUnchanged() => InterfaceSystem.Current.LayoutNow();
 }

@@ -1,3 +1,5 @@
+using Sandbox.Engine.Interface;
+
 namespace Sandbox.Engine;
 
 /// <summary>
@@ -17,6 +19,10 @@ public sealed class Entity : EngineObject
     // Part of a tree being destroyed right now; cleared when a teardown callback moves it out.
     internal bool dying;
     internal bool building;
+    // An interface layout pass walked this entity: a change to its activation, parent, children or
+    // components may change what the interface shows, so it raises the layout version. Never cleared:
+    // an entity taken out of the interface only costs a needless pass now and then.
+    internal bool inLayout;
 
     /// <summary>Makes an entity at the top level of the active scene.</summary>
     public Entity(string name = "Entity") : this(name, null, Runtime.Current.Scenes.Active) { }
@@ -232,6 +238,12 @@ public sealed class Entity : EngineObject
     /// <summary>Raised whenever any entity gains or loses a component, so answers cached from component lists know when to look again.</summary>
     internal static int ComponentsEpoch;
 
+    /// <summary>Raises the interface's layout version when this entity or its parent is one a layout pass walked.</summary>
+    internal void NoteLayoutChange()
+    {
+        if (inLayout || Node.Parent is { Entity.inLayout: true }) LayoutVersion.Bump();
+    }
+
     internal void RemoveComponentNow(Component c)
     {
         if (c.destroyed) return;
@@ -250,6 +262,8 @@ public sealed class Entity : EngineObject
     {
         // Moved out of a tree being destroyed (a unit dropping what it holds): it lives on.
         if (dying && oldParent is { Entity.dying: true } && newParent is not { Entity.dying: true }) Rescue();
+        if (oldParent is { Entity.inLayout: true }) LayoutVersion.Bump();
+        NoteLayoutChange();
         if (newParent == null)
         {
             space = oldParent?.Entity.space ?? space;
@@ -292,6 +306,7 @@ public sealed class Entity : EngineObject
         // Unchanged here means unchanged below: every descendant's state follows from ours.
         if (now == activeInScene) return;
         activeInScene = now;
+        NoteLayoutChange();
         var rt = Runtime.Current;
         // Callbacks may add, remove and move components and children: walk copies of the lists.
         var comps = rt.ComponentSnapshots;

@@ -48,6 +48,7 @@ public sealed class Node : EngineObject
             int at = parent.children.IndexOfReference(this);
             parent.children.RemoveAt(at);
             parent.children.Insert(Math.Clamp(value, 0, parent.children.Count), this);
+            Entity.NoteLayoutChange(); // interface layouts place children in sibling order
         }
     }
 

@@ -243,6 +243,7 @@ public sealed partial class Runtime : IDisposable
         bool shouldLive = !gone && c.Enabled && c.entity.activeInScene;
         if (shouldLive == c.Is(ComponentState.Live)) return;
         c.Set(ComponentState.Live, shouldLive);
+        c.entity.NoteLayoutChange(); // what the interface walks takes running components only
         var uses = c.Type.Uses;
         if (shouldLive)
         {
@@ -372,6 +373,7 @@ public sealed partial class Runtime : IDisposable
     void DeactivateTree(Entity e)
     {
         e.activeInScene = false;
+        e.NoteLayoutChange();
         int start = ComponentSnapshots.Push(e.components), end = start + e.components.Count;
         try
         {

@@ -8,9 +8,13 @@ namespace Sandbox.Engine.Interface;
 /// </summary>
 public abstract class ChildLayout : Component
 {
-    public Padding Padding;
+    Padding padding;
+    Vector2 blockAlign = Vector2.Zero;
+
+    public Padding Padding { get => padding; set => LayoutVersion.Set(ref padding, value); }
+
     /// <summary>Where the block of children sits when it is smaller than the rectangle (0..1 on each axis).</summary>
-    public Vector2 BlockAlign = Vector2.Zero;
+    public Vector2 BlockAlign { get => blockAlign; set => LayoutVersion.Set(ref blockAlign, value); }
 
     [NoCopy] bool warned;
     [NoCopy] List<UiRect>? children;

@@ -5,10 +5,16 @@ namespace Sandbox.Engine.Interface;
 /// <summary>Children in cells of one size, row by row from the top left.</summary>
 public sealed class GridLayout : ChildLayout
 {
-    public Vector2 CellSize = new(100, 100);
-    public Vector2 Spacing;
+    Vector2 cellSize = new(100, 100);
+    Vector2 gaps;
+    int columns;
+
+    public Vector2 CellSize { get => cellSize; set => LayoutVersion.Set(ref cellSize, value); }
+
+    public Vector2 Spacing { get => gaps; set => LayoutVersion.Set(ref gaps, value); }
+
     /// <summary>Cells in a row; 0 fits as many as the width takes.</summary>
-    public int Columns;
+    public int Columns { get => columns; set => LayoutVersion.Set(ref columns, value); }
 
     int ColumnsFor(float innerWidth, Vector2 cell, Vector2 spacing, int count)
     {

@@ -20,7 +20,9 @@ public sealed class InterfaceSystem
 
     readonly Runtime runtime;
     readonly List<Canvas> canvases = new();
-    readonly List<Canvas> ordered = new(); // the root canvases of this layout pass, by sort order
+    readonly List<Canvas> ordered = new(); // the root canvases of the last layout pass, by sort order
+    readonly List<Canvas> sorting = new(); // this call's root canvases, to compare with those
+    long laidOutAt = -1; // the layout version the last pass began at
     readonly List<Entry> entries = new();
     readonly List<RectangleF> clips = new();
     readonly UiPainter painter = new();
@@ -31,6 +33,13 @@ public sealed class InterfaceSystem
     readonly List<IPressReceiver> pressReceivers = new();
     readonly List<ITapReceiver> tapReceivers = new();
     Entity? tapEntity;
+
+    // The controls that showed the pointer (hovered or pressed) at the last change of hover or press, and
+    // what decided it: at the next change they are looked at again with those on the new pointer's way up.
+    // A new layout counts as a change: the hovered entity may have moved to another parent.
+    readonly List<Control> pointed = new();
+    readonly List<Control> repointing = new();
+    (Entity? Hovered, PointerEvent? Gesture, bool Dragging, IDragReceiver? Drag, long Layout) pointerLook;
 
     InterfaceSystem(Runtime runtime)
     {
@@ -126,26 +135,51 @@ public sealed class InterfaceSystem
 
     internal void RemoveCanvas(Canvas c) => canvases.RemoveReference(c);
 
-    /// <summary>Lays every canvas out now (the frame does it before the pointer pass and before drawing).</summary>
+    /// <summary>
+    /// Lays every canvas out now (the frame asks before the pointer pass and before drawing). A pass is
+    /// made only when something changed since the last one began (see <see cref="LayoutVersion"/>): an
+    /// unchanged interface keeps the rectangles, clips and graphics of its last pass. A pass that itself
+    /// changes a layout input or a rectangle's size is followed by another at the next call, so what a
+    /// pass leaves is always what a fresh pass would make.
+    /// </summary>
     public void LayoutNow()
     {
-        entries.Clear();
-        clips.Clear();
-        clips.Add(Geometry.Everything);
         // A stable sort: canvases of one sort order keep the order they came in.
-        ordered.Clear();
+        sorting.Clear();
         foreach (var c in canvases)
         {
             if (!IsRootCanvas(c)) continue;
-            int at = ordered.Count;
-            while (at > 0 && ordered[at - 1].SortOrder > c.SortOrder) at--;
-            ordered.Insert(at, c);
+            int at = sorting.Count;
+            while (at > 0 && sorting[at - 1].SortOrder > c.SortOrder) at--;
+            sorting.Insert(at, c);
         }
+        bool sameCanvases = SameCanvases(sorting, ordered);
+        if (!sameCanvases)
+        {
+            ordered.Clear();
+            ordered.AddRange(sorting);
+        }
+        // The roots follow the window: a new size or scale raises the version.
+        foreach (var canvas in ordered) canvas.LayoutRoot();
+        long version = LayoutVersion.Current;
+        if (sameCanvases && version == laidOutAt) return;
+        entries.Clear();
+        clips.Clear();
+        clips.Add(Geometry.Everything);
         foreach (var canvas in ordered)
         {
-            canvas.LayoutRoot();
+            canvas.Entity.inLayout = true;
             Walk(canvas.Entity, new Parts(canvas.Entity), canvas.Rect, 0, canvas, true);
         }
+        laidOutAt = version;
+    }
+
+    static bool SameCanvases(List<Canvas> a, List<Canvas> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+            if (!ReferenceEquals(a[i], b[i])) return false;
+        return true;
     }
 
     static bool IsRootCanvas(Canvas c) => c.IsRunning && c.Entity.Parent?.GetInParents<Canvas>() == null;
@@ -212,6 +246,7 @@ public sealed class InterfaceSystem
         {
             var ce = kids[i].Entity;
             if (!ce.ActiveInScene) continue;
+            ce.inLayout = true;
             var parts = new Parts(ce);
             var cr = parts.Rect;
             if (cr == null)
@@ -313,6 +348,8 @@ public sealed class InterfaceSystem
         else if (gesture != null && input.PointerHeld) Move(pos, hit);
         else if (gesture != null) End(pos, hit);
 
+        RefreshPointerLooks();
+
         if (input.KeyPressed(Key.Escape))
         {
             if (Focused != null) Focus(null);
@@ -322,6 +359,38 @@ public sealed class InterfaceSystem
                 try { BackPressed?.Invoke(); }
                 catch (Exception ex) { Log.Exception("Interface back", ex); }
             }
+        }
+    }
+
+    internal void ShowsPointer(Control c)
+    {
+        if (!pointed.ContainsReference(c)) pointed.Add(c);
+    }
+
+    // The hover and press looks of controls, when what decides them changed this frame.
+    void RefreshPointerLooks()
+    {
+        bool dragging = gesture?.Dragging ?? false;
+        var drag = gesture?.dragReceiver;
+        if (ReferenceEquals(Hovered, pointerLook.Hovered) && ReferenceEquals(gesture, pointerLook.Gesture) &&
+            dragging == pointerLook.Dragging && ReferenceEquals(drag, pointerLook.Drag) && laidOutAt == pointerLook.Layout) return;
+        pointerLook = (Hovered, gesture, dragging, drag, laidOutAt);
+        repointing.Clear();
+        repointing.AddRange(pointed);
+        pointed.Clear();
+        foreach (var c in repointing)
+            if (c.IsRunning) c.RefreshTint();
+        RefreshControlsFrom(Hovered);
+        RefreshControlsFrom(gesture?.PressTarget);
+    }
+
+    static void RefreshControlsFrom(Entity? from)
+    {
+        for (var e = from; e != null; e = e.Parent)
+        {
+            var list = e.components;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is Control c && c.IsRunning) c.RefreshTint();
         }
     }
 

@@ -5,9 +5,13 @@ namespace Sandbox.Engine.Interface;
 /// <summary>Children in a row or a column, in sibling order, <see cref="Spacing"/> apart.</summary>
 public abstract class LinearLayout : ChildLayout
 {
-    public float Spacing;
+    float gap;
+    bool stretchAcross;
+
+    public float Spacing { get => gap; set => LayoutVersion.Set(ref gap, value); }
+
     /// <summary>Children take the whole inner width (column) or height (row) instead of their own.</summary>
-    public bool StretchAcross;
+    public bool StretchAcross { get => stretchAcross; set => LayoutVersion.Set(ref stretchAcross, value); }
 
     protected abstract LayoutAxis Axis { get; }
 

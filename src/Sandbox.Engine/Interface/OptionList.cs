@@ -49,7 +49,11 @@ public sealed class OptionList : Control, ITapReceiver
         Selected = selected;
     }
 
-    protected override void WhenEnabled() => ShowCaption();
+    protected override void WhenEnabled()
+    {
+        base.WhenEnabled();
+        ShowCaption();
+    }
 
     protected override void WhenDisabled()
     {

@@ -5,8 +5,12 @@ namespace Sandbox.Engine.Interface;
 /// <summary>Sizes its own rectangle to what its layout or text needs, on each axis it is told to.</summary>
 public sealed class SizeFitter : Component
 {
-    public FitMode Horizontal = FitMode.Unconstrained;
-    public FitMode Vertical = FitMode.Preferred;
+    FitMode horizontal = FitMode.Unconstrained;
+    FitMode vertical = FitMode.Preferred;
+
+    public FitMode Horizontal { get => horizontal; set => LayoutVersion.Set(ref horizontal, value); }
+
+    public FitMode Vertical { get => vertical; set => LayoutVersion.Set(ref vertical, value); }
 
     /// <summary>The size the rectangle gets: the preferred size on the fitted axes, its own on the others.</summary>
     public Vector2 Fitted(UiRect r, float scale)

@@ -107,7 +107,11 @@ public sealed class Slider : Control, IPressReceiver, IDragReceiver
         }
     }
 
-    protected override void WhenEnabled() => ShowValue();
+    protected override void WhenEnabled()
+    {
+        base.WhenEnabled();
+        ShowValue();
+    }
 
     void IPressReceiver.PointerPressed(PointerEvent e)
     {

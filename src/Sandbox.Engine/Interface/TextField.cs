@@ -94,7 +94,6 @@ public sealed class TextField : Control, ITapReceiver
 
     protected override void EachFrame()
     {
-        RefreshTint();
         if (!IsFocused) return;
         var input = Runtime.Current.Input;
         bool ctrl = input.KeyHeld(Key.LeftControl) || input.KeyHeld(Key.RightControl);

@@ -13,7 +13,11 @@ public static class TextMeasure
     public static ITextMeasurer Current
     {
         get => current;
-        set => current = value ?? headless;
+        set
+        {
+            current = value ?? headless;
+            LayoutVersion.Bump(); // texts measure differently
+        }
     }
 
     /// <summary>The text with every character the font lacks replaced by the placeholder.</summary>

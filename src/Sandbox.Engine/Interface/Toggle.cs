@@ -25,7 +25,11 @@ public sealed class Toggle : Control, ITapReceiver
         Changed.Invoke(isOn);
     }
 
-    protected override void WhenEnabled() => ShowCheck();
+    protected override void WhenEnabled()
+    {
+        base.WhenEnabled();
+        ShowCheck();
+    }
 
     void ShowCheck()
     {

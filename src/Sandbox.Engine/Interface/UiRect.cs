@@ -11,15 +11,30 @@ namespace Sandbox.Engine.Interface;
 /// </summary>
 public sealed class UiRect : Component
 {
-    public Vector2 AnchorMin = new(0.5f, 0.5f);
-    public Vector2 AnchorMax = new(0.5f, 0.5f);
-    public Vector2 Pivot = new(0.5f, 0.5f);
+    // Setting any of these tells the interface that its layout must be worked out again.
+    Vector2 anchorMin = new(0.5f, 0.5f);
+    Vector2 anchorMax = new(0.5f, 0.5f);
+    Vector2 pivot = new(0.5f, 0.5f);
+    Vector2 sizeDelta = new(100, 100);
+    Vector2 anchoredPosition;
+    Vector2 scale = Vector2.One;
+    float rotation;
+
+    public Vector2 AnchorMin { get => anchorMin; set => LayoutVersion.Set(ref anchorMin, value); }
+
+    public Vector2 AnchorMax { get => anchorMax; set => LayoutVersion.Set(ref anchorMax, value); }
+
+    public Vector2 Pivot { get => pivot; set => LayoutVersion.Set(ref pivot, value); }
+
     /// <summary>Added to the span between the anchors: the whole size when the anchors meet, an inset when negative.</summary>
-    public Vector2 Size = new(100, 100);
-    public Vector2 AnchoredPosition;
-    public Vector2 Scale = Vector2.One;
+    public Vector2 Size { get => sizeDelta; set => LayoutVersion.Set(ref sizeDelta, value); }
+
+    public Vector2 AnchoredPosition { get => anchoredPosition; set => LayoutVersion.Set(ref anchoredPosition, value); }
+
+    public Vector2 Scale { get => scale; set => LayoutVersion.Set(ref scale, value); }
+
     /// <summary>Clockwise on screen, in degrees.</summary>
-    public float Rotation;
+    public float Rotation { get => rotation; set => LayoutVersion.Set(ref rotation, value); }
 
     // Results of the last layout pass.
     [NoCopy] Vector2 size;
@@ -151,17 +166,23 @@ public sealed class UiRect : Component
             }
             s = new Vector2(float.IsFinite(s.X) ? MathF.Max(0f, s.X) : 0f, float.IsFinite(s.Y) ? MathF.Max(0f, s.Y) : 0f);
         }
-        size = s;
+        // A layout reads its children's sizes from the pass before (a stretched child's), so a size that
+        // changes here may place things differently in the next pass: that one must be made too.
+        LayoutVersion.Set(ref size, s);
         var at = aMin + (aMax - aMin) * Pivot + AnchoredPosition;
         var local = Matrix3x2.CreateScale(Scale) * Matrix3x2.CreateRotation(Rotation * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(at);
         SetToScreen(local * parentToScreen);
     }
 
-    internal void SetRoot(Vector2 rootSize, float scale)
+    internal void SetRoot(Vector2 rootSize, float canvasScale)
     {
-        size = rootSize;
+        // The root follows the window and the canvas scale: a change to either is a change of layout.
+        LayoutVersion.Set(ref size, rootSize);
         Pivot = Vector2.Zero;
-        SetToScreen(Matrix3x2.CreateScale(scale));
+        var m = Matrix3x2.CreateScale(canvasScale);
+        if (m == toScreen) return;
+        LayoutVersion.Bump();
+        SetToScreen(m);
     }
 
     void SetToScreen(in Matrix3x2 m)

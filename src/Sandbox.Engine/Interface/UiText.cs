@@ -10,11 +10,19 @@ namespace Sandbox.Engine.Interface;
 /// </summary>
 public sealed class UiText : UiGraphic
 {
-    public string Text = "";
-    public float FontSize = 20;
+    // What the text needs decides the size of a fitted rectangle: a change is a change of layout.
+    string text = "";
+    float fontSize = 20;
+    bool wrap;
+
+    public string Text { get => text; set => LayoutVersion.Set(ref text, value); }
+
+    public float FontSize { get => fontSize; set => LayoutVersion.Set(ref fontSize, value); }
+
     public TextAlign Align = TextAlign.TopLeft;
+
     /// <summary>Breaks lines at spaces (or inside a word longer than the width) to fit the width.</summary>
-    public bool Wrap;
+    public bool Wrap { get => wrap; set => LayoutVersion.Set(ref wrap, value); }
 
     [NoCopy] List<string>? lines, measured;
 

@@ -100,6 +100,56 @@ public class PointerTests
         Assert.Equal(image.Color, image.DrawColor);
     }
 
+    static readonly Color Shade = new(0.5f, 0.6f, 0.7f);
+
+    [Theory]
+    [InlineData("disabled while hovered", true)]
+    [InlineData("enabled while hovered", true)]
+    [InlineData("hover tint changed", true)]
+    [InlineData("target set", true)]
+    [InlineData("shown under the pointer", true)]
+    [InlineData("shown disabled", false)]
+    [InlineData("hovered child moved out", true)]
+    public void A_control_shows_a_change_of_its_state_with_the_pointer_still_and_rests_once_it_leaves(string change, bool over)
+    {
+        using var f = new UiFixture();
+        var (button, _) = f.Button(f.Root, new Vector2(100, 100), new Vector2(200, 100));
+        var shows = button.Get<UiGraphic>()!;
+        var other = UiBuild.Panel(f.Root, Color.Gray, "Other");
+        other.Rect().Place(new Vector2(500, 500), new Vector2(50, 50));
+        var child = UiBuild.Panel(button.Entity, Color.Gray, "Child");
+        child.Rect().Place(new Vector2(40, 40), new Vector2(20, 20)); // under the pointer, inside the button
+        if (change == "enabled while hovered") button.Interactable = false;
+        if (change is "shown under the pointer" or "shown disabled") button.Entity.SetActive(false);
+        if (change == "shown disabled") button.Interactable = false;
+        var away = new Vector2(900, 650);
+        f.Host.PointerMove(over ? new Vector2(150, 150) : away);
+        f.Host.Frames(2);
+
+        Color expected = button.HoverTint;
+        switch (change)
+        {
+            case "disabled while hovered": button.Interactable = false; expected = button.DisabledTint; break;
+            case "enabled while hovered": button.Interactable = true; break;
+            case "hover tint changed": button.HoverTint = Shade; expected = Shade; break;
+            case "target set": button.Target = other; shows = other; break;
+            case "shown under the pointer": button.Entity.SetActive(true); break;
+            case "shown disabled": button.Entity.SetActive(true); expected = button.DisabledTint; break;
+            case "hovered child moved out":
+                // Still the entity under the pointer, but no longer inside the button.
+                child.Node.SetParent(f.Root.Node, keepWorld: false);
+                child.Rect().Place(new Vector2(140, 140), new Vector2(20, 20));
+                expected = Color.White;
+                break;
+        }
+        f.Host.Frame();
+        Assert.Equal(expected, shows.Tint);
+
+        f.Host.PointerMove(away);
+        f.Host.Frame();
+        Assert.Equal(button.Interactable ? Color.White : button.DisabledTint, shows.Tint);
+    }
+
     [Fact]
     public void Hold_hooks_hear_the_press_and_the_release_even_outside_the_button()
     {

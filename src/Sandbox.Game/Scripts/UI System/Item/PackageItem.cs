@@ -26,7 +26,7 @@ public class PackageItem : Component
     public void Init(bool IsLock)
     {
         UpdateStatePackageItem(IsLock);
-        _isCountDown = IsLock;
+        SetCounting(IsLock);
         if (IsLock)
         {
             _timer = _timerCountDownTotal;
@@ -38,7 +38,14 @@ public class PackageItem : Component
     public void SkipCountDown()
     {
         UpdateStatePackageItem(false);
-        _isCountDown = false;
+        SetCounting(false);
+    }
+
+    // Switched off while it counts nothing: a long list of open tiles costs nothing per frame.
+    void SetCounting(bool on)
+    {
+        _isCountDown = on;
+        Enabled = on;
     }
 
     public void UpdateStatePackageItem(bool IsLock)
