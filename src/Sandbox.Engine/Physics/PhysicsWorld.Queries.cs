@@ -368,6 +368,20 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
+    /// <summary>
+    /// The answer of <c>Vector2.Distance(ClosestPoint(c, point), point) &lt;= distance</c>. The shape lies inside
+    /// its box, so a box farther than the distance settles it without the exact distance; the slack (a millimetre,
+    /// and more far from the origin) keeps the rounding of the box and of the exact distance out of the answer.
+    /// </summary>
+    internal bool IsWithin(Collider c, Vector2 point, float distance)
+    {
+        Sync();
+        var box = BoundsOf(c);
+        float slack = 1e-3f * (1f + (MathF.Abs(point.X) + MathF.Abs(point.Y)) / 100f);
+        if (Vector2.Distance(Vector2.Clamp(point, box.Min, box.Max), point) > distance + slack) return false;
+        return Vector2.Distance(ClosestPoint(c, point), point) <= distance;
+    }
+
     internal Vector2 ClosestPoint(Collider c, Vector2 point)
     {
         Sync();
