@@ -5,8 +5,9 @@ using Sandbox.Scenarios;
 namespace Sandbox.Engine.Tests.Physics;
 
 /// <summary>
-/// <see cref="Collider.IsWithin"/> answers from the shape's box when the box is out of reach: every answer must be
-/// the one the exact distance to <see cref="Collider.ClosestPoint"/> gives, on every kind of shape and placement.
+/// <see cref="Collider.IsWithin"/> answers from the shape's boxes when they are out of reach: every answer must be
+/// the one the exact distance to <see cref="Collider.ClosestPoint"/> gives, on every kind of shape and placement,
+/// moved since it was made or not.
 /// </summary>
 public sealed class ReachTests : PhysicsTest
 {
@@ -45,7 +46,9 @@ public sealed class ReachTests : PhysicsTest
                 var root = new Entity("Root");
                 root.Node.Position2 = new Vector2(0.2f, 0f);
                 root.Node.LocalScale = new Vector3(-1f, 1f, 1f);
-                root.Add<Body>().GravityScale = 0f;
+                var spun = root.Add<Body>();
+                spun.GravityScale = 0f;
+                spun.AngularVelocity = 200f;
                 var child = new Entity("Arm", root);
                 child.Node.LocalPosition2 = new Vector2(0.8f, 0.3f);
                 child.Node.LocalAngle = 20f;
@@ -68,7 +71,8 @@ public sealed class ReachTests : PhysicsTest
     public void The_answer_is_the_exact_distance_s_answer(string shape)
     {
         var c = Make(shape);
-        World.Sync();
+        // The bodies fall or turn away from where their shapes were made.
+        Steps(25);
         int checkedNear = 0;
         for (float x = -4f; x <= 4f; x += 0.35f)
         {
