@@ -63,7 +63,14 @@ public class WiredEvent : ITreeCopyable
     {
         var target = call.Target;
         if (!EngineObject.Alive(target)) return;
-        var invoker = Resolve(target!.GetType(), call.Method);
+        var type = target!.GetType();
+        if (!ReferenceEquals(call.resolvedType, type) || !ReferenceEquals(call.resolvedMethod, call.Method))
+        {
+            call.resolved = Resolve(type, call.Method);
+            call.resolvedType = type;
+            call.resolvedMethod = call.Method;
+        }
+        var invoker = call.resolved;
         if (invoker == null) return;
         object? a = null;
         if (invoker.Arity == 1) a = call.HasFixedArgument ? call.FixedArgument : hasArgument ? argument : null;

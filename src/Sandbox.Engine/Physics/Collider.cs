@@ -111,6 +111,13 @@ public abstract class Collider : Component
     /// <summary>The point of the shape nearest to <paramref name="point"/>; the point itself when it is inside.</summary>
     public Vector2 ClosestPoint(Vector2 point) => world != null ? world.ClosestPoint(this, point) : Node.Position2;
 
+    /// <summary>
+    /// Whether the shape comes within <paramref name="distance"/> of <paramref name="point"/>: the answer of
+    /// comparing the distance to <see cref="ClosestPoint"/>, found without it for a shape whose box is out of reach.
+    /// </summary>
+    public bool IsWithin(Vector2 point, float distance) =>
+        world != null ? world.IsWithin(this, point, distance) : Vector2.Distance(Node.Position2, point) <= distance;
+
     public bool OverlapPoint(Vector2 point) => world != null && world.ContainsPoint(this, point);
 
     /// <summary>Stops (or restarts) contacts between this collider and <paramref name="other"/>; touching pairs separate.</summary>

@@ -368,6 +368,38 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
+    /// <summary>
+    /// The answer of <c>Vector2.Distance(ClosestPoint(c, point), point) &lt;= distance</c>. Each shape lies inside
+    /// its broad-phase box, so boxes all farther than the distance settle it without the exact distance; the
+    /// slack (a millimetre, and more far from the origin) keeps the rounding of either out of the answer.
+    /// </summary>
+    internal bool IsWithin(Collider c, Vector2 point, float distance)
+    {
+        Sync();
+        if (c.fixtures is { Count: > 0 } fixtures && OutOfReach(fixtures, point, distance + 1e-3f * (1f + (MathF.Abs(point.X) + MathF.Abs(point.Y)) / 100f)))
+            return false;
+        return Vector2.Distance(ClosestPoint(c, point), point) <= distance;
+    }
+
+    /// <summary>Whether every broad-phase box of the shapes is farther than <paramref name="reach"/> from the point (false for a shape with none).</summary>
+    bool OutOfReach(List<nkast.Aether.Physics2D.Dynamics.Fixture> fixtures, Vector2 point, float reach)
+    {
+        var bp = solver.ContactManager.BroadPhase;
+        var p = PhysicsMath.ToSolver(point);
+        foreach (var f in fixtures)
+        {
+            if (f.ProxyCount == 0) return false;
+            for (int k = 0; k < f.ProxyCount; k++)
+            {
+                bp.GetFatAABB(f.Proxies[k].ProxyId, out var box);
+                float dx = MathF.Max(MathF.Max(box.LowerBound.X - p.X, p.X - box.UpperBound.X), 0f);
+                float dy = MathF.Max(MathF.Max(box.LowerBound.Y - p.Y, p.Y - box.UpperBound.Y), 0f);
+                if (!(MathF.Sqrt(dx * dx + dy * dy) > reach)) return false;
+            }
+        }
+        return true;
+    }
+
     internal Vector2 ClosestPoint(Collider c, Vector2 point)
     {
         Sync();

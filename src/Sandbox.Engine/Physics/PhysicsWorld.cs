@@ -1,4 +1,5 @@
 using System.Numerics;
+using AAABB = nkast.Aether.Physics2D.Collision.AABB;
 using ABody = nkast.Aether.Physics2D.Dynamics.Body;
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using AWorld = nkast.Aether.Physics2D.Dynamics.World;
@@ -39,6 +40,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
     readonly List<nkast.Aether.Physics2D.Collision.Shapes.Shape> shapeScratch = new();
     readonly List<Collider> colliderScratch = new();
     readonly List<Joint> jointScratch = new();
+    readonly List<AAABB> boxScratch = new();
     bool dirty, writeOrderDirty, preStepDirty, freezeDirty;
     internal bool writingPoses;
     bool disposed;
@@ -193,8 +195,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
             if (a == null || !(b.hasMovePosition || b.hasMoveRotation)) continue;
             var p = b.hasMovePosition ? PhysicsMath.ToSolver(b.moveTarget) : a.Position;
             float r = b.hasMoveRotation ? a.Rotation + PhysicsMath.WrapPi(b.moveAngle - a.Rotation) : a.Rotation;
-            a.SetTransformIgnoreContacts(ref p, r);
-            Unsearched(a);
+            PlaceAfterMove(a, p, r);
             if (b.hasMovePosition && a.BodyType != ABodyType.Static) a.LinearVelocity = PhysicsMath.ToSolver(b.velocityBeforeMove);
             if (b.hasMoveRotation && a.BodyType != ABodyType.Static && !a.FixedRotation) a.AngularVelocity = b.angularBeforeMove;
             b.hasMovePosition = b.hasMoveRotation = false;
@@ -205,6 +206,43 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         CheckJoints(dt);
         WriteBodies();
         CollectStays();
+    }
+
+    /// <summary>
+    /// Puts a moved body where its move ends, without a contact search. A shape's broad-phase box only changes
+    /// when the shape leaves it, and only then can a pair begin: a body held in place every step (a flyer kept
+    /// upright) whose boxes all stayed as they were leaves the trigger scan nothing to search for.
+    /// </summary>
+    void PlaceAfterMove(ABody a, nkast.Aether.Physics2D.Common.Vector2 p, float r)
+    {
+        var bp = solver.ContactManager.BroadPhase;
+        var list = a.FixtureList;
+        boxScratch.Clear();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var f = list[i];
+            for (int k = 0; k < f.ProxyCount; k++)
+            {
+                bp.GetFatAABB(f.Proxies[k].ProxyId, out var box);
+                boxScratch.Add(box);
+            }
+        }
+        a.SetTransformIgnoreContacts(ref p, r);
+        int n = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var f = list[i];
+            for (int k = 0; k < f.ProxyCount; k++)
+            {
+                bp.GetFatAABB(f.Proxies[k].ProxyId, out var box);
+                var was = boxScratch[n++];
+                if (box.LowerBound != was.LowerBound || box.UpperBound != was.UpperBound)
+                {
+                    Unsearched(a);
+                    return;
+                }
+            }
+        }
     }
 
     void SnapFrozen()

@@ -20,6 +20,9 @@ public sealed class RenderWorld
     // drawer leaves a hole (null) that the next frame closes; order-keeping removal stays cheap that way.
     readonly List<Drawer?> drawers = new();
     int holes;
+    // The lowest slot a removal emptied since the holes were last closed: the drawers before it stay where they
+    // are, so closing starts there (what comes and goes, shots and sparks, sits at the back of a long list).
+    int firstHole = int.MaxValue;
     // How many drawers (from the front of the list) were in order at the last arranging; those after
     // them came since. Their keys are kept until a layer or order changes somewhere.
     int arranged;
@@ -62,6 +65,7 @@ public sealed class RenderWorld
         if (i < 0) return;
         drawers[i] = null;
         holes++;
+        if (i < firstHole) firstHole = i;
     }
     internal void AddMask(SpriteMask m) { if (!masks.ContainsReference(m)) masks.Add(m); }
     internal void RemoveMask(SpriteMask m) => masks.RemoveReference(m);
@@ -130,8 +134,8 @@ public sealed class RenderWorld
 
     void CloseHoles()
     {
-        int kept = 0, keptArranged = 0;
-        for (int i = 0; i < drawers.Count; i++)
+        int kept = firstHole, keptArranged = Math.Min(firstHole, arranged);
+        for (int i = firstHole; i < drawers.Count; i++)
         {
             var d = drawers[i];
             if (d == null) continue;
@@ -142,6 +146,7 @@ public sealed class RenderWorld
         drawers.RemoveRange(kept, drawers.Count - kept);
         arranged = keptArranged;
         holes = 0;
+        firstHole = int.MaxValue;
     }
 
     sealed class DepthOrder : IComparer<ViewCamera>

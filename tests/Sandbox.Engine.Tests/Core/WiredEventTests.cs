@@ -111,4 +111,32 @@ public sealed class WiredEventTests : IDisposable
         e.Invoke(4);
         Assert.Equal(["Number 3", "Number 4", "Plain"], b.Calls);
     }
+
+    public sealed class Unrelated : Component
+    {
+        public readonly List<string> Calls = new();
+        public void Plain() => Calls.Add("Unrelated plain");
+    }
+
+    /// <summary>A call remembers the method it found; pointed at a target of another type or at another method, it finds that one.</summary>
+    [Fact]
+    public void A_call_pointed_elsewhere_between_invocations_reaches_the_new_method()
+    {
+        var plain = new Entity("Plain").Add<Target>();
+        var unrelated = new Entity("Unrelated").Add<Unrelated>();
+        var derived = new Entity("Derived").Add<Derived>();
+        var e = new WiredEvent();
+        e.Wire(plain, nameof(Target.Plain));
+        e.Invoke();
+        e.Calls[0].Target = unrelated;
+        e.Invoke();
+        e.Calls[0].Target = derived;
+        e.Invoke();
+        e.Calls[0].Method = nameof(Target.Turn);
+        e.Invoke();
+        Assert.Equal(["Plain"], plain.Calls);
+        Assert.Equal(["Unrelated plain"], unrelated.Calls);
+        Assert.Equal(["Plain", "Turn derived"], derived.Calls);
+        Assert.DoesNotContain(host.LogLines, l => l.Text.StartsWith("Wired call"));
+    }
 }

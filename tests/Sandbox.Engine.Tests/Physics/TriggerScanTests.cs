@@ -13,7 +13,7 @@ public sealed class TriggerScanTests
 {
     const int Steps = 260;
 
-    public static TheoryData<string> Changes => new() { "none", "sleep", "ignore", "layer", "added and removed", "moved and reshaped", "retyped" };
+    public static TheoryData<string> Changes => new() { "none", "sleep", "ignore", "layer", "added and removed", "moved and reshaped", "retyped", "held and moved" };
 
     [Theory]
     [MemberData(nameof(Changes))]
@@ -73,6 +73,17 @@ public sealed class TriggerScanTests
         carried.Get<CircleCollider>()!.IsTrigger = true;
         carried.Add<TriggerLog>().Into = log;
 
+        // Welded to the world far off, then moved into the zones now and then: the weld holds it through each
+        // step and the move's end puts it there all the same, with no contact search of its own.
+        Body? held = null;
+        if (change == "held and moved")
+        {
+            held = PhysicsScenarios.DynamicBox(new Vector2(12f, 6f), new Vector2(0.5f, 0.5f), 1f, 0f, "Held");
+            held.Entity.Get<BoxCollider>()!.IsTrigger = true;
+            held.Entity.Add<TriggerLog>().Into = log;
+            held.Entity.Add<FixedJoint>();
+        }
+
         Entity? zoneC = null;
         for (int step = 0; step < Steps; step++)
         {
@@ -106,6 +117,7 @@ public sealed class TriggerScanTests
                 case ("retyped", 100): balls[1].Kind = BodyKind.Kinematic; break;
                 case ("retyped", 140): balls[1].Kind = BodyKind.Dynamic; break;
                 case ("retyped", 160): doll.Hinges[0].Destroy(); break;
+                case ("held and moved", _) when step % 40 is 20 or 21 or 22: held!.MovePosition(new Vector2(-1f + step / 40, 1f)); break;
             }
             if (switchEvery > 0 && step % switchEvery == 0) world.FullTriggerScan = !world.FullTriggerScan;
             host.Frame();

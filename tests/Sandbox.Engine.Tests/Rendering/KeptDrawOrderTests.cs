@@ -55,7 +55,7 @@ public class KeptDrawOrderTests
     public static TheoryData<string> Changes => new()
     {
         "nothing", "moved", "moved into view", "moved out of view", "parent moved", "turned", "wider sprite",
-        "hidden", "inactive", "shown again", "came", "destroyed", "mask moved", "mask range", "order",
+        "hidden", "inactive", "shown again", "came", "came and went", "went twice", "destroyed", "mask moved", "mask range", "order",
         "layer", "layers redefined",
     };
 
@@ -80,6 +80,17 @@ public class KeptDrawOrderTests
             case "came":
                 var d = RenderScenarios.SpriteAt(s.Small, new Vector2(frame, 0f), 0f, "Newcomer");
                 d.Order = 4 - frame;
+                break;
+            case "came and went":
+                // Two come after the last drawing (at the default order, which changes no key) and the later
+                // one goes again before the next: only the one that stays needs its key taken.
+                RenderScenarios.SpriteAt(s.Small, new Vector2(frame, 0.5f), 0f, "Stays");
+                RenderScenarios.SpriteAt(s.Small, new Vector2(frame, -0.5f), 0f, "Passes").Enabled = false;
+                break;
+            case "went twice":
+                // Two go between drawings, the earlier in the list first, then the later.
+                if (frame == 1) { s.Near.Enabled = false; s.Child.Enabled = false; }
+                if (frame == 2) { s.Near.Enabled = true; s.Limb.Enabled = false; s.Front.Enabled = false; }
                 break;
             case "destroyed": if (frame == 1) s.Near.Entity.Destroy(); break;
             case "mask moved": s.Limb.Node.LocalAngle += 90f; break;

@@ -52,7 +52,7 @@ public class AirVehicle : Component
         // Ground in the beam within reach of the probe: the first such collider settles it.
         var probe = Node.GetChild(0).Position2;
         foreach (var c in stay)
-            if (isGround.Contains(c.Entity.Layer) && Vector2.Distance(c.ClosestPoint(probe), probe) <= DurationWithGround) return true;
+            if (isGround.Contains(c.Entity.Layer) && c.IsWithin(probe, DurationWithGround)) return true;
         return false;
     }
 
