@@ -48,7 +48,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
     PhysicsWorld(Runtime runtime)
     {
         this.runtime = runtime;
-        solver = new AWorld(PhysicsMath.ToSolver(DefaultGravity));
+        solver = new AWorld(new SolverBroadPhase()) { Gravity = PhysicsMath.ToSolver(DefaultGravity) };
         solver.ContactManager.BeginContact = OnBeginContact;
         solver.ContactManager.EndContact = OnEndContact;
         solver.ContactManager.ContactFilter = ShouldCollide;
