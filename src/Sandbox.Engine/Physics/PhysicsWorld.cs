@@ -155,6 +155,21 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         return true;
     }
 
+    /// <summary>
+    /// Keeps <paramref name="change"/> of <paramref name="arg"/> for after the step when the solver is inside one,
+    /// and says so. Unlike the form above it allocates nothing outside the step: the change is a static lambda,
+    /// bound to its argument only when it has to wait. For the changes game code makes all through a fight.
+    /// </summary>
+    bool Defer<T>(T arg, Action<PhysicsWorld, T> change)
+    {
+        if (!solver.IsLocked) return false;
+        deferred.Add(Bound(this, arg, change));
+        return true;
+
+        // Apart, so that the closure is made only here: one over Defer's own arguments is made as it is entered.
+        static Action Bound(PhysicsWorld world, T arg, Action<PhysicsWorld, T> change) => () => change(world, arg);
+    }
+
     void PreStep(float dt)
     {
         if (preStepDirty)
