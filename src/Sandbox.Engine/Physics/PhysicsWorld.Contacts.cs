@@ -53,9 +53,13 @@ public sealed partial class PhysicsWorld
     // allocate for them as it plays.
     const int PairsAtStart = 256;
 
+    // The same for the ignored pairs: the fallen of a battle let the bodies lying near them pass, and five
+    // against five ignore about a thousand pairs by the fourth second.
+    const int IgnoredAtStart = 2048;
+
     readonly Dictionary<long, ContactPair> pairs = new(PairsAtStart);
     readonly Stack<ContactPair> pairPool = NewPairPool();
-    readonly HashSet<long> ignored = new();
+    readonly HashSet<long> ignored = new(IgnoredAtStart);
     readonly List<Joint> brokenNow = new();
     readonly List<Component> handlerScratch = new();
     PendingContact[] pendingContacts = new PendingContact[PairsAtStart];
