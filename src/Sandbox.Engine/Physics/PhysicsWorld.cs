@@ -19,6 +19,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
 
     readonly Runtime runtime;
     internal readonly AWorld solver;
+    readonly SkippedSweeps skippedSweeps;
     /// <summary>A static body at the origin: the other side of joints held to the world.</summary>
     internal readonly ABody ground;
 
@@ -48,7 +49,11 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
     PhysicsWorld(Runtime runtime)
     {
         this.runtime = runtime;
-        solver = new AWorld(new SolverBroadPhase()) { Gravity = PhysicsMath.ToSolver(DefaultGravity) };
+        var broadPhase = new SolverBroadPhase();
+        solver = new AWorld(broadPhase) { Gravity = PhysicsMath.ToSolver(DefaultGravity) };
+        skippedSweeps = new SkippedSweeps(solver);
+        solver.Add(skippedSweeps);
+        broadPhase.Searched = skippedSweeps.Searched;
         solver.ContactManager.BeginContact = OnBeginContact;
         solver.ContactManager.EndContact = OnEndContact;
         solver.ContactManager.ContactFilter = ShouldCollide;
@@ -102,6 +107,13 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
 
     internal bool Locked => solver.IsLocked;
 
+    /// <summary>Whether the step spares the solver the sweeps that cannot touch (see <see cref="SkippedSweeps"/>); on but for tests.</summary>
+    internal bool SkipsClearSweeps
+    {
+        get => skippedSweeps.Active;
+        set => skippedSweeps.Active = value;
+    }
+
     // ---- the step -----------------------------------------------------------------------------
 
     /// <summary>One physics step of <paramref name="dt"/> seconds. Never throws: faults are logged.</summary>
@@ -117,7 +129,9 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
             stepCount++;
             if (!SolverFindsTriggers) FindTriggers();
             PrepareSweeps(dt);
+            skippedSweeps.Arm();
             solver.Step(dt);
+            skippedSweeps.Restore();
             stepped = true;
         }
         catch (Exception e) { Log.Exception("Physics step", e); }

@@ -28,10 +28,14 @@ internal sealed class SolverBroadPhase : DynamicTreeBroadPhase, IBroadPhase, IBr
         TouchProxy(proxyId);
     }
 
+    /// <summary>Called after every search, when the pairs it found have their contacts.</summary>
+    public Action? Searched;
+
     void IBroadPhase<FixtureProxy>.UpdatePairs(BroadphaseDelegate callback)
     {
         // The search empties the queue before it reports: a touch made while it reports is for the next one.
         search++;
         UpdatePairs(callback);
+        Searched?.Invoke();
     }
 }
