@@ -16,34 +16,37 @@ namespace Sandbox.Engine;
 /// Spares the solver the sweeps whose answer is known: those of a moving shape that stays clear of the static
 /// shape it is swept against all through the step.
 /// <para>
-/// After its step the solver sweeps each contact between a static body that asks for sweeps and a moving body
-/// (the physics layer picks them before each step), and every sweep makes two distance proxies. A static body
-/// is a whole run of ground, so one fast limb anywhere on it has every limb lying or standing on it swept, and
-/// those sweeps make nearly all the garbage of a fight. A sweep changes nothing unless it finds the shapes
-/// within the solver's touching distance at some moment of the step; a shape that cannot come that close to
-/// the static one has its sweep skipped here by disabling the contact until the solver next updates it.
+/// After its solve the solver sweeps every contact between a moving body and a static body that asks for
+/// sweeps (the physics layer picks those before each step), and each sweep makes two distance proxies. A
+/// static body may be a long stretch of ground: one fast shape anywhere on it has everything lying or standing
+/// on it swept, and in a fight those sweeps made nearly all the garbage. A sweep changes nothing unless it
+/// finds the two shapes within the solver's touching distance at some moment of the step. A contact whose
+/// moving shape cannot come that close is disabled before the sweeps, so the solver passes it by, and given
+/// back when the step is over.
 /// </para>
 /// <para>
-/// The test is a bound: the shape's points start where the sweep starts, follow its straight path and may turn
-/// by the whole of its turn at their distance from the centre of mass, and the lowest any of them can come
-/// against one face of the static polygon must stay a margin above the touching distance. When the solver
-/// moves a body in a time-of-impact sub-step it searches the broad phase again, and the skipped contacts
-/// are looked at anew there with the new sweep: a shape that may now touch is given back to the solver before
-/// it looks for the next impact. The sweeps the solver would make again of a skipped contact have the same
-/// answer, and all they would change is the static body's sweep fraction, which moves nothing. So the steps
-/// are the same, to the bit, as those that sweep everything (the scenario tests compare the two).
+/// The test is a bound: the shape's points start where its sweep starts, follow the sweep's straight path and
+/// may turn by the whole of its turn at their distance from the centre of mass; the lowest any of them can
+/// come against one face of the static polygon must stay a margin above the touching distance. Only contacts
+/// the solver would sweep at its first look are skipped (it asks the same questions). When an impact moves
+/// bodies in a sub-step the solver searches the broad phase again, and there the skipped contacts are looked at
+/// anew with their new sweeps: one that may now touch is given back before the solver looks for the next
+/// impact. A sweep the solver would make again of a contact still skipped has the same answer, and all it would
+/// change is the static body's sweep fraction, which moves nothing. So every step ends the same, to the bit,
+/// as one that sweeps everything (the scenario tests compare the two).
 /// </para>
 /// <para>
-/// It relies on the library's order of work within a step: its controllers run first, then its contact update
-/// and its solve, whose last act is a broad-phase search (<see cref="SolverBroadPhase"/> reports every search
-/// here), and then the sweeps, each impact ending with another search. Only the physics layer's own step asks
-/// for this (<see cref="Arm"/>); a bare solver step sweeps everything.
+/// It relies on the library's order of work within a step: its controllers first (this is one, to know
+/// where the step is), then its contact update and its solve, whose last act is a broad-phase search
+/// (<see cref="SolverBroadPhase"/> reports each search here), then the sweeps, each impact ending with another
+/// search. Only the physics layer's own step asks for this (<see cref="Arm"/>); a bare solver step sweeps
+/// everything.
 /// </para>
 /// </summary>
 internal sealed class SkippedSweeps : Controller
 {
     // The solver's touching distance between cores is the larger of the slop and the skins less three slops,
-    // within a quarter slop; the bound keeps a whole slop more, far above the rounding of either.
+    // give or take a quarter slop; the bound keeps a whole slop more, far above the rounding of either.
     const float Slop = Settings.LinearSlop;
 
     readonly AContact head;
@@ -54,9 +57,6 @@ internal sealed class SkippedSweeps : Controller
 
     /// <summary>Whether the layer skips the sweeps it can answer (the tests compare with and without).</summary>
     public bool Active { get; set; } = true;
-
-    /// <summary>Contacts disabled in the step now running.</summary>
-    public int SkippedCount => skipped.Count;
 
     /// <summary>Asks for the next solver step to skip the sweeps that cannot touch.</summary>
     public void Arm() => asked = Active;

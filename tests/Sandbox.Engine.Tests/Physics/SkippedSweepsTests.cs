@@ -58,10 +58,10 @@ public sealed class SkippedSweepsTests
             PhysicsScenarios.DynamicBall(new Vector2(-3f + i * 1.1f, 1.6f), 0.3f, 1f, $"Ball{i}");
         }
         var beside = PhysicsScenarios.DynamicBox(new Vector2(5f, 8f), new Vector2(0.2f, 0.2f), 0.5f, 0.3f, "Beside");
-        beside.Velocity = new Vector2(-1f, -70f);
+        beside.Velocity = new Vector2(-1f, -30f);
         beside.AngularVelocity = 400f;
         var into = PhysicsScenarios.DynamicBox(new Vector2(-1f, 9f), new Vector2(0.2f, 0.2f), 0.5f, 0f, "Into");
-        into.Velocity = new Vector2(2f, -80f);
+        into.Velocity = new Vector2(2f, -40f);
     }
 
     [Fact]
