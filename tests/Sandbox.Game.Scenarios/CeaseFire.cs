@@ -21,11 +21,16 @@ public sealed class CeaseFire : Component
     /// <summary>True when no living unit has a living enemy left: every survivor is on one team, or one alone.</summary>
     public static bool Decided(IReadOnlyList<Unit> units)
     {
-        foreach (var a in units)
+        // By index: asked every frame, and a foreach over the interface would box its enumerators.
+        for (int i = 0; i < units.Count; i++)
         {
+            var a = units[i];
             if (!Standing(a)) continue;
-            foreach (var b in units)
+            for (int j = 0; j < units.Count; j++)
+            {
+                var b = units[j];
                 if (!ReferenceEquals(a, b) && Standing(b) && (a.TeamID == 0 || a.TeamID != b.TeamID)) return false;
+            }
         }
         return true;
     }

@@ -9,7 +9,8 @@ public readonly record struct LayerMask(uint Bits)
     /// <summary>Every layer but the one that queries skip unless asked for by mask.</summary>
     public static readonly LayerMask QueryDefault = new(uint.MaxValue & ~(1u << LayerTable.IgnoreQueries));
 
-    public static LayerMask Of(params int[] layers)
+    /// <summary>The mask of the given layers; a span, so that a mask made each call allocates nothing.</summary>
+    public static LayerMask Of(params ReadOnlySpan<int> layers)
     {
         uint bits = 0;
         foreach (var l in layers)

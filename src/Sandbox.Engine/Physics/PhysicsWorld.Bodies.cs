@@ -171,7 +171,7 @@ public sealed partial class PhysicsWorld
     {
         var a = b.aether;
         if (a == null) return;
-        if (Defer(() => Teleport(b, pos, radians))) return;
+        if (Defer((b, pos, radians), static (w, t) => w.Teleport(t.b, t.pos, t.radians))) return;
         var ap = PhysicsMath.ToSolver(pos);
         a.SetTransform(ref ap, radians);
         if (a.BodyType == ABodyType.Dynamic) a.Awake = true;
@@ -186,7 +186,7 @@ public sealed partial class PhysicsWorld
     {
         var a = b.aether;
         if (a == null) return;
-        if (Defer(() => BodySettingsChanged(b, retype))) return;
+        if (Defer((b, retype), static (w, t) => w.BodySettingsChanged(t.b, t.retype))) return;
         if (retype)
         {
             var t = b.SolverType;

@@ -209,7 +209,7 @@ public sealed partial class PhysicsWorld
     internal void TriggerChanged(Collider c)
     {
         if (c.fixtures == null) return;
-        if (Defer(() => TriggerChanged(c))) return;
+        if (Defer(c, static (w, c) => w.TriggerChanged(c))) return;
         // The solver would carry a touching contact over into the new kind; make the shapes again so
         // that it ends as what it began as and begins again as the new kind.
         DropFixtures(c);
@@ -219,7 +219,7 @@ public sealed partial class PhysicsWorld
     internal void LayerChanged(Collider c)
     {
         if (c.fixtures == null) return;
-        if (Defer(() => LayerChanged(c))) return;
+        if (Defer(c, static (w, c) => w.LayerChanged(c))) return;
         TriggerRulesChanged();
         foreach (var f in c.fixtures) ConfigureFixture(c, f);
     }

@@ -39,26 +39,27 @@ public sealed partial class PhysicsWorld
         public int Seq;
     }
 
-    sealed class PendingOrder : IComparer<PendingContact>
+    // By pair, then by when it happened. Kept as one delegate: sorting with a comparer object makes a
+    // delegate of its method at every sort.
+    static readonly Comparison<PendingContact> PendingOrder = static (x, y) =>
     {
-        public static readonly PendingOrder Instance = new();
-
-        public int Compare(PendingContact x, PendingContact y)
-        {
-            int c = x.A.InstanceId.CompareTo(y.A.InstanceId);
-            if (c != 0) return c;
-            c = x.B.InstanceId.CompareTo(y.B.InstanceId);
-            return c != 0 ? c : x.Seq.CompareTo(y.Seq);
-        }
-    }
+        int c = x.A.InstanceId.CompareTo(y.A.InstanceId);
+        if (c != 0) return c;
+        c = x.B.InstanceId.CompareTo(y.B.InstanceId);
+        return c != 0 ? c : x.Seq.CompareTo(y.Seq);
+    };
 
     // Pairs, their pool and the event buffers are sized for a fight up front, so that a scene does not
     // allocate for them as it plays.
     const int PairsAtStart = 256;
 
+    // The same for the ignored pairs: the fallen of a battle let the bodies lying near them pass, and five
+    // against five ignore about a thousand pairs by the fourth second.
+    const int IgnoredAtStart = 2048;
+
     readonly Dictionary<long, ContactPair> pairs = new(PairsAtStart);
     readonly Stack<ContactPair> pairPool = NewPairPool();
-    readonly HashSet<long> ignored = new();
+    readonly HashSet<long> ignored = new(IgnoredAtStart);
     readonly List<Joint> brokenNow = new();
     readonly List<Component> handlerScratch = new();
     PendingContact[] pendingContacts = new PendingContact[PairsAtStart];
@@ -103,7 +104,7 @@ public sealed partial class PhysicsWorld
             a.ignores?.RemoveReference(b);
             b.ignores?.RemoveReference(a);
         }
-        if (Defer(() => Refilter(a))) return;
+        if (Defer(a, static (w, a) => w.Refilter(a))) return;
         Refilter(a);
     }
 
@@ -303,7 +304,7 @@ public sealed partial class PhysicsWorld
         (dispatching, pendingContacts) = (pendingContacts, dispatching);
         pendingCount = 0;
         // Sorted by pair, then by when it happened: the order does not depend on the solver's lists.
-        Array.Sort(dispatching, 0, n, PendingOrder.Instance);
+        dispatching.AsSpan(0, n).Sort(PendingOrder);
         for (int i = 0; i < n; i++)
         {
             ref var e = ref dispatching[i];

@@ -30,7 +30,7 @@ public sealed partial class PhysicsWorld
     internal void RemoveJoint(Joint j)
     {
         if (!j.registered) return;
-        if (Defer(() => RemoveJoint(j))) return;
+        if (Defer(j, static (w, j) => w.RemoveJoint(j))) return;
         DropJoint(j);
         int i = j.index;
         int last = joints.Count - 1;

@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
 
     readonly Runtime runtime;
     internal readonly AWorld solver;
+    readonly SkippedSweeps skippedSweeps;
     /// <summary>A static body at the origin: the other side of joints held to the world.</summary>
     internal readonly ABody ground;
 
@@ -50,7 +51,11 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
     PhysicsWorld(Runtime runtime)
     {
         this.runtime = runtime;
-        solver = new AWorld(PhysicsMath.ToSolver(DefaultGravity));
+        var broadPhase = new SolverBroadPhase();
+        solver = new AWorld(broadPhase) { Gravity = PhysicsMath.ToSolver(DefaultGravity) };
+        skippedSweeps = new SkippedSweeps(solver);
+        solver.Add(skippedSweeps);
+        broadPhase.Searched = skippedSweeps.Searched;
         solver.ContactManager.BeginContact = OnBeginContact;
         solver.ContactManager.EndContact = OnEndContact;
         solver.ContactManager.ContactFilter = ShouldCollide;
@@ -104,6 +109,13 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
 
     internal bool Locked => solver.IsLocked;
 
+    /// <summary>Whether the step spares the solver the sweeps that cannot touch (see <see cref="SkippedSweeps"/>); on but for tests.</summary>
+    internal bool SkipsClearSweeps
+    {
+        get => skippedSweeps.Active;
+        set => skippedSweeps.Active = value;
+    }
+
     // ---- the step -----------------------------------------------------------------------------
 
     /// <summary>One physics step of <paramref name="dt"/> seconds. Never throws: faults are logged.</summary>
@@ -119,7 +131,9 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
             stepCount++;
             if (!SolverFindsTriggers) FindTriggers();
             PrepareSweeps(dt);
+            skippedSweeps.Arm();
             solver.Step(dt);
+            skippedSweeps.Restore();
             stepped = true;
         }
         catch (Exception e) { Log.Exception("Physics step", e); }
@@ -155,6 +169,21 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         if (!solver.IsLocked) return false;
         deferred.Add(change);
         return true;
+    }
+
+    /// <summary>
+    /// Keeps <paramref name="change"/> of <paramref name="arg"/> for after the step when the solver is inside one,
+    /// and says so. Unlike the form above it allocates nothing outside the step: the change is a static lambda,
+    /// bound to its argument only when it has to wait. For the changes game code makes all through a fight.
+    /// </summary>
+    bool Defer<T>(T arg, Action<PhysicsWorld, T> change)
+    {
+        if (!solver.IsLocked) return false;
+        deferred.Add(Bound(this, arg, change));
+        return true;
+
+        // Apart, so that the closure is made only here: one over Defer's own arguments is made as it is entered.
+        static Action Bound(PhysicsWorld world, T arg, Action<PhysicsWorld, T> change) => () => change(world, arg);
     }
 
     void PreStep(float dt)

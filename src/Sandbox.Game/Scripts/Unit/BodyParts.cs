@@ -54,6 +54,7 @@ public partial class BodyParts : Component, ICollisionHandler, IJointBreakHandle
     public bool IsFX_Blood = true;
     public bool UseBloodFx = true;
     [NoCopy] public Entity? Old_Fx_Blood;
+    [NoCopy] List<Vector2>? contactPoints;
 
     public string BodyPartsID => Entity.InstanceIdText;
 
@@ -261,8 +262,7 @@ public partial class BodyParts : Component, ICollisionHandler, IJointBreakHandle
             // Most touches are soft: the points are gathered only for a landing that hurts.
             float impact = DmgWithF(contact.RelativeVelocity.Length());
             if (impact <= ImpactThreshold) return;
-            var points = new List<Vector2>(contact.PointCount);
-            for (int i = 0; i < contact.PointCount; i++) points.Add(contact.GetPoint(i));
+            var points = ContactPoints(contact);
             // The speed of the impact itself: by the time a contact is heard the solver has already
             // stopped the limb, and its own speed then is about 0.
             TakeImpactOf(impact, points, contact.OtherEntity.Node);
@@ -275,11 +275,19 @@ public partial class BodyParts : Component, ICollisionHandler, IJointBreakHandle
     /// <summary>A trap's hit: pushed away from the first contact point, then its damage plus the impact's.</summary>
     public void TakeTrap(TrapObject trap, in ContactEvent contact)
     {
-        var points = new List<Vector2>(contact.PointCount);
-        for (int i = 0; i < contact.PointCount; i++) points.Add(contact.GetPoint(i));
+        var points = ContactPoints(contact);
         if (rgBody != null && points.Count > 0) rgBody.AddExplosionForce(trap.ForceImpactDefault, points[0], 10f);
         float dmg = trap.DmgDefault + DmgWithF(contact.RelativeVelocity.Length());
         TakeDmg(dmg, points, contact.OtherEntity.Node, trap.CanBreakMaterialDefault, trap.BreakMeshDefault, false);
+    }
+
+    /// <summary>The points of <paramref name="contact"/>, in the limb's own list: good until its next contact.</summary>
+    List<Vector2> ContactPoints(in ContactEvent contact)
+    {
+        var points = contactPoints ??= new List<Vector2>(2);
+        points.Clear();
+        for (int i = 0; i < contact.PointCount; i++) points.Add(contact.GetPoint(i));
+        return points;
     }
 
     /// <summary>Damage of a landing at <paramref name="speed"/>; nothing up to the threshold of 8.</summary>

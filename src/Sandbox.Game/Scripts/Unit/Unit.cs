@@ -324,7 +324,7 @@ public partial class Unit : Component, IPoolObject
     internal void AdoptLoose(BodyParts body)
     {
         if (!loose.ContainsReference(body)) loose.Add(body);
-        UnitLayers.Lay([body], fallen: true);
+        UnitLayers.Lay(body, fallen: true);
     }
 
     public void IgnoreCollisionsWithBody(Collider col) { }

@@ -53,15 +53,17 @@ public static class UnitLayers
     /// <see cref="PassReach"/> pass through it: pushed out of one another or leaning on one another, bodies
     /// would stand wedged upright or pile up jostling for good.
     /// </summary>
-    public static void Lay(IEnumerable<BodyParts> limbs, bool fallen)
+    public static void Lay(List<BodyParts> limbs, bool fallen)
     {
-        int layer = fallen ? Fallen : Unit;
-        foreach (var b in limbs)
-        {
-            if (!EngineObject.Alive(b)) continue;
-            b.Entity.Layer = layer;
-            if (fallen) PassThroughOverlapping(b);
-        }
+        foreach (var b in limbs) Lay(b, fallen);
+    }
+
+    /// <summary>One limb of <see cref="Lay(List{BodyParts}, bool)"/>: a limb that comes loose.</summary>
+    public static void Lay(BodyParts limb, bool fallen)
+    {
+        if (!EngineObject.Alive(limb)) return;
+        limb.Entity.Layer = fallen ? Fallen : Unit;
+        if (fallen) PassThroughOverlapping(limb);
     }
 
     static void PassThroughOverlapping(BodyParts limb)

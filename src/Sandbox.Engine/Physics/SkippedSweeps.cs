@@ -1,0 +1,187 @@
+using System.Runtime.CompilerServices;
+using nkast.Aether.Physics2D;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Controllers;
+using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using ACircle = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
+using AContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
+using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using APolygon = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Sandbox.Engine;
+
+/// <summary>
+/// Spares the solver the sweeps whose answer is known: those of a moving shape that stays clear of the static
+/// shape it is swept against all through the step.
+/// <para>
+/// After its solve the solver sweeps every contact between a moving body and a static body that asks for
+/// sweeps (the physics layer picks those before each step), and each sweep makes two distance proxies. A
+/// static body may be a long stretch of ground: one fast shape anywhere on it has everything lying or standing
+/// on it swept, and in a fight those sweeps made nearly all the garbage. A sweep changes nothing unless it
+/// finds the two shapes within the solver's touching distance at some moment of the step. A contact whose
+/// moving shape cannot come that close is disabled before the sweeps, so the solver passes it by, and given
+/// back when the step is over.
+/// </para>
+/// <para>
+/// The test is a bound: the shape's points start where its sweep starts, follow the sweep's straight path and
+/// may turn by the whole of its turn at their distance from the centre of mass; the lowest any of them can
+/// come against one face of the static polygon must stay a margin above the touching distance. Only contacts
+/// the solver would sweep at its first look are skipped (it asks the same questions). When an impact moves
+/// bodies in a sub-step the solver searches the broad phase again, and there the skipped contacts are looked at
+/// anew with their new sweeps: one that may now touch is given back before the solver looks for the next
+/// impact. A sweep the solver would make again of a contact still skipped has the same answer, and all it would
+/// change is the static body's sweep fraction, which moves nothing. So every step ends the same, to the bit,
+/// as one that sweeps everything (the scenario tests compare the two).
+/// </para>
+/// <para>
+/// It relies on the library's order of work within a step: its controllers first (this is one, to know
+/// where the step is), then its contact update and its solve, whose last act is a broad-phase search
+/// (<see cref="SolverBroadPhase"/> reports each search here), then the sweeps, each impact ending with another
+/// search. Only the physics layer's own step asks for this (<see cref="Arm"/>); a bare solver step sweeps
+/// everything.
+/// </para>
+/// </summary>
+internal sealed class SkippedSweeps : Controller
+{
+    // The solver's touching distance between cores is the larger of the slop and the skins less three slops,
+    // give or take a quarter slop; the bound keeps a whole slop more, far above the rounding of either.
+    const float Slop = Settings.LinearSlop;
+
+    readonly AContact head;
+    readonly List<AContact> skipped = new();
+    bool asked, armed;
+
+    public SkippedSweeps(nkast.Aether.Physics2D.Dynamics.World solver) => head = solver.ContactList;
+
+    /// <summary>Whether the layer skips the sweeps it can answer (the tests compare with and without).</summary>
+    public bool Active { get; set; } = true;
+
+    /// <summary>Asks for the next solver step to skip the sweeps that cannot touch.</summary>
+    public void Arm() => asked = Active;
+
+    /// <summary>The solver's step begins: nothing is left disabled from a step before, and the search that ends its solve is awaited.</summary>
+    public override void Update(float dt)
+    {
+        Restore();
+        armed = asked;
+        asked = false;
+    }
+
+    /// <summary>A broad-phase search is over: the one that ends the solve picks the contacts to skip, those after an impact look at them again.</summary>
+    public void Searched()
+    {
+        if (armed)
+        {
+            armed = false;
+            Skip();
+        }
+        else if (skipped.Count > 0)
+        {
+            Recheck();
+        }
+    }
+
+    /// <summary>Gives every skipped contact back to the solver.</summary>
+    public void Restore()
+    {
+        foreach (var c in skipped) c.Enabled = true;
+        skipped.Clear();
+        armed = false;
+    }
+
+    void Skip()
+    {
+        for (var c = head.Next; c != head; c = c.Next)
+        {
+            if (!c.Enabled || !Swept(c) || !StaysClear(c)) continue;
+            c.Enabled = false;
+            skipped.Add(c);
+        }
+    }
+
+    void Recheck()
+    {
+        for (int i = skipped.Count - 1; i >= 0; i--)
+        {
+            var c = skipped[i];
+            // Updated by the impact's sub-step: the solver has it back already.
+            if (c.Enabled) Drop(i);
+            else if (!StaysClear(c))
+            {
+                c.Enabled = true;
+                Drop(i);
+            }
+        }
+    }
+
+    void Drop(int i)
+    {
+        skipped[i] = skipped[^1];
+        skipped.RemoveAt(skipped.Count - 1);
+    }
+
+    /// <summary>Whether the solver sweeps the contact: the same questions it asks, for a static and a moving body.</summary>
+    static bool Swept(AContact c)
+    {
+        var fa = c.FixtureA;
+        var fb = c.FixtureB;
+        if (fa.IsSensor || fb.IsSensor) return false;
+        var (s, d) = fa.Body.BodyType == ABodyType.Static ? (fa.Body, fb.Body) : (fb.Body, fa.Body);
+        if (s.BodyType != ABodyType.Static || d.BodyType != ABodyType.Dynamic || !d.Awake) return false;
+        return !s.IgnoreCCD || (d.IsBullet && !d.IgnoreCCD);
+    }
+
+    /// <summary>Whether the moving shape of <paramref name="c"/> stays a margin beyond touching distance of the static polygon all along its sweep.</summary>
+    static bool StaysClear(AContact c)
+    {
+        AFixture sf = c.FixtureA, df = c.FixtureB;
+        if (sf.Body.BodyType != ABodyType.Static) (sf, df) = (df, sf);
+        if (sf.Shape is not APolygon wall) return false;
+        float limit = MathF.Max(Slop, sf.Shape.Radius + df.Shape.Radius - 3f * Slop) + 1.25f * Slop;
+
+        ref var sweep = ref SweepOf(df.Body);
+        float turn = MathF.Abs(sweep.A - sweep.A0);
+        float cos = MathF.Cos(sweep.A0), sin = MathF.Sin(sweep.A0);
+        sf.Body.GetTransform(out var at);
+        var normals = wall.Normals;
+        var corners = wall.Vertices;
+        for (int f = 0; f < normals.Count; f++)
+        {
+            // The face's outward normal and its distance from the origin along it.
+            var n = Complex.Multiply(normals[f], ref at.q);
+            float face = Dot(n, Transform.Multiply(corners[f], ref at));
+            float path = MathF.Min(Dot(n, sweep.C0), Dot(n, sweep.C));
+            float lowest;
+            switch (df.Shape)
+            {
+                case ACircle circle:
+                    lowest = Lowest(circle.Position, n, sweep.LocalCenter, cos, sin, turn);
+                    break;
+                case APolygon shape:
+                    lowest = float.PositiveInfinity;
+                    var points = shape.Vertices;
+                    for (int i = 0; i < points.Count; i++) lowest = MathF.Min(lowest, Lowest(points[i], n, sweep.LocalCenter, cos, sin, turn));
+                    break;
+                default:
+                    return false;
+            }
+            if (path + lowest - face > limit) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The lowest a body point can come along <paramref name="n"/> from the centre of mass, turned by up to <paramref name="turn"/> from the sweep's start.</summary>
+    static float Lowest(AVec point, AVec n, AVec centre, float cos, float sin, float turn)
+    {
+        float x = point.X - centre.X, y = point.Y - centre.Y;
+        float along = n.X * (cos * x - sin * y) + n.Y * (sin * x + cos * y);
+        return along - turn * MathF.Sqrt(x * x + y * y);
+    }
+
+    static float Dot(AVec a, AVec b) => a.X * b.X + a.Y * b.Y;
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_sweep")]
+    static extern ref Sweep SweepOf(ABody body);
+}
