@@ -269,8 +269,9 @@ public sealed partial class PhysicsWorld
             && (n == 0 || ReferenceEquals(list[n - 1], c.listenLast))
             && bn == c.listenBodyCount && (bn == 0 || ReferenceEquals(bodyList![bn - 1], c.listenBodyLast)))
             return c.listenMask;
-        byte mask = MaskOf(c.entity);
-        if (bodyList != null) mask |= MaskOf(body!.entity);
+        byte own = MaskOf(c.entity);
+        byte ofBody = bodyList != null ? MaskOf(body!.entity) : (byte)0;
+        byte mask = (byte)(own | ofBody);
         c.listenKnown = true;
         c.listenCount = n;
         c.listenLast = n > 0 ? list[n - 1] : null;
@@ -278,6 +279,8 @@ public sealed partial class PhysicsWorld
         c.listenBodyCount = bn;
         c.listenBodyLast = bn > 0 ? bodyList![bn - 1] : null;
         c.listenMask = mask;
+        c.listenOwnMask = own;
+        c.listenBodyMask = ofBody;
         return mask;
     }
 
@@ -319,13 +322,28 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Hands the event to the handlers on the collider's entity, then on its body's. An entity with no handler
+    /// of the kind is passed over without looking through its components (most events have one listening
+    /// side); the handlers of the first may change the second's components, so that one is asked afresh.
+    /// </summary>
+    /// <summary>
+    /// Looks through the components of both entities of each side of every event, listening or not: the
+    /// reference the passing over is tested and measured against.
+    /// </summary>
+    internal bool AskEveryEntity { get; set; }
+
     void Deliver(Collider side, ContactKind kind, in ContactEvent ev)
     {
         var e = side.entity;
         if (e == null) return;
-        Call(e, kind, ev);
+        byte bit = Bit(kind);
+        ListenMask(side);
+        if (AskEveryEntity || (side.listenOwnMask & bit) != 0) Call(e, kind, ev);
         var be = side.body?.entity;
-        if (be != null && !ReferenceEquals(be, e)) Call(be, kind, ev);
+        if (be == null || ReferenceEquals(be, e)) return;
+        ListenMask(side);
+        if (AskEveryEntity || (side.listenBodyMask & bit) != 0) Call(be, kind, ev);
     }
 
     void Call(Entity e, ContactKind kind, in ContactEvent ev)

@@ -76,6 +76,27 @@ public sealed class ContactTests : PhysicsTest
         Assert.Equal(["Began:WheelPart>Ground"], rootJournal.Lines);
     }
 
+    [Theory]
+    [InlineData("ground", "ball's shape")]
+    [InlineData("ground", "ball's body")]
+    [InlineData("ball's shape", "ball's body")]
+    public void A_handler_added_to_an_entity_that_heard_nothing_hears_the_event_being_handed_out(string adder, string target)
+    {
+        // The ball's entities listen for nothing until a handler of the same event adds one: it hears the rest of that event.
+        var floor = Floor();
+        var ball = new Entity("Ball");
+        ball.Node.Position2 = new Vector2(0f, 1f);
+        ball.Add<Body>();
+        var shape = new Entity("BallShape", ball);
+        shape.Add<CircleCollider>().Radius = 0.25f;
+        var first = (adder == "ground" ? floor : shape).Add<ContactJournal>();
+        ContactJournal? added = null;
+        first.OnBegan = c => added ??= (target == "ball's body" ? ball : shape).Add<ContactJournal>();
+        host.RunUntil(() => added != null, 200);
+        Assert.Equal([adder == "ground" ? "Began:Ground>BallShape" : "Began:BallShape>Ground"], first.Lines);
+        Assert.Equal(["Began:BallShape>Ground"], added!.Lines);
+    }
+
     [Fact]
     public void A_handler_may_destroy_what_it_touched_and_spawn_and_join_new_bodies()
     {
