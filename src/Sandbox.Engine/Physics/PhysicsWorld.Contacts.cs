@@ -325,7 +325,7 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Hands the event to the handlers on the collider's entity, then on its body's. An entity with no handler
     /// of the kind is passed over without looking through its components (most events have one listening
-    /// side); the handlers of the first may change the second's components, so that one is asked afresh.
+    /// side); handlers on the first may change the second's components, so once they ran it is asked afresh.
     /// </summary>
     /// <summary>
     /// Looks through the components of both entities of each side of every event, listening or not: the
@@ -339,11 +339,13 @@ public sealed partial class PhysicsWorld
         if (e == null) return;
         byte bit = Bit(kind);
         ListenMask(side);
-        if (AskEveryEntity || (side.listenOwnMask & bit) != 0) Call(e, kind, ev);
+        if (AskEveryEntity || (side.listenOwnMask & bit) != 0)
+        {
+            Call(e, kind, ev);
+            ListenMask(side);
+        }
         var be = side.body?.entity;
-        if (be == null || ReferenceEquals(be, e)) return;
-        ListenMask(side);
-        if (AskEveryEntity || (side.listenBodyMask & bit) != 0) Call(be, kind, ev);
+        if (be != null && !ReferenceEquals(be, e) && (AskEveryEntity || (side.listenBodyMask & bit) != 0)) Call(be, kind, ev);
     }
 
     void Call(Entity e, ContactKind kind, in ContactEvent ev)
