@@ -37,6 +37,8 @@ public sealed partial class PhysicsWorld
         public Vector2 Normal, P0, P1, RelativeVelocity;
         public int Points;
         public int Seq;
+        // The colliders' ids, by which the events are sorted: read once here rather than at every comparison.
+        public int AId, BId;
     }
 
     sealed class PendingOrder : IComparer<PendingContact>
@@ -45,9 +47,9 @@ public sealed partial class PhysicsWorld
 
         public int Compare(PendingContact x, PendingContact y)
         {
-            int c = x.A.InstanceId.CompareTo(y.A.InstanceId);
+            int c = x.AId.CompareTo(y.AId);
             if (c != 0) return c;
-            c = x.B.InstanceId.CompareTo(y.B.InstanceId);
+            c = x.BId.CompareTo(y.BId);
             return c != 0 ? c : x.Seq.CompareTo(y.Seq);
         }
     }
@@ -203,7 +205,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Buffers one event; <paramref name="swap"/> says the solver's first fixture is our B.</summary>
     void Queue(ContactKind kind, Collider a, Collider b, AContact? contact, bool swap)
     {
-        var e = new PendingContact { Kind = kind, A = a, B = b, Seq = ++contactSeq };
+        var e = new PendingContact { Kind = kind, A = a, B = b, Seq = ++contactSeq, AId = a.InstanceId, BId = b.InstanceId };
         bool trigger = kind >= ContactKind.TriggerBegan;
         Vector2 at;
         if (contact != null && !trigger && contact.Manifold.PointCount > 0)

@@ -422,10 +422,23 @@ public class BattleManager : Component
 
     /// <summary>
     /// The limb on <paramref name="limb"/>, searched unit by unit: what the search by its id text finds, at the
-    /// cost of a reference comparison per limb (a fist's touch asks it every step).
+    /// cost of a reference comparison per limb (a fist's touch asks it every step). The unit a limb names is
+    /// asked first: when the limb is the entity's one live part and that unit counts it, it is what the search
+    /// unit by unit finds, since every live part on the entity is one of the entity's own components.
     /// </summary>
-    public BodyParts? SearchBodyParts(Entity limb, bool igonesDeath) =>
-        SearchBodyParts(limb, igonesDeath, static (u, key) => u.GetBodyParts(key));
+    public BodyParts? SearchBodyParts(Entity limb, bool igonesDeath)
+    {
+        partsOnLimb.Clear();
+        limb.GetAll(partsOnLimb);
+        var only = partsOnLimb.Count == 1 ? partsOnLimb[0] : null;
+        partsOnLimb.Clear();
+        if (only?.mainBody is { } owner && EngineObject.Alive(owner) && !(igonesDeath && owner.isDeath)
+            && owner.bodyParts.ContainsReference(only) && units.ContainsReference(owner))
+            return only;
+        return SearchBodyParts(limb, igonesDeath, static (u, key) => u.GetBodyParts(key));
+    }
+
+    static readonly List<BodyParts> partsOnLimb = new();
 
     BodyParts? SearchBodyParts<TKey>(TKey key, bool igonesDeath, Func<Unit, TKey, BodyParts?> find)
     {
