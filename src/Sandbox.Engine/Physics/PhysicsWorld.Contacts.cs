@@ -24,6 +24,9 @@ public sealed partial class PhysicsWorld
         public bool ListensStay;
         public int ListenEpoch = -1;
 
+        // Its place in stayPairs, or -1.
+        public int StayAt = -1;
+
         // A trigger pair's findings in the scan numbered Scan: touching shapes counted, and whether either body was awake.
         public int Scan;
         public int Counted;
@@ -59,6 +62,10 @@ public sealed partial class PhysicsWorld
     const int PairsAtStart = 256;
 
     readonly Dictionary<long, ContactPair> pairs = new(PairsAtStart);
+    // The pairs whose stays may be handed out: a new pair until it is first asked whether a side listens, then
+    // only those where one does; when components change anywhere, every pair is asked again (see CollectStays).
+    readonly List<ContactPair> stayPairs = new(PairsAtStart);
+    int stayPairsEpoch = -1;
     readonly Stack<ContactPair> pairPool = NewPairPool();
     readonly HashSet<long> ignored = new();
     readonly List<Joint> brokenNow = new();
@@ -136,7 +143,7 @@ public sealed partial class PhysicsWorld
             pair.Touching = 0;
             pair.Trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
             pair.BeganStep = stepCount;
-            pairs.Add(key, pair);
+            AddPair(key, pair);
         }
         if (++pair.Touching == 1)
         {
@@ -155,7 +162,7 @@ public sealed partial class PhysicsWorld
         long key = PairKey(a, b);
         if (!pairs.TryGetValue(key, out var pair)) return;
         if (--pair.Touching > 0) return;
-        pairs.Remove(key);
+        RemovePair(key, pair);
         var kind = pair.Trigger ? ContactKind.TriggerEnded : ContactKind.CollisionEnded;
         pair.A = pair.B = null!;
         pair.ListenEpoch = -1;
@@ -163,19 +170,67 @@ public sealed partial class PhysicsWorld
         if (Listens(a, kind) || Listens(b, kind)) Queue(kind, a, b, null, swap);
     }
 
+    void AddPair(long key, ContactPair pair)
+    {
+        pairs.Add(key, pair);
+        pair.StayAt = stayPairs.Count;
+        stayPairs.Add(pair);
+    }
+
+    void RemovePair(long key, ContactPair pair)
+    {
+        pairs.Remove(key);
+        DropStayPair(pair);
+    }
+
+    void DropStayPair(ContactPair pair)
+    {
+        int at = pair.StayAt;
+        if (at < 0) return;
+        int last = stayPairs.Count - 1;
+        var moved = stayPairs[last];
+        stayPairs[at] = moved;
+        moved.StayAt = at;
+        stayPairs.RemoveAt(last);
+        pair.StayAt = -1;
+    }
+
+    /// <summary>
+    /// Queues the stays of the pairs that touched before this step, where a side listens for them. Whether one
+    /// does changes only with components (a handler added or removed, a shape joining another body), so a pair
+    /// found without a listener is left out of the look until components change somewhere.
+    /// </summary>
     void CollectStays()
     {
         if (pairs.Count == 0) return;
-        foreach (var pair in pairs.Values)
+        int epoch = Entity.ComponentsEpoch;
+        if (stayPairsEpoch != epoch)
         {
+            stayPairsEpoch = epoch;
+            foreach (var p in stayPairs) p.StayAt = -1;
+            stayPairs.Clear();
+            foreach (var p in pairs.Values)
+            {
+                p.StayAt = stayPairs.Count;
+                stayPairs.Add(p);
+            }
+        }
+        for (int i = stayPairs.Count - 1; i >= 0; i--)
+        {
+            var pair = stayPairs[i];
             if (pair.Touching <= 0 || pair.BeganStep >= stepCount) continue;
             var kind = pair.Trigger ? ContactKind.TriggerStays : ContactKind.CollisionStays;
-            if (pair.ListenEpoch != Entity.ComponentsEpoch)
+            if (pair.ListenEpoch != epoch)
             {
                 pair.ListensStay = Listens(pair.A, kind) || Listens(pair.B, kind);
-                pair.ListenEpoch = Entity.ComponentsEpoch;
+                pair.ListenEpoch = epoch;
             }
-            if (!pair.ListensStay) continue;
+            if (!pair.ListensStay)
+            {
+                // The last pair, already looked at, takes this one's place.
+                DropStayPair(pair);
+                continue;
+            }
             if (pair.Trigger)
             {
                 Queue(kind, pair.A, pair.B, null, false);

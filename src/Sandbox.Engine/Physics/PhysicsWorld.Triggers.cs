@@ -316,7 +316,7 @@ public sealed partial class PhysicsWorld
             {
                 p.Touching = p.Counted;
                 p.BeganStep = stepCount;
-                pairs.Add(PairKey(p.A, p.B), p);
+                AddPair(PairKey(p.A, p.B), p);
                 triggerPairs.Add(p);
                 if (Listens(p.A, ContactKind.TriggerBegan) || Listens(p.B, ContactKind.TriggerBegan)) Queue(ContactKind.TriggerBegan, p.A, p.B, null, false);
             }
@@ -442,7 +442,7 @@ public sealed partial class PhysicsWorld
     {
         var a = p.A;
         var b = p.B;
-        pairs.Remove(PairKey(a, b));
+        RemovePair(PairKey(a, b), p);
         Recycle(p);
         if (Listens(a, ContactKind.TriggerEnded) || Listens(b, ContactKind.TriggerEnded)) Queue(ContactKind.TriggerEnded, a, b, null, false);
     }

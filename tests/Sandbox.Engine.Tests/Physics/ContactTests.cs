@@ -77,6 +77,37 @@ public sealed class ContactTests : PhysicsTest
     }
 
     [Theory]
+    [InlineData(false, "ground")]
+    [InlineData(false, "ball's body")]
+    [InlineData(true, "ground")]
+    [InlineData(true, "ball's body")]
+    public void A_stay_handler_added_to_a_touch_that_had_none_hears_the_stays_from_then_on_and_none_once_removed(bool trigger, string where)
+    {
+        // A touch nobody listens to, long begun: a ball resting on the ground, or held inside a trigger ground.
+        var floor = Floor();
+        floor.Get<BoxCollider>()!.IsTrigger = trigger;
+        var ball = new Entity("Ball");
+        ball.Node.Position2 = new Vector2(0f, trigger ? 0.2f : 0.3f);
+        var body = ball.Add<Body>();
+        if (trigger) body.GravityScale = 0f;
+        var shape = new Entity("BallShape", ball);
+        shape.Add<CircleCollider>().Radius = 0.25f;
+        Steps(30);
+        Assert.Equal(1, World.TouchingPairs);
+        var journal = (where == "ground" ? floor : ball).Add<ContactJournal>();
+        Steps(3);
+        string stays = trigger ? "TriggerStays" : "Stays";
+        Assert.Equal(3, journal.Count(stays));
+        journal.DestroyNow();
+        int heard = journal.Lines.Count;
+        var second = (where == "ground" ? ball : floor).Add<ContactJournal>();
+        second.DestroyNow();
+        Steps(3);
+        Assert.Equal(heard, journal.Lines.Count);
+        Assert.Empty(second.Lines);
+    }
+
+    [Theory]
     [InlineData("ground", "ball's shape")]
     [InlineData("ground", "ball's body")]
     [InlineData("ball's shape", "ball's body")]
