@@ -11,7 +11,9 @@ namespace Sandbox.Bench;
 /// finds no trigger overlaps since the layer does; "bare+trig" is the solver doing that work too, the fair
 /// measure of what the layer adds; both ratios are the frame's median over that bare median. "full look" is
 /// the game frame with the layer looking around every trigger at every step, its way before it kept its
-/// trigger candidates: the same world switches between the two every frame.
+/// trigger candidates: the same world switches between the two every frame. "earlier" is the game frame as it
+/// was before the layer searched the paths of nearby fast bodies together and passed over the entities that do
+/// not listen for an event (with its ratio over bare+trig): the same world switches to it every frame too.
 /// Run with <c>dotnet run -c Release --project bench/Sandbox.Bench -- fight-split [frames]</c>.
 /// </summary>
 static class FightSplit
@@ -20,7 +22,7 @@ static class FightSplit
 
     public static void Run(int frames)
     {
-        Console.WriteLine($"{"units",5} {"frame median",13} {"frame mean",11} {"bare median",12} {"ratio",6} {"bare+trig",10} {"ratio",6} {"alloc/frame",12} {"full look",10}");
+        Console.WriteLine($"{"units",5} {"frame median",13} {"frame mean",11} {"bare median",12} {"ratio",6} {"bare+trig",10} {"ratio",6} {"alloc/frame",12} {"full look",10} {"earlier",10} {"ratio",6}");
         int perRound = Math.Max(1, frames / Rounds);
         foreach (int units in new[] { 10, 50, 100 })
         {
@@ -28,6 +30,7 @@ static class FightSplit
             var bare = new List<double>();
             var fair = new List<double>();
             var fullLook = new List<double>();
+            var earlier = new List<double>();
             long allocated = 0;
             for (int round = 0; round < Rounds; round++)
             {
@@ -46,9 +49,15 @@ static class FightSplit
                     physics.FullTriggerScan = true;
                     bench.GameFrame();
                     long t3 = Stopwatch.GetTimestamp();
+                    physics.FullTriggerScan = false;
+                    physics.SweepEachPathAlone = physics.AskEveryEntity = true;
+                    bench.GameFrame();
+                    long t4 = Stopwatch.GetTimestamp();
+                    physics.SweepEachPathAlone = physics.AskEveryEntity = false;
                     game.Add(Ms(t1 - t0));
                     bare.Add(Ms(t2 - t1));
                     fullLook.Add(Ms(t3 - t2));
+                    earlier.Add(Ms(t4 - t3));
                 }
                 bench.Cleanup();
 
@@ -63,8 +72,8 @@ static class FightSplit
                 bench.Cleanup();
             }
             double mean = game.Average();
-            double g = Median(game), b = Median(bare), f = Median(fair);
-            Console.WriteLine($"{units,5} {g,10:F2} ms {mean,8:F2} ms {b,9:F2} ms {g / b,6:F2} {f,7:F2} ms {g / f,6:F2} {allocated / game.Count / 1024.0,9:F0} KB {Median(fullLook),7:F2} ms");
+            double g = Median(game), b = Median(bare), f = Median(fair), e = Median(earlier);
+            Console.WriteLine($"{units,5} {g,10:F2} ms {mean,8:F2} ms {b,9:F2} ms {g / b,6:F2} {f,7:F2} ms {g / f,6:F2} {allocated / game.Count / 1024.0,9:F0} KB {Median(fullLook),7:F2} ms {e,7:F2} ms {e / f,6:F2}");
         }
     }
 

@@ -70,6 +70,14 @@ public sealed class Node : EngineObject
         set { localRotation = Quaternion.Normalize(value); Changed(); }
     }
 
+    /// <summary>Sets the local position and rotation at once: the subtree is told of one change, not two.</summary>
+    internal void SetLocalPose(Vector3 position, Quaternion rotation)
+    {
+        localPosition = position;
+        localRotation = Quaternion.Normalize(rotation);
+        Changed();
+    }
+
     public Vector3 LocalScale
     {
         get => localScale;

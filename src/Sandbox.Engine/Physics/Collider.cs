@@ -37,7 +37,7 @@ public abstract class Collider : Component
     [NoCopy] internal int listenCount, listenBodyCount;
     [NoCopy] internal Body? listenBody;
     [NoCopy] internal bool listenKnown;
-    [NoCopy] internal byte listenMask;
+    [NoCopy] internal byte listenMask, listenOwnMask, listenBodyMask;  // the handler kinds of both entities, of the collider's own, of its body's
     [NoCopy] internal List<Collider>? ignores;
 
     /// <summary>Shift of the shape's centre in the node's local space.</summary>

@@ -35,11 +35,14 @@ internal static class NodePose
         }
         if (node.LocalScale.Y < 0f) phi += MathF.PI;
         var lp = node.LocalPosition;
-        if (lp.X != local.X || lp.Y != local.Y) node.LocalPosition = new Vector3(local, lp.Z);
+        bool moved = lp.X != local.X || lp.Y != local.Y;
         var (sin, cos) = MathF.SinCos(phi * 0.5f);
         var rot = new Quaternion(0f, 0f, sin, cos);
         var old = node.LocalRotation;
-        if (MathF.Abs(old.Z - rot.Z) > 1e-7f || MathF.Abs(old.W - rot.W) > 1e-7f || old.X != 0f || old.Y != 0f) node.LocalRotation = rot;
+        bool turned = MathF.Abs(old.Z - rot.Z) > 1e-7f || MathF.Abs(old.W - rot.W) > 1e-7f || old.X != 0f || old.Y != 0f;
+        if (moved && turned) node.SetLocalPose(new Vector3(local, lp.Z), rot);
+        else if (moved) node.LocalPosition = new Vector3(local, lp.Z);
+        else if (turned) node.LocalRotation = rot;
     }
 
     static void Describe(Node? parent, ref ParentFrame frame)

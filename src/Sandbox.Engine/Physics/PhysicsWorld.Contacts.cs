@@ -24,6 +24,9 @@ public sealed partial class PhysicsWorld
         public bool ListensStay;
         public int ListenEpoch = -1;
 
+        // Its place in stayPairs, or -1.
+        public int StayAt = -1;
+
         // A trigger pair's findings in the scan numbered Scan: touching shapes counted, and whether either body was awake.
         public int Scan;
         public int Counted;
@@ -37,15 +40,17 @@ public sealed partial class PhysicsWorld
         public Vector2 Normal, P0, P1, RelativeVelocity;
         public int Points;
         public int Seq;
+        // The colliders' ids, by which the events are sorted: read once here rather than at every comparison.
+        public int AId, BId;
     }
 
     // By pair, then by when it happened. Kept as one delegate: sorting with a comparer object makes a
     // delegate of its method at every sort.
     static readonly Comparison<PendingContact> PendingOrder = static (x, y) =>
     {
-        int c = x.A.InstanceId.CompareTo(y.A.InstanceId);
+        int c = x.AId.CompareTo(y.AId);
         if (c != 0) return c;
-        c = x.B.InstanceId.CompareTo(y.B.InstanceId);
+        c = x.BId.CompareTo(y.BId);
         return c != 0 ? c : x.Seq.CompareTo(y.Seq);
     };
 
@@ -58,6 +63,10 @@ public sealed partial class PhysicsWorld
     const int IgnoredAtStart = 2048;
 
     readonly Dictionary<long, ContactPair> pairs = new(PairsAtStart);
+    // The pairs whose stays may be handed out: a new pair until it is first asked whether a side listens, then
+    // only those where one does; when components change anywhere, every pair is asked again (see CollectStays).
+    readonly List<ContactPair> stayPairs = new(PairsAtStart);
+    int stayPairsEpoch = -1;
     readonly Stack<ContactPair> pairPool = NewPairPool();
     readonly HashSet<long> ignored = new(IgnoredAtStart);
     readonly List<Joint> brokenNow = new();
@@ -135,7 +144,7 @@ public sealed partial class PhysicsWorld
             pair.Touching = 0;
             pair.Trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
             pair.BeganStep = stepCount;
-            pairs.Add(key, pair);
+            AddPair(key, pair);
         }
         if (++pair.Touching == 1)
         {
@@ -154,7 +163,7 @@ public sealed partial class PhysicsWorld
         long key = PairKey(a, b);
         if (!pairs.TryGetValue(key, out var pair)) return;
         if (--pair.Touching > 0) return;
-        pairs.Remove(key);
+        RemovePair(key, pair);
         var kind = pair.Trigger ? ContactKind.TriggerEnded : ContactKind.CollisionEnded;
         pair.A = pair.B = null!;
         pair.ListenEpoch = -1;
@@ -162,19 +171,67 @@ public sealed partial class PhysicsWorld
         if (Listens(a, kind) || Listens(b, kind)) Queue(kind, a, b, null, swap);
     }
 
+    void AddPair(long key, ContactPair pair)
+    {
+        pairs.Add(key, pair);
+        pair.StayAt = stayPairs.Count;
+        stayPairs.Add(pair);
+    }
+
+    void RemovePair(long key, ContactPair pair)
+    {
+        pairs.Remove(key);
+        DropStayPair(pair);
+    }
+
+    void DropStayPair(ContactPair pair)
+    {
+        int at = pair.StayAt;
+        if (at < 0) return;
+        int last = stayPairs.Count - 1;
+        var moved = stayPairs[last];
+        stayPairs[at] = moved;
+        moved.StayAt = at;
+        stayPairs.RemoveAt(last);
+        pair.StayAt = -1;
+    }
+
+    /// <summary>
+    /// Queues the stays of the pairs that touched before this step, where a side listens for them. Whether one
+    /// does changes only with components (a handler added or removed, a shape joining another body), so a pair
+    /// found without a listener is left out of the look until components change somewhere.
+    /// </summary>
     void CollectStays()
     {
         if (pairs.Count == 0) return;
-        foreach (var pair in pairs.Values)
+        int epoch = Entity.ComponentsEpoch;
+        if (stayPairsEpoch != epoch)
         {
+            stayPairsEpoch = epoch;
+            foreach (var p in stayPairs) p.StayAt = -1;
+            stayPairs.Clear();
+            foreach (var p in pairs.Values)
+            {
+                p.StayAt = stayPairs.Count;
+                stayPairs.Add(p);
+            }
+        }
+        for (int i = stayPairs.Count - 1; i >= 0; i--)
+        {
+            var pair = stayPairs[i];
             if (pair.Touching <= 0 || pair.BeganStep >= stepCount) continue;
             var kind = pair.Trigger ? ContactKind.TriggerStays : ContactKind.CollisionStays;
-            if (pair.ListenEpoch != Entity.ComponentsEpoch)
+            if (pair.ListenEpoch != epoch)
             {
                 pair.ListensStay = Listens(pair.A, kind) || Listens(pair.B, kind);
-                pair.ListenEpoch = Entity.ComponentsEpoch;
+                pair.ListenEpoch = epoch;
             }
-            if (!pair.ListensStay) continue;
+            if (!pair.ListensStay)
+            {
+                // The last pair, already looked at, takes this one's place.
+                DropStayPair(pair);
+                continue;
+            }
             if (pair.Trigger)
             {
                 Queue(kind, pair.A, pair.B, null, false);
@@ -204,7 +261,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Buffers one event; <paramref name="swap"/> says the solver's first fixture is our B.</summary>
     void Queue(ContactKind kind, Collider a, Collider b, AContact? contact, bool swap)
     {
-        var e = new PendingContact { Kind = kind, A = a, B = b, Seq = ++contactSeq };
+        var e = new PendingContact { Kind = kind, A = a, B = b, Seq = ++contactSeq, AId = a.InstanceId, BId = b.InstanceId };
         bool trigger = kind >= ContactKind.TriggerBegan;
         Vector2 at;
         if (contact != null && !trigger && contact.Manifold.PointCount > 0)
@@ -270,8 +327,9 @@ public sealed partial class PhysicsWorld
             && (n == 0 || ReferenceEquals(list[n - 1], c.listenLast))
             && bn == c.listenBodyCount && (bn == 0 || ReferenceEquals(bodyList![bn - 1], c.listenBodyLast)))
             return c.listenMask;
-        byte mask = MaskOf(c.entity);
-        if (bodyList != null) mask |= MaskOf(body!.entity);
+        byte own = MaskOf(c.entity);
+        byte ofBody = bodyList != null ? MaskOf(body!.entity) : (byte)0;
+        byte mask = (byte)(own | ofBody);
         c.listenKnown = true;
         c.listenCount = n;
         c.listenLast = n > 0 ? list[n - 1] : null;
@@ -279,6 +337,8 @@ public sealed partial class PhysicsWorld
         c.listenBodyCount = bn;
         c.listenBodyLast = bn > 0 ? bodyList![bn - 1] : null;
         c.listenMask = mask;
+        c.listenOwnMask = own;
+        c.listenBodyMask = ofBody;
         return mask;
     }
 
@@ -320,13 +380,30 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Hands the event to the handlers on the collider's entity, then on its body's. An entity with no handler
+    /// of the kind is passed over without looking through its components (most events have one listening
+    /// side); handlers on the first may change the second's components, so once they ran it is asked afresh.
+    /// </summary>
+    /// <summary>
+    /// Looks through the components of both entities of each side of every event, listening or not: the
+    /// reference the passing over is tested and measured against.
+    /// </summary>
+    internal bool AskEveryEntity { get; set; }
+
     void Deliver(Collider side, ContactKind kind, in ContactEvent ev)
     {
         var e = side.entity;
         if (e == null) return;
-        Call(e, kind, ev);
+        byte bit = Bit(kind);
+        ListenMask(side);
+        if (AskEveryEntity || (side.listenOwnMask & bit) != 0)
+        {
+            Call(e, kind, ev);
+            ListenMask(side);
+        }
         var be = side.body?.entity;
-        if (be != null && !ReferenceEquals(be, e)) Call(be, kind, ev);
+        if (be != null && !ReferenceEquals(be, e) && (AskEveryEntity || (side.listenBodyMask & bit) != 0)) Call(be, kind, ev);
     }
 
     void Call(Entity e, ContactKind kind, in ContactEvent ev)

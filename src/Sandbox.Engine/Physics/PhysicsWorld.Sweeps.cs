@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using AAABB = nkast.Aether.Physics2D.Collision.AABB;
 using ABody = nkast.Aether.Physics2D.Dynamics.Body;
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
@@ -18,6 +19,18 @@ public sealed partial class PhysicsWorld
 {
     readonly List<ABody> sweptAgainst = new();
     nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate? markSweptAgainst;
+    nkast.Aether.Physics2D.Collision.BroadPhaseQueryCallback? markSweptAgainstInGroup;
+    readonly List<AAABB> sweepPaths = new();
+    AAABB sweepGroup;
+
+    /// <summary>How wide, in metres, the box around a group of paths searched together may grow: about a body's height.</summary>
+    const float SweepGroupWidth = 3f;
+
+    /// <summary>
+    /// Searches each body's path on its own instead of in groups of nearby paths: the reference the groups
+    /// are tested and measured against. The same bodies are swept against either way.
+    /// </summary>
+    internal bool SweepEachPathAlone { get; set; }
 
     /// <summary>Whether a solver body opts out of the sweeps of discrete bodies (see <see cref="PrepareSweeps"/>).</summary>
     internal static bool SkipsSweeps(ABody a) => !a.IsBullet;
@@ -69,8 +82,59 @@ public sealed partial class PhysicsWorld
             var hi = path.UpperBound;
             path.LowerBound = new AVec(MathF.Min(lo.X, lo.X + ahead.X) - room, MathF.Min(lo.Y, lo.Y + ahead.Y) - room);
             path.UpperBound = new AVec(MathF.Max(hi.X, hi.X + ahead.X) + room, MathF.Max(hi.Y, hi.Y + ahead.Y) + room);
-            solver.QueryAABB(markSweptAgainst, ref path);
+            if (SweepEachPathAlone) solver.QueryAABB(markSweptAgainst, ref path);
+            else AddSweepPath(path);
         }
+        SearchSweepGroup();
+    }
+
+    /// <summary>
+    /// Adds a body's path to the group of nearby paths searched together: one search of the box around them
+    /// all walks the broad phase once where each path alone would walk it again (a fighting body's limbs move
+    /// fast together). A group that would grow too wide is searched first, and the path starts the next one.
+    /// </summary>
+    void AddSweepPath(in AAABB path)
+    {
+        if (sweepPaths.Count == 0) sweepGroup = path;
+        else
+        {
+            var grown = sweepGroup;
+            var added = path;
+            grown.Combine(ref added);
+            var size = grown.UpperBound - grown.LowerBound;
+            if (size.X > SweepGroupWidth || size.Y > SweepGroupWidth)
+            {
+                SearchSweepGroup();
+                grown = path;
+            }
+            sweepGroup = grown;
+        }
+        sweepPaths.Add(path);
+    }
+
+    /// <summary>Marks what the group's paths meet: each shape the box around them finds is tried against every path, as a search of each path alone would find it.</summary>
+    void SearchSweepGroup()
+    {
+        if (sweepPaths.Count == 0) return;
+        var broadPhase = solver.ContactManager.BroadPhase;
+        markSweptAgainstInGroup ??= proxy =>
+        {
+            var f = solver.ContactManager.BroadPhase.GetProxy(proxy).Fixture;
+            var other = f.Body;
+            if (other == null || other.BodyType == ABodyType.Dynamic || !other.IgnoreCCD || f.IsSensor) return true;
+            solver.ContactManager.BroadPhase.GetFatAABB(proxy, out var fat);
+            var paths = CollectionsMarshal.AsSpan(sweepPaths);
+            for (int i = 0; i < paths.Length; i++)
+            {
+                if (!AAABB.TestOverlap(ref fat, ref paths[i])) continue;
+                other.IgnoreCCD = false;
+                sweptAgainst.Add(other);
+                break;
+            }
+            return true;
+        };
+        broadPhase.Query(markSweptAgainstInGroup, ref sweepGroup);
+        sweepPaths.Clear();
     }
 
     /// <summary>The half width of the body's thinnest solid shape and the reach of its farthest point from its centre of mass.</summary>

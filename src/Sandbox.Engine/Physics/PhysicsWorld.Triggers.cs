@@ -3,6 +3,8 @@ using ABroadPhasePair = nkast.Aether.Physics2D.Collision.BroadphaseDelegate;
 using ABody = nkast.Aether.Physics2D.Dynamics.Body;
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using AFixtureProxy = nkast.Aether.Physics2D.Dynamics.FixtureProxy;
+using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
@@ -37,6 +39,13 @@ public sealed partial class PhysicsWorld
         // proxies they had when the pair was found, which tell whether the pair still stands.
         public AFixture T, O;
         public int TProxy, OProxy;
+
+        // What a look reads of the shapes that never changes while the pair stands, kept here so that the look
+        // goes to the shapes themselves only for a test: each one's proxy list, body and shape, the trigger's collider.
+        public AFixtureProxy[] TProxies, OProxies;
+        public ABody TBody, OBody;
+        public AShape TShape, OShape;
+        public Collider Trigger;
 
         // Whether the pair may touch by the solver's rules, as of the rules' change count RulesSeen; with its other collider and key.
         public int RulesSeen;
@@ -118,6 +127,13 @@ public sealed partial class PhysicsWorld
         c.O = fb;
         c.TProxy = a;
         c.OProxy = b;
+        c.TProxies = fa.Proxies;
+        c.OProxies = fb.Proxies;
+        c.TBody = fa.Body;
+        c.OBody = fb.Body;
+        c.TShape = fa.Shape;
+        c.OShape = fb.Shape;
+        c.Trigger = (Collider)fa.Tag;
         c.RulesSeen = triggerRules - 1;
     }
 
@@ -126,9 +142,11 @@ public sealed partial class PhysicsWorld
 
     static long ProxyPairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
-    /// <summary>Whether a candidate's shapes are still in the broad phase under the proxies it was found with.</summary>
-    static bool Stands(in TriggerCandidate c) =>
-        c.T.ProxyCount > 0 && c.T.Proxies[0].ProxyId == c.TProxy && c.O.ProxyCount > 0 && c.O.Proxies[0].ProxyId == c.OProxy;
+    /// <summary>
+    /// Whether a candidate's shapes are still in the broad phase under the proxies it was found with. A shape's
+    /// proxy list is made with it, and a proxy it gives up is marked there as none (-1): the lists alone tell.
+    /// </summary>
+    static bool Stands(in TriggerCandidate c) => c.TProxies[0].ProxyId == c.TProxy && c.OProxies[0].ProxyId == c.OProxy;
 
     /// <summary>Notes a body whose shapes this layer moved or made without a contact search.</summary>
     internal void Unsearched(ABody body)
@@ -226,23 +244,23 @@ public sealed partial class PhysicsWorld
     /// <summary>Looks at one standing candidate as the look around its trigger would.</summary>
     void Look(ref TriggerCandidate c, nkast.Aether.Physics2D.Collision.IBroadPhase bp)
     {
-        var ft = c.T;
-        var fo = c.O;
-        var bt = ft.Body;
-        if (ft.Tag is not Collider t || !bt.Enabled) return;
+        var bt = c.TBody;
+        var t = c.Trigger;
+        if (!bt.Enabled) return;
         if (c.RulesSeen != triggerRules)
         {
-            c.Meets = MayTouch(t, ft, fo, out c.Other, out c.Key);
+            c.Meets = MayTouch(t, c.T, c.O, out c.Other, out c.Key);
             c.RulesSeen = triggerRules;
         }
         if (!c.Meets) return;
-        if (Awake(bt) || Awake(fo.Body))
+        var bo = c.OBody;
+        if (Awake(bt) || Awake(bo))
         {
             // The look around a trigger finds the shapes whose broad-phase boxes meet the trigger shape's own box.
             var xt = bt.GetTransform();
-            ft.Shape.ComputeAABB(out AAABB box, ref xt, 0);
+            c.TShape.ComputeAABB(out AAABB box, ref xt, 0);
             bp.GetFatAABB(c.OProxy, out var fat);
-            if (AAABB.TestOverlap(ref box, ref fat)) Test(t, ft, xt, Widened(box), c.Other, fo, c.Key);
+            if (AAABB.TestOverlap(ref box, ref fat)) Test(t, c.T, xt, Widened(box), c.Other, c.O, bo, c.OShape, c.Key);
         }
         else Keep(c.Key);
     }
@@ -298,7 +316,7 @@ public sealed partial class PhysicsWorld
             {
                 p.Touching = p.Counted;
                 p.BeganStep = stepCount;
-                pairs.Add(PairKey(p.A, p.B), p);
+                AddPair(PairKey(p.A, p.B), p);
                 triggerPairs.Add(p);
                 if (Listens(p.A, ContactKind.TriggerBegan) || Listens(p.B, ContactKind.TriggerBegan)) Queue(ContactKind.TriggerBegan, p.A, p.B, null, false);
             }
@@ -311,7 +329,7 @@ public sealed partial class PhysicsWorld
     void Consider(Collider t, AFixture ft, in ATransform xt, in AAABB box, AFixture fo)
     {
         if (!MayTouch(t, ft, fo, out var o, out long key)) return;
-        if (Awake(ft.Body) || Awake(fo.Body)) Test(t, ft, xt, box, o, fo, key);
+        if (Awake(ft.Body) || Awake(fo.Body)) Test(t, ft, xt, box, o, fo, fo.Body, fo.Shape, key);
         else Keep(key);
     }
 
@@ -332,12 +350,13 @@ public sealed partial class PhysicsWorld
         return ignored.Count == 0 || !ignored.Contains(key);
     }
 
-    /// <summary>Counts the shapes' touch when they overlap; <paramref name="box"/> is the trigger shape's own box at <paramref name="xt"/>, widened.</summary>
-    void Test(Collider t, AFixture ft, in ATransform xt, in AAABB box, Collider o, AFixture fo, long key)
+    /// <summary>Counts the shapes' touch when they overlap; <paramref name="box"/> is the trigger shape's own box at <paramref name="xt"/>, widened; <paramref name="bo"/> and <paramref name="so"/> are <paramref name="fo"/>'s body and shape.</summary>
+    void Test(Collider t, AFixture ft, in ATransform xt, in AAABB box, Collider o, AFixture fo, ABody bo, AShape so, long key)
     {
         // Shapes apart add nothing: a pair that touched and is not found touching again ends.
-        var xo = fo.Body.GetTransform();
-        if (!BoxesMeet(box, fo, xo) || !Overlaps(ProxyOf(t, ft), xt, ProxyOf(o, fo), xo)) return;
+        var xo = bo.GetTransform();
+        so.ComputeAABB(out var other, ref xo, 0);
+        if (!BoxesMeet(box, other) || !Overlaps(ProxyOf(t, ft), xt, ProxyOf(o, fo), xo)) return;
         if (!pairs.TryGetValue(key, out var pair) && !triggerNewByKey.TryGetValue(key, out pair))
         {
             pair = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair();
@@ -376,13 +395,10 @@ public sealed partial class PhysicsWorld
         pair.Active = false;
     }
 
-    /// <summary>Whether the shape's own box at <paramref name="xf"/> meets <paramref name="box"/>: the broad phase's boxes are wider.</summary>
-    static bool BoxesMeet(in AAABB box, AFixture f, ATransform xf)
-    {
-        f.Shape.ComputeAABB(out var other, ref xf, 0);
-        return box.LowerBound.X <= other.UpperBound.X && other.LowerBound.X <= box.UpperBound.X
-            && box.LowerBound.Y <= other.UpperBound.Y && other.LowerBound.Y <= box.UpperBound.Y;
-    }
+    /// <summary>Whether the shape's own box <paramref name="other"/> meets <paramref name="box"/>: the broad phase's boxes are wider.</summary>
+    static bool BoxesMeet(in AAABB box, in AAABB other) =>
+        box.LowerBound.X <= other.UpperBound.X && other.LowerBound.X <= box.UpperBound.X
+        && box.LowerBound.Y <= other.UpperBound.Y && other.LowerBound.Y <= box.UpperBound.Y;
 
     static bool Awake(ABody b) => b.Awake && b.BodyType != ABodyType.Static;
 
@@ -426,7 +442,7 @@ public sealed partial class PhysicsWorld
     {
         var a = p.A;
         var b = p.B;
-        pairs.Remove(PairKey(a, b));
+        RemovePair(PairKey(a, b), p);
         Recycle(p);
         if (Listens(a, ContactKind.TriggerEnded) || Listens(b, ContactKind.TriggerEnded)) Queue(ContactKind.TriggerEnded, a, b, null, false);
     }

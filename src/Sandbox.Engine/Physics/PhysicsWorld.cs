@@ -512,6 +512,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         pendingColliders.Clear();
         pendingJoints.Clear();
         pairs.Clear();
+        stayPairs.Clear();
         triggerPairs.Clear();
         Array.Clear(candidates);
         candidateCount = 0;

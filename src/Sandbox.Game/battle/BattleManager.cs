@@ -421,11 +421,30 @@ public class BattleManager : Component
         SearchBodyParts(id, igonesDeath, static (u, key) => u.GetBodyParts(key));
 
     /// <summary>
-    /// The limb on <paramref name="limb"/>, searched unit by unit: what the search by its id text finds, at the
-    /// cost of a reference comparison per limb (a fist's touch asks it every step).
+    /// The limb on <paramref name="limb"/>, searched unit by unit: what the search by its id text finds (a
+    /// fist's touch asks it every step). Every live part on the entity is one of its own components: an entity
+    /// without one has none to find, and with one, a unit finds it exactly when its list holds that part, so
+    /// the lists are only looked through, the unit the part names first.
     /// </summary>
-    public BodyParts? SearchBodyParts(Entity limb, bool igonesDeath) =>
-        SearchBodyParts(limb, igonesDeath, static (u, key) => u.GetBodyParts(key));
+    public BodyParts? SearchBodyParts(Entity limb, bool igonesDeath)
+    {
+        partsOnLimb.Clear();
+        limb.GetAll(partsOnLimb);
+        int count = partsOnLimb.Count;
+        var only = count == 1 ? partsOnLimb[0] : null;
+        partsOnLimb.Clear();
+        if (count == 0) return null;
+        if (only == null) return SearchBodyParts(limb, igonesDeath, static (u, key) => u.GetBodyParts(key));
+        if (only.mainBody is { } owner && Counts(owner, only, igonesDeath) && units.ContainsReference(owner)) return only;
+        foreach (var u in units)
+            if (Counts(u, only, igonesDeath)) return only;
+        return null;
+    }
+
+    static bool Counts(Unit u, BodyParts part, bool igonesDeath) =>
+        EngineObject.Alive(u) && !(igonesDeath && u.isDeath) && u.bodyParts.ContainsReference(part);
+
+    static readonly List<BodyParts> partsOnLimb = new();
 
     BodyParts? SearchBodyParts<TKey>(TKey key, bool igonesDeath, Func<Unit, TKey, BodyParts?> find)
     {

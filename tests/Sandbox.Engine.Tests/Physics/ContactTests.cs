@@ -76,6 +76,58 @@ public sealed class ContactTests : PhysicsTest
         Assert.Equal(["Began:WheelPart>Ground"], rootJournal.Lines);
     }
 
+    [Theory]
+    [InlineData(false, "ground")]
+    [InlineData(false, "ball's body")]
+    [InlineData(true, "ground")]
+    [InlineData(true, "ball's body")]
+    public void A_stay_handler_added_to_a_touch_that_had_none_hears_the_stays_from_then_on_and_none_once_removed(bool trigger, string where)
+    {
+        // A touch nobody listens to, long begun: a ball resting on the ground, or held inside a trigger ground.
+        var floor = Floor();
+        floor.Get<BoxCollider>()!.IsTrigger = trigger;
+        var ball = new Entity("Ball");
+        ball.Node.Position2 = new Vector2(0f, trigger ? 0.2f : 0.3f);
+        var body = ball.Add<Body>();
+        if (trigger) body.GravityScale = 0f;
+        var shape = new Entity("BallShape", ball);
+        shape.Add<CircleCollider>().Radius = 0.25f;
+        Steps(30);
+        Assert.Equal(1, World.TouchingPairs);
+        var journal = (where == "ground" ? floor : ball).Add<ContactJournal>();
+        Steps(3);
+        string stays = trigger ? "TriggerStays" : "Stays";
+        Assert.Equal(3, journal.Count(stays));
+        journal.DestroyNow();
+        int heard = journal.Lines.Count;
+        var second = (where == "ground" ? ball : floor).Add<ContactJournal>();
+        second.DestroyNow();
+        Steps(3);
+        Assert.Equal(heard, journal.Lines.Count);
+        Assert.Empty(second.Lines);
+    }
+
+    [Theory]
+    [InlineData("ground", "ball's shape")]
+    [InlineData("ground", "ball's body")]
+    [InlineData("ball's shape", "ball's body")]
+    public void A_handler_added_to_an_entity_that_heard_nothing_hears_the_event_being_handed_out(string adder, string target)
+    {
+        // The ball's entities listen for nothing until a handler of the same event adds one: it hears the rest of that event.
+        var floor = Floor();
+        var ball = new Entity("Ball");
+        ball.Node.Position2 = new Vector2(0f, 1f);
+        ball.Add<Body>();
+        var shape = new Entity("BallShape", ball);
+        shape.Add<CircleCollider>().Radius = 0.25f;
+        var first = (adder == "ground" ? floor : shape).Add<ContactJournal>();
+        ContactJournal? added = null;
+        first.OnBegan = c => added ??= (target == "ball's body" ? ball : shape).Add<ContactJournal>();
+        host.RunUntil(() => added != null, 200);
+        Assert.Equal([adder == "ground" ? "Began:Ground>BallShape" : "Began:BallShape>Ground"], first.Lines);
+        Assert.Equal(["Began:BallShape>Ground"], added!.Lines);
+    }
+
     [Fact]
     public void A_handler_may_destroy_what_it_touched_and_spawn_and_join_new_bodies()
     {

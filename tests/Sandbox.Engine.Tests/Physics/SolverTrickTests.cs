@@ -53,6 +53,36 @@ public sealed class SolverTrickTests : PhysicsTest
         Assert.Equal(1, journal.Count("Ended"));
     }
 
+    [Theory]
+    [InlineData("body switched off")]
+    [InlineData("collider disabled")]
+    [InlineData("collider destroyed")]
+    public void A_shape_keeps_its_proxy_list_and_marks_a_proxy_it_gives_up_as_none(string change)
+    {
+        // The trigger candidates tell from a shape's proxy list alone whether it still holds the proxy they found.
+        var ball = Ball(new Vector2(0f, 2f));
+        var shape = ball.Entity.Get<CircleCollider>()!;
+        Steps(1);
+        var fixture = shape.fixtures![0];
+        var list = fixture.Proxies;
+        int proxy = list[0].ProxyId;
+        Assert.True(proxy >= 0);
+        switch (change)
+        {
+            case "body switched off": ball.Simulated = false; break;
+            case "collider disabled": shape.Enabled = false; break;
+            case "collider destroyed": shape.Destroy(); break;
+        }
+        Steps(1);
+        Assert.Equal(0, fixture.ProxyCount);
+        Assert.True(ReferenceEquals(list, fixture.Proxies), "a shape no longer keeps its proxy list for life: the trigger candidates must read the shape itself");
+        Assert.True(list[0].ProxyId == -1, "a proxy a shape gives up is no longer marked as none in its list: the trigger candidates must also ask the shape's proxy count");
+        if (change != "body switched off") return;
+        ball.Simulated = true;
+        Steps(1);
+        Assert.True(ReferenceEquals(list, fixture.Proxies) && list[0].ProxyId >= 0 && fixture.ProxyCount == 1);
+    }
+
     [Fact]
     public void The_queries_rewrite_their_own_circle_and_box_inside_the_solvers_distance_proxy()
     {

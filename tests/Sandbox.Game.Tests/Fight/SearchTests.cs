@@ -76,6 +76,57 @@ public sealed class SearchTests : IDisposable
         Assert.Null(battle.GetNearestEnemy(centre, out _, new List<string> { "Civilian" }));
     }
 
+    [Theory]
+    // how the limb stands, whether the dead are passed over, which part is found ("" none, "a" the limb's first part, "b" its second)
+    [InlineData("counted by its unit", true, "a")]
+    [InlineData("counted by its dead unit", true, "")]
+    [InlineData("counted by its dead unit", false, "a")]
+    [InlineData("counted by its dead unit and a later one", true, "a")]
+    [InlineData("counted by a later unit only", true, "a")]
+    [InlineData("counted by no unit", false, "")]
+    [InlineData("its unit not registered", false, "")]
+    [InlineData("first part destroyed", false, "b")]
+    [InlineData("two parts, the second counted", false, "b")]
+    [InlineData("no part on it", false, "")]
+    public void The_limb_search_by_entity_finds_what_the_search_by_id_text_finds(string stands, bool passDead, string expected)
+    {
+        var own = Put("own", 0f, 1, dead: stands.StartsWith("counted by its dead unit", StringComparison.Ordinal));
+        var later = Put("later", 5f, 2);
+        var limb = new Entity("Limb");
+        var a = limb.Add<BodyParts>();
+        a.mainBody = own;
+        BodyParts? b = null;
+        switch (stands)
+        {
+            case "counted by its unit" or "counted by its dead unit": own.bodyParts.Add(a); break;
+            case "counted by a later unit only": later.bodyParts.Add(a); break;
+            case "counted by its dead unit and a later one":
+                own.bodyParts.Add(a);
+                later.bodyParts.Add(a);
+                break;
+            case "its unit not registered":
+                own.bodyParts.Add(a);
+                battle.units.Remove(own);
+                break;
+            case "no part on it":
+                // The unit counts a part of its own on another entity; the limb's own part goes.
+                own.bodyParts.Add(new Entity("Elsewhere").Add<BodyParts>());
+                a.DestroyNow();
+                break;
+            case "first part destroyed" or "two parts, the second counted":
+                b = limb.Add<BodyParts>();
+                b.mainBody = own;
+                own.bodyParts.Add(a);
+                own.bodyParts.Add(b);
+                if (stands == "first part destroyed") a.DestroyNow();
+                else own.bodyParts.Remove(a);
+                break;
+        }
+        var want = expected switch { "a" => a, "b" => b, _ => null };
+        Assert.Same(want, battle.SearchBodyParts(limb.MainID(), passDead));
+        Assert.Same(want, battle.SearchBodyParts(limb, passDead));
+    }
+
     [Fact]
     public void Lookups_by_id_answer_none_for_strangers()
     {
