@@ -61,6 +61,8 @@ static class FightSplit
                 }
                 bench.Cleanup();
 
+                // The same steps in the same order as above, so that each bare step is measured at the same
+                // moment of the fight as its counterpart: the fight's cost changes as units fall.
                 bench = Build(units, solverFindsTriggers: true);
                 for (int i = 0; i < perRound; i++)
                 {
@@ -68,6 +70,8 @@ static class FightSplit
                     long t0 = Stopwatch.GetTimestamp();
                     bench.BareWithTriggers();
                     fair.Add(Ms(Stopwatch.GetTimestamp() - t0));
+                    bench.GameFrame();
+                    bench.GameFrame();
                 }
                 bench.Cleanup();
             }
