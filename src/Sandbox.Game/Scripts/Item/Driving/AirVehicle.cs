@@ -139,7 +139,7 @@ public class AirVehicle : Component
     // The bodies still there; nothing done to them while walking the list changes it.
     List<Body> Live()
     {
-        rgs.RemoveAll(b => !EngineObject.Alive(b));
+        rgs.RemoveDestroyed();
         return rgs;
     }
 }
