@@ -35,6 +35,24 @@ public static class EngineLists
         return true;
     }
 
+    /// <summary>
+    /// Removes the destroyed objects (and nulls), keeping the order of the rest, as
+    /// <c>RemoveAll(o =&gt; !EngineObject.Alive(o))</c> would, without a call per entry; the number removed.
+    /// </summary>
+    public static int RemoveDestroyed<T>(this List<T> list) where T : EngineObject?
+    {
+        int n = list.Count, w = 0;
+        while (w < n && EngineObject.Alive(list[w])) w++;
+        if (w == n) return 0;
+        for (int r = w + 1; r < n; r++)
+        {
+            var item = list[r];
+            if (EngineObject.Alive(item)) list[w++] = item;
+        }
+        list.RemoveRange(w, n - w);
+        return n - w;
+    }
+
     /// <summary>True when this very object is in the list, destroyed or not.</summary>
     public static bool ContainsReference<T>(this List<T> list, T item) where T : class => list.IndexOfReference(item) >= 0;
 }

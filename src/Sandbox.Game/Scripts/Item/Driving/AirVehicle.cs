@@ -44,7 +44,7 @@ public class AirVehicle : Component
             return Vector2.Distance(hit.Point, at) < DurationWithGround;
         }
         var stay = EngineObject.Alive(UFOAction) ? UFOAction!.collidersStay : null;
-        stay?.RemoveAll(c => !EngineObject.Alive(c));
+        stay?.RemoveDestroyed();
         float d = float.MaxValue;
         var unit = BattleManager.Instance?.GetNearestEnemyWithList(main.Node.Position, out d, stay);
         if (unit != null) return d > RangeHold;
@@ -139,7 +139,7 @@ public class AirVehicle : Component
     // The bodies still there; nothing done to them while walking the list changes it.
     List<Body> Live()
     {
-        rgs.RemoveAll(b => !EngineObject.Alive(b));
+        rgs.RemoveDestroyed();
         return rgs;
     }
 }

@@ -51,5 +51,5 @@ public class LandVehicle : Component
         }
     }
 
-    void Prune() => wheelJoint2s.RemoveAll(w => !EngineObject.Alive(w));
+    void Prune() => wheelJoint2s.RemoveDestroyed();
 }

@@ -13,7 +13,7 @@ public class MuzzleRow : Component
     /// <summary>Moves the shooter's muzzle along the row, back to the first after the last.</summary>
     public void Next()
     {
-        muzzles.RemoveAll(m => !EngineObject.Alive(m));
+        muzzles.RemoveDestroyed();
         if (!EngineObject.Alive(shooter) || muzzles.Count == 0) return;
         next = (next + 1) % muzzles.Count;
         shooter!.pivotSpam = muzzles[next];

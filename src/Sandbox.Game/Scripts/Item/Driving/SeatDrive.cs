@@ -54,7 +54,7 @@ public class SeatDrive : Component, ITriggerHandler
         fix.ConnectedAnchor = Vector2.Zero;
         SeatJoint = fix;
         if (EngineObject.Alive(triggerCol)) triggerCol.Enabled = false;
-        IgnoreColliders.RemoveAll(c => !EngineObject.Alive(c));
+        IgnoreColliders.RemoveDestroyed();
         if (IgnoreColliders.Count == 0) return;
         foreach (var c in IgnoreColliders) claimant.IgnoreCollisionsWithBodys(c);
         if (isIgnoreUnit && claimant.CloseWithSeats.Count > 0)

@@ -25,6 +25,7 @@ public class Stationary : Component
 
     public List<Unit> unitsMain = new();
     public SeatDrive? seatDrive;
+    [NoCopy] List<Unit>? exclude;
 
     protected override void EachFrame()
     {
@@ -41,10 +42,16 @@ public class Stationary : Component
             if (warned.Add(WeaponNames.TemplateOf(Entity))) Log.Warn($"Gun mount on '{WeaponNames.TemplateOf(Entity)}': no gun set; it does not aim");
             return;
         }
-        var exclude = new List<Unit>(unitsMain);
+        // With no unit on the map there is nothing to aim at.
+        if (battle.units.Count == 0) return;
+        // The excluded units, in a list kept for the search instead of one made at every call.
+        var exclude = this.exclude ??= new();
+        exclude.Clear();
+        exclude.AddRange(unitsMain);
         var seated = EngineObject.Alive(seatDrive) ? seatDrive.unit : null;
         if (seated != null) exclude.Add(seated);
         var target = battle.GetNearestEnemy(Gun!.Node.Position, out _, null, true, exclude);
+        exclude.Clear();
         if (target == null) return;
         Gun.Node.Angle = IsLookAt ? LookAtAngle(target.PosMain) : ClampedAngle(Gun.Node.Position2, target.PosMain, MinAngle, MaxAngle);
         if (EngineObject.Alive(shooter)) shooter.OnActive();

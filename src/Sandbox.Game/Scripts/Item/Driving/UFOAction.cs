@@ -30,7 +30,7 @@ public class UFOAction : Component
     /// <summary>One beam step, once a frame while the vehicle is on.</summary>
     public void FindVisibleTargets()
     {
-        collidersStay.RemoveAll(c => !EngineObject.Alive(c));
+        collidersStay.RemoveDestroyed();
         if (collidersStay.Count == 0) return;
         if (EngineObject.Alive(particle) && !particle!.IsPlaying) particle.Play();
         if (currentAtk > DurationAtk)
