@@ -22,10 +22,7 @@ public sealed class SweepGroupTests
         var alone = Run(layout, eachAlone: true);
         var together = Run(layout, eachAlone: false);
         Assert.True(alone.Count(s => s.Contains("swept", StringComparison.Ordinal)) >= 2, "the fixture sweeps against nothing: " + string.Join(" | ", alone));
-        int at = 0;
-        while (at < Math.Min(alone.Count, together.Count) && alone[at] == together[at]) at++;
-        Assert.True(at == alone.Count && at == together.Count,
-            $"the grouped search parts from the search of each path at step {at}: alone '{(at < alone.Count ? alone[at] : "end")}', together '{(at < together.Count ? together[at] : "end")}'");
+        SameLog.Assert(alone, together, "alone", "together", "the grouped search parts from the search of each path at step");
     }
 
     /// <summary>For each step: what was swept against, and the state hash.</summary>

@@ -23,10 +23,7 @@ public sealed class TriggerScanTests
         var kept = Run(change, fullScan: false);
         Assert.True(full.Count(l => l.Contains(":TriggerBegan:", StringComparison.Ordinal)) >= 8, "the fixture barely touches: " + string.Join(" ", full));
         Assert.Contains(full, l => l.Contains(":TriggerEnded:", StringComparison.Ordinal));
-        int at = 0;
-        while (at < Math.Min(full.Count, kept.Count) && full[at] == kept[at]) at++;
-        Assert.True(at == full.Count && at == kept.Count,
-            $"the kept candidates part from the full look at line {at}: full '{(at < full.Count ? full[at] : "end")}', kept '{(at < kept.Count ? kept[at] : "end")}'");
+        SameLog.Assert(full, kept, "full", "kept", "the kept candidates part from the full look at line");
     }
 
     [Fact]
