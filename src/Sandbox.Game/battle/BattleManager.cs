@@ -131,14 +131,14 @@ public class BattleManager : Component
         // A second removal of the same unit must not free a second slot.
         if (units.RemoveReference(unit)) CurLimitUnit--;
         RemoveCacheSpawn(unit.Entity);
-        units.RemoveAll(static u => !EngineObject.Alive(u));
+        units.RemoveDestroyed();
     }
 
     public void RemoveItem(BaseItemController? item)
     {
         if (item is null || !items.RemoveReference(item)) return;
         RemoveCacheSpawn(item.Entity);
-        items.RemoveAll(static i => !EngineObject.Alive(i));
+        items.RemoveDestroyed();
     }
 
     public void RemoveDriving(DrivingController? driving)
@@ -146,7 +146,7 @@ public class BattleManager : Component
         if (driving is null) return;
         drivings.RemoveReference(driving);
         RemoveCacheSpawn(driving.Entity);
-        drivings.RemoveAll(static d => !EngineObject.Alive(d));
+        drivings.RemoveDestroyed();
     }
 
     public void RemoveMaterial(MaterialController? material)
@@ -154,7 +154,7 @@ public class BattleManager : Component
         if (material is null) return;
         materials.RemoveReference(material);
         RemoveCacheSpawn(material.Entity);
-        materials.RemoveAll(static m => !EngineObject.Alive(m));
+        materials.RemoveDestroyed();
     }
 
     public void AddMaterialCustoms(MaterialCustom? material)
@@ -201,13 +201,13 @@ public class BattleManager : Component
 
     public void AddCacheSpawn(Entity? entity)
     {
-        CacheSpawns.RemoveAll(static e => !EngineObject.Alive(e));
+        CacheSpawns.RemoveDestroyed();
         if (entity != null) CacheSpawns.Add(entity);
     }
 
     public void RemoveCacheSpawn(Entity? entity)
     {
-        CacheSpawns.RemoveAll(static e => !EngineObject.Alive(e));
+        CacheSpawns.RemoveDestroyed();
         if (entity is not null) CacheSpawns.RemoveReference(entity);
     }
 
@@ -219,7 +219,7 @@ public class BattleManager : Component
     /// </summary>
     public void ClearLatestCache()
     {
-        CacheSpawns.RemoveAll(static e => !EngineObject.Alive(e));
+        CacheSpawns.RemoveDestroyed();
         if (CacheSpawns.Count == 0) return;
         var newest = CacheSpawns[^1];
         CacheSpawns.RemoveAt(CacheSpawns.Count - 1);
@@ -234,8 +234,8 @@ public class BattleManager : Component
             var driving = newest.Get<DrivingController>();
             if (driving != null) drivings.RemoveReference(driving);
         }
-        items.RemoveAll(static i => !EngineObject.Alive(i));
-        units.RemoveAll(static u => !EngineObject.Alive(u));
+        items.RemoveDestroyed();
+        units.RemoveDestroyed();
         CloseInspectors();
     }
 
@@ -471,7 +471,7 @@ public class BattleManager : Component
     /// <summary>Purges destroyed items; nothing is ever picked up from the field, so the answer is none.</summary>
     public BaseItemController? GetItem(string id, bool flag, ItemSearchType type)
     {
-        items.RemoveAll(static i => !EngineObject.Alive(i));
+        items.RemoveDestroyed();
         return GetItem(id, type);
     }
 

@@ -393,8 +393,8 @@ public partial class Unit : Component, IPoolObject
     /// <summary>Forgets held items that were destroyed (a one-shot gun goes 3 s after its shot): their hand is free again.</summary>
     public void DropGoneItems()
     {
-        itemsInRightHand.RemoveAll(static i => !EngineObject.Alive(i));
-        itemsInLeftHand.RemoveAll(static i => !EngineObject.Alive(i));
+        itemsInRightHand.RemoveDestroyed();
+        itemsInLeftHand.RemoveDestroyed();
     }
 
     public void UpdateAnimAtkOrWalk(bool atk)
