@@ -49,11 +49,8 @@ public class AirVehicle : Component
         var unit = BattleManager.Instance?.GetNearestEnemyWithList(main.Node.Position, out d, stay);
         if (unit != null) return d > RangeHold;
         if (stay == null || Node.ChildCount == 0) return false;
-        // Ground in the beam within reach of the probe: the first such collider settles it.
-        var probe = Node.GetChild(0).Position2;
-        foreach (var c in stay)
-            if (isGround.Contains(c.Entity.Layer) && c.IsWithin(probe, DurationWithGround)) return true;
-        return false;
+        // Ground in the beam within reach of the probe.
+        return PhysicsWorld.Current.AnyWithin(stay, Node.GetChild(0).Position2, DurationWithGround, isGround);
     }
 
     /// <summary>One flight step, once a frame while the vehicle is on.</summary>
