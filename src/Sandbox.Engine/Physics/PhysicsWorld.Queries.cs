@@ -41,6 +41,7 @@ public sealed partial class PhysicsWorld
     List<CastHit>? rayInto;
     float rayLength;
     readonly List<Collider> firstScratch = new();
+    readonly List<Collider> withinScratch = new();
 
     static bool Accept(AFixture f, LayerMask mask, bool triggers, out Collider collider)
     {
@@ -222,6 +223,66 @@ public sealed partial class PhysicsWorld
         return Finish(results);
     }
 
+    /// <summary>
+    /// Every collider whose broad-phase box meets the axis-aligned box between the corners <paramref name="a"/> and
+    /// <paramref name="b"/>, each once, in the order they were made, into <paramref name="results"/> (cleared first).
+    /// There is no exact test: the broad phase keeps each shape inside a box grown a little beyond it, so these are
+    /// all that an exact test of the box could find and a few more. A caller that needs the exact answer makes its
+    /// own test on these few instead of on every collider it might mean.
+    /// </summary>
+    public int OverlapBoxCandidates(Vector2 a, Vector2 b, List<Collider> results, LayerMask? mask = null, bool includeTriggers = true,
+        [CallerMemberName] string caller = "", [CallerFilePath] string callerFile = "")
+    {
+        results.Clear();
+        if (!CheckPoint(nameof(OverlapBoxCandidates), a, caller, callerFile) || !CheckPoint(nameof(OverlapBoxCandidates), b, caller, callerFile)) return 0;
+        Sync();
+        var m = mask ?? LayerMask.QueryDefault;
+        Candidates(Vector2.Min(a, b), Vector2.Max(a, b));
+        foreach (var f in queryFixtures)
+            if (Accept(f, m, includeTriggers, out var c)) results.Add(c);
+        return Finish(results);
+    }
+
+    /// <summary>
+    /// Whether any of <paramref name="colliders"/> on a layer of <paramref name="mask"/> comes within
+    /// <paramref name="distance"/> of <paramref name="point"/>: the answer of asking each one's
+    /// <see cref="Collider.IsWithin"/> in turn, with the world brought up to date as that does. Only the listed colliders
+    /// the broad phase finds near the point are measured, so a long list costs little more than one walk of it. A listed
+    /// collider the broad phase cannot find (its shapes taken out, its body switched off, destroyed) is measured as it stands.
+    /// </summary>
+    public bool AnyWithin(List<Collider> colliders, Vector2 point, float distance, LayerMask mask)
+    {
+        // Asking each would bring the world up to date at the first one on the mask, and only then.
+        int first = 0;
+        while (first < colliders.Count && !mask.Contains(colliders[first].Entity.Layer)) first++;
+        if (first == colliders.Count) return false;
+        Sync();
+        // Twice the slack IsWithin allows: a shape whose box it would not rule out is never lost to rounding here.
+        var reach = new Vector2(distance + 2f * ReachSlack(point));
+        bool byBoxes = distance >= 0f && PhysicsMath.Finite(point - reach) && PhysicsMath.Finite(point + reach);
+        for (int i = first; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (mask.Contains(c.Entity.Layer) && (!byBoxes || !InBroadPhase(c)) && c.IsWithin(point, distance)) return true;
+        }
+        if (!byBoxes) return false;
+        OverlapBoxCandidates(point - reach, point + reach, withinScratch, mask);
+        bool found = false;
+        foreach (var c in withinScratch)
+            if (colliders.ContainsReference(c) && c.IsWithin(point, distance)) { found = true; break; }
+        withinScratch.Clear();
+        return found;
+    }
+
+    /// <summary>Whether the broad phase holds every shape of the collider, so that a box query finds it.</summary>
+    bool InBroadPhase(Collider c)
+    {
+        if (c.destroyed || !ReferenceEquals(c.world, this) || c.fixtures is not { Count: > 0 } fixtures) return false;
+        for (int i = 0; i < fixtures.Count; i++)
+            if (fixtures[i].ProxyCount == 0 || fixtures[i].Body is not { Enabled: true }) return false;
+        return true;
+    }
+
     // ---- ray casts ----------------------------------------------------------------------------
 
     /// <summary>The nearest collider along the ray. Shapes that contain the origin are not hit.</summary>
@@ -376,10 +437,13 @@ public sealed partial class PhysicsWorld
     internal bool IsWithin(Collider c, Vector2 point, float distance)
     {
         Sync();
-        if (c.fixtures is { Count: > 0 } fixtures && OutOfReach(fixtures, point, distance + 1e-3f * (1f + (MathF.Abs(point.X) + MathF.Abs(point.Y)) / 100f)))
+        if (c.fixtures is { Count: > 0 } fixtures && OutOfReach(fixtures, point, distance + ReachSlack(point)))
             return false;
         return Vector2.Distance(ClosestPoint(c, point), point) <= distance;
     }
+
+    /// <summary>The slack <see cref="IsWithin"/> allows beyond a distance before a box rules a shape out: a millimetre, and more far from the origin.</summary>
+    static float ReachSlack(Vector2 point) => 1e-3f * (1f + (MathF.Abs(point.X) + MathF.Abs(point.Y)) / 100f);
 
     /// <summary>Whether every broad-phase box of the shapes is farther than <paramref name="reach"/> from the point (false for a shape with none).</summary>
     bool OutOfReach(List<nkast.Aether.Physics2D.Dynamics.Fixture> fixtures, Vector2 point, float reach)

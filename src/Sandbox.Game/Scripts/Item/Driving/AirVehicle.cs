@@ -27,6 +27,11 @@ public class AirVehicle : Component
 
     static readonly HashSet<string> warned = new();
 
+    // A hovering craft brakes every body again each time its brake ends: each body's reading and writing of its
+    // velocity, and the end of a brake, are made once instead of at every brake.
+    [NoCopy] Dictionary<Body, (Func<Vector2> Get, Action<Vector2> Set)>? brakeOf;
+    [NoCopy] Action? brakeDone;
+
     bool Ready()
     {
         if (EngineObject.Alive(main)) return true;
@@ -49,11 +54,8 @@ public class AirVehicle : Component
         var unit = BattleManager.Instance?.GetNearestEnemyWithList(main.Node.Position, out d, stay);
         if (unit != null) return d > RangeHold;
         if (stay == null || Node.ChildCount == 0) return false;
-        // Ground in the beam within reach of the probe: the first such collider settles it.
-        var probe = Node.GetChild(0).Position2;
-        foreach (var c in stay)
-            if (isGround.Contains(c.Entity.Layer) && c.IsWithin(probe, DurationWithGround)) return true;
-        return false;
+        // Ground in the beam within reach of the probe.
+        return PhysicsWorld.Current.AnyWithin(stay, Node.GetChild(0).Position2, DurationWithGround, isGround);
     }
 
     /// <summary>One flight step, once a frame while the vehicle is on.</summary>
@@ -92,8 +94,14 @@ public class AirVehicle : Component
         }
     }
 
-    void Brake(Body b) =>
-        TweenTo(() => b.Velocity, v => { if (EngineObject.Alive(b)) b.Velocity = v; }, Vector2.Zero, BrakeTime).WhenDone(() => afterHolding = true);
+    void Brake(Body b)
+    {
+        brakeOf ??= new(IdentityComparer<Body>.Instance);
+        if (!brakeOf.TryGetValue(b, out var velocity)) brakeOf.Add(b, velocity = VelocityOf(b));
+        TweenTo(velocity.Get, velocity.Set, Vector2.Zero, BrakeTime).WhenDone(brakeDone ??= () => afterHolding = true);
+    }
+
+    static (Func<Vector2> Get, Action<Vector2> Set) VelocityOf(Body b) => (() => b.Velocity, v => { if (EngineObject.Alive(b)) b.Velocity = v; });
 
     void KeepUpright()
     {
