@@ -75,8 +75,7 @@ sealed class DrawListRenderer : IDisposable
             if (rt == null) continue;
             RL.BeginTextureMode(rt.Value);
             surfaceHeight = target.Height;
-            RL.ClearBackground(ToRaylib(sub.Background));
-            DrawItems(sub);
+            ClearAndDraw(sub, new Vector2(target.Width, target.Height));
             RL.EndTextureMode();
         }
     }
@@ -85,13 +84,18 @@ sealed class DrawListRenderer : IDisposable
     public void Render(DrawList list)
     {
         surfaceHeight = RL.GetScreenHeight();
-        RL.ClearBackground(ToRaylib(list.Background));
-        DrawItems(list);
+        ClearAndDraw(list, new Vector2(RL.GetScreenWidth(), surfaceHeight));
     }
 
-    void DrawItems(DrawList list)
+    void ClearAndDraw(DrawList list, Vector2 surface)
     {
-        foreach (ref readonly var item in list.Items) Draw(in item);
+        var items = list.Items;
+        // A software rasteriser pays for every pixel of every fill: an opening fill of the whole surface
+        // (a camera's background) is the clear itself, in its colour.
+        int fill = CoveringFill(items, surface);
+        RL.ClearBackground(ToRaylib(fill >= 0 ? items[fill].Color : list.Background));
+        for (int i = 0; i < items.Length; i++)
+            if (i != fill) Draw(in items[i]);
         MaskOff();
         if (clips.Count > 0)
         {
@@ -235,6 +239,26 @@ sealed class DrawListRenderer : IDisposable
         if (size.Y < 0f) { topLeft.Y += size.Y; size.Y = -size.Y; }
         return new Rectangle(topLeft.X, topLeft.Y, size.X, size.Y);
     }
+
+    /// <summary>
+    /// The index of a fill that paints the whole surface before anything else is drawn: an unmasked, opaque
+    /// rectangle covering it, after nothing but clips that cover it too. Clearing to its colour gives the
+    /// same pixels as clearing and then filling. -1 when the list does not open so.
+    /// </summary>
+    internal static int CoveringFill(ReadOnlySpan<DrawItem> items, Vector2 surface)
+    {
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            bool covers = Covers(Normalised(item.Position, item.Size), surface);
+            if (item.Kind == DrawKind.ClipPush && covers) continue;
+            return item.Kind == DrawKind.Rect && item.Mask == null && item.Color.A8 == 255 && covers ? i : -1;
+        }
+        return -1;
+    }
+
+    static bool Covers(Rectangle r, Vector2 surface) =>
+        r.X <= 0f && r.Y <= 0f && r.X + r.Width >= surface.X && r.Y + r.Height >= surface.Y;
 
     static float Thickness(float t) => t > 0f ? t : 1f;
 

@@ -24,7 +24,6 @@ public sealed class WindowHost : IDisposable
     readonly RaylibText text;
     readonly RaylibClipboard clipboard = new();
     bool disposed;
-    double drawSeconds, frameSeconds;
 
     WindowHost(WindowSettings settings)
     {
@@ -97,6 +96,8 @@ public sealed class WindowHost : IDisposable
         double last = RL.GetTime();
         double firstFrameAt = last;
         double deadline = last;
+        var times = new FrameTimes();
+        double frameStartedAt = last;
 
         input.Sample();
         while (!RL.WindowShouldClose() && !runtime.App.QuitRequested && (options.MaxFrames <= 0 || frames < options.MaxFrames))
@@ -114,9 +115,11 @@ public sealed class WindowHost : IDisposable
             if (driver != null) delta = driver.BeforeFrame(runtime, delta);
 
             if (frames == 0) firstFrameAt = now;
-            double frameStart = RL.GetTime();
+            else times.AddLength(now - frameStartedAt);
+            frameStartedAt = now;
+            double engineStart = RL.GetTime();
             runtime.Frame(delta);
-            frameSeconds += RL.GetTime() - frameStart;
+            double engineEnd = RL.GetTime();
             driver?.AfterFrame(runtime);
             frames++;
 
@@ -127,8 +130,9 @@ public sealed class WindowHost : IDisposable
             RL.BeginDrawing();
             renderer.Render(runtime.Draw);
             Rlgl.DrawRenderBatchActive();
-            drawSeconds += RL.GetTime() - drawStart;
+            double drawEnd = RL.GetTime();
             RL.EndDrawing();
+            times.Add(engineEnd - engineStart, drawEnd - drawStart, RL.GetTime() - drawEnd, runtime.Time.StepsThisFrame);
             input.Sample();
 
             Pace(runtime.Time.TargetFrameRate, ref deadline);
@@ -136,10 +140,14 @@ public sealed class WindowHost : IDisposable
 
         if (frames > 0)
         {
+            // From the first frame's start to the last frame's end, pacing included: what the player saw.
             double span = RL.GetTime() - firstFrameAt;
-            Log.Info($"Backend drawing: {drawSeconds * 1000.0 / frames:F3} ms a frame over {frames} frames, the engine's frame {frameSeconds * 1000.0 / frames:F3} ms " +
+            int n = times.Frames;
+            Log.Info($"Backend drawing: {times.DrawSeconds * 1000.0 / n:F3} ms a frame over {n} frames, presenting (rasterising and swapping) {times.PresentSeconds * 1000.0 / n:F3} ms, " +
+                     $"the engine's frame {times.EngineSeconds * 1000.0 / n:F3} ms with {(double)times.Steps / n:F2} physics steps " +
                      $"({runtime.Draw.Count} items in the last; {textures.Refreshes} texture refreshes, {textures.RefreshSeconds * 1000.0 / Math.Max(1, textures.Refreshes):F3} ms each; " +
-                     $"{textures.Count} pictures on the GPU, {textures.AtlasPages} atlas pages); {(span > 0 ? frames / span : 0):F1} frames a second");
+                     $"{textures.Count} pictures on the GPU, {textures.AtlasPages} atlas pages); {(span > 0 ? frames / span : 0):F1} frames a second, " +
+                     $"half the frames within {times.LengthWithin(0.5):F1} ms and nine in ten within {times.LengthWithin(0.9):F1} ms");
         }
         int code = 0;
         if (screenshot != null && !SaveScreenshot(runtime.Draw, screenshot)) code = 1;

@@ -404,9 +404,30 @@ public sealed class Body : Component
         world?.Sync();
         var m = node.WorldMatrix;
         if (aether == null) return m;
-        var cur = Matrix4x4.CreateRotationZ(currAngle) * Matrix4x4.CreateTranslation(currPos.X, currPos.Y, 0f);
-        var draw = Matrix4x4.CreateRotationZ(DrawAngleRadians) * Matrix4x4.CreateTranslation(DrawPosition.X, DrawPosition.Y, 0f);
-        return Matrix4x4.Invert(cur, out var inv) ? m * inv * draw : m;
+        var move = StepToDrawn();
+        return m * new Matrix4x4(move.M11, move.M12, 0f, 0f, move.M21, move.M22, 0f, 0f, 0f, 0f, 1f, 0f, move.M31, move.M32, 0f, 1f);
+    }
+
+    /// <summary>What <see cref="DrawMatrix"/> gives, as the 2D map drawing uses (turn, scale, mirror, move).</summary>
+    internal Matrix3x2 DrawAffine(Node node)
+    {
+        world?.Sync();
+        var m = node.WorldMatrix;
+        var placed = new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
+        return aether == null ? placed : placed * StepToDrawn();
+    }
+
+    /// <summary>
+    /// The world move from the last step's pose to the drawn one: about the step's position, turned by what
+    /// the drawn angle lags it, then carried to the drawn position.
+    /// </summary>
+    Matrix3x2 StepToDrawn()
+    {
+        var (sin, cos) = MathF.SinCos(DrawAngleRadians - currAngle);
+        var to = DrawPosition;
+        return new Matrix3x2(cos, sin, -sin, cos,
+            to.X - (currPos.X * cos - currPos.Y * sin),
+            to.Y - (currPos.X * sin + currPos.Y * cos));
     }
 
     // ---- life ---------------------------------------------------------------------------------

@@ -6,6 +6,9 @@ namespace Sandbox.Engine;
 public sealed class DrawList
 {
     DrawItem[] items = new DrawItem[256];
+    // The sort's scratch: the items' keys, and the array the items move into.
+    DrawItem[] spare = [];
+    ItemKey[] keys = [];
     int count;
     bool sorted = true;
     readonly List<(RenderTarget Target, DrawList List)> targets = new();
@@ -87,25 +90,36 @@ public sealed class DrawList
     {
         get
         {
-            if (!sorted)
-            {
-                Array.Sort(items, 0, count, ItemOrder.Instance);
-                sorted = true;
-            }
+            if (!sorted) Sort();
             return items.AsSpan(0, count);
         }
     }
 
-    sealed class ItemOrder : IComparer<DrawItem>
+    /// <summary>
+    /// Puts the items in drawing order. The items are large, so their small keys are sorted and the items
+    /// then moved once each into a second array, which becomes the list.
+    /// </summary>
+    void Sort()
     {
-        public static readonly ItemOrder Instance = new();
+        if (keys.Length < count) keys = new ItemKey[items.Length];
+        for (int i = 0; i < count; i++) keys[i] = new ItemKey(items[i].Layer, items[i].Order, items[i].Sequence, i);
+        Array.Sort(keys, 0, count);
+        if (spare.Length < items.Length) spare = new DrawItem[items.Length];
+        for (int i = 0; i < count; i++) spare[i] = items[keys[i].Index];
+        (items, spare) = (spare, items);
+        Array.Clear(spare, 0, count); // what the old order held must not keep textures alive
+        sorted = true;
+    }
 
-        public int Compare(DrawItem a, DrawItem b)
+    /// <summary>Where an item draws: by layer, then order, then the order it was added in.</summary>
+    readonly record struct ItemKey(int Layer, int Order, int Sequence, int Index) : IComparable<ItemKey>
+    {
+        public int CompareTo(ItemKey other)
         {
-            int c = a.Layer.CompareTo(b.Layer);
+            int c = Layer.CompareTo(other.Layer);
             if (c != 0) return c;
-            c = a.Order.CompareTo(b.Order);
-            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+            c = Order.CompareTo(other.Order);
+            return c != 0 ? c : Sequence.CompareTo(other.Sequence);
         }
     }
 }

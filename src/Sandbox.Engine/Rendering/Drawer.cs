@@ -93,7 +93,7 @@ public abstract class Drawer : Component
     internal static Matrix3x2 DrawAffine(Node node)
     {
         var body = BodyOf(node.Entity);
-        return ToAffine(body != null ? body.DrawMatrix(node) : node.WorldMatrix);
+        return body != null ? body.DrawAffine(node) : ToAffine(node.WorldMatrix);
     }
 
     // What GetInParents<Body> finds, with a plain type test: every sprite drawn asks each frame.
