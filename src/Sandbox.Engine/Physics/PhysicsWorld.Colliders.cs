@@ -220,7 +220,7 @@ public sealed partial class PhysicsWorld
     {
         if (c.fixtures == null) return;
         if (Defer(c, static (w, c) => w.LayerChanged(c))) return;
-        TriggerRulesChanged();
+        TriggerRulesChanged(c);
         foreach (var f in c.fixtures) ConfigureFixture(c, f);
     }
 

@@ -102,7 +102,7 @@ public sealed partial class PhysicsWorld
         if (ReferenceEquals(a, b)) return;
         long key = PairKey(a, b);
         if (ignore ? !ignored.Add(key) : !ignored.Remove(key)) return;
-        TriggerRulesChanged();
+        TriggerRulesChanged(a, b);
         if (ignore)
         {
             (a.ignores ??= new List<Collider>()).Add(b);

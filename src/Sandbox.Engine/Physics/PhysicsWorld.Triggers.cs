@@ -47,10 +47,13 @@ public sealed partial class PhysicsWorld
         public AShape TShape, OShape;
         public Collider Trigger;
 
-        // Whether the pair may touch by the solver's rules, as of the rules' change count RulesSeen; with its other collider and key.
+        // The other shape's collider.
+        public Collider Other;
+
+        // Whether the pair may touch by the solver's rules, as of the rules' change count RulesSeen (one behind it
+        // when a change that concerns the pair's shapes came since); with its key.
         public int RulesSeen;
         public bool Meets;
-        public Collider Other;
         public long Key;
     }
 
@@ -134,11 +137,63 @@ public sealed partial class PhysicsWorld
         c.TShape = fa.Shape;
         c.OShape = fb.Shape;
         c.Trigger = (Collider)fa.Tag;
+        c.Other = (Collider)fb.Tag;
         c.RulesSeen = triggerRules - 1;
     }
 
-    /// <summary>Something that decides whether two shapes may touch changed: every candidate asks the rules again.</summary>
+    /// <summary>Something that decides whether any two shapes may touch changed: every candidate asks the rules again.</summary>
     void TriggerRulesChanged() => triggerRules++;
+
+    // A change that concerns some shapes only (two colliders ignoring each other, a joint between two bodies, one
+    // collider's layer, one body's kind) marks their own candidates alone: a fight changes those every step, and
+    // each time asking the rules again for every candidate in the world cost more than the rest of the scan.
+
+    /// <summary>Whether the shapes of <paramref name="a"/> and <paramref name="b"/> may touch changed (a pair ignored or let be).</summary>
+    void TriggerRulesChanged(Collider a, Collider b)
+    {
+        if (candidateCount == 0 || a.fixtures is not { Count: > 0 } fa || b.fixtures is not { Count: > 0 } fb) return;
+        foreach (var x in fa)
+            foreach (var y in fb) RulesChangedBetween(x, y);
+    }
+
+    /// <summary>Whether the shapes of two bodies may touch changed (a joint between them came or went).</summary>
+    void TriggerRulesChanged(ABody? a, ABody? b)
+    {
+        if (candidateCount == 0 || a == null || b == null) return;
+        var fa = a.FixtureList;
+        var fb = b.FixtureList;
+        for (int i = 0; i < fa.Count; i++)
+            for (int k = 0; k < fb.Count; k++) RulesChangedBetween(fa[i], fb[k]);
+    }
+
+    /// <summary>The candidate of two shapes, if they are one, asks the rules again.</summary>
+    void RulesChangedBetween(AFixture x, AFixture y)
+    {
+        for (int i = 0; i < x.ProxyCount; i++)
+            for (int k = 0; k < y.ProxyCount; k++)
+                if (candidateAt.TryGetValue(ProxyPairKey(x.Proxies[i].ProxyId, y.Proxies[k].ProxyId), out int at))
+                    candidates[at].RulesSeen = triggerRules - 1;
+    }
+
+    /// <summary>Whether the shapes of <paramref name="c"/> may touch any other changed (its layer).</summary>
+    void TriggerRulesChanged(Collider c)
+    {
+        for (int i = 0; i < candidateCount; i++)
+        {
+            ref var k = ref candidates[i];
+            if (ReferenceEquals(k.Trigger, c) || ReferenceEquals(k.Other, c)) k.RulesSeen = triggerRules - 1;
+        }
+    }
+
+    /// <summary>Whether the shapes of <paramref name="body"/> may touch any other changed (its kind).</summary>
+    void TriggerRulesChanged(ABody body)
+    {
+        for (int i = 0; i < candidateCount; i++)
+        {
+            ref var k = ref candidates[i];
+            if (ReferenceEquals(k.TBody, body) || ReferenceEquals(k.OBody, body)) k.RulesSeen = triggerRules - 1;
+        }
+    }
 
     static long ProxyPairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
@@ -249,7 +304,7 @@ public sealed partial class PhysicsWorld
         if (!bt.Enabled) return;
         if (c.RulesSeen != triggerRules)
         {
-            c.Meets = MayTouch(t, c.T, c.O, out c.Other, out c.Key);
+            c.Meets = MayTouch(t, c.T, c.O, out _, out c.Key);
             c.RulesSeen = triggerRules;
         }
         if (!c.Meets) return;
