@@ -27,6 +27,7 @@ public abstract class Collider : Component
     [NoCopy] internal ABody? ownStatic;
     [NoCopy] internal List<AFixture>? fixtures;
     [NoCopy] internal List<AProxy>? proxies;     // the queries' distance proxies of the fixtures' shapes, emptied when they change
+    [NoCopy] internal int shapesBuilt;           // counts those changes, for the proxies kept elsewhere
     [NoCopy] internal Affine2 builtRel;
     [NoCopy] internal bool pending;
     [NoCopy] internal int index;

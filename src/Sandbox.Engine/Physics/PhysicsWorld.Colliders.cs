@@ -69,6 +69,7 @@ public sealed partial class PhysicsWorld
         }
         c.fixtures?.Clear();
         c.proxies?.Clear();
+        c.shapesBuilt++;
         if (c.body != null)
         {
             c.body.Attached.RemoveReference(c);
@@ -187,6 +188,7 @@ public sealed partial class PhysicsWorld
         }
         shapeScratch.Clear();
         c.proxies?.Clear();
+        c.shapesBuilt++;
         c.builtRel = rel;
         if (owner != null)
         {

@@ -13,7 +13,7 @@ public sealed class TriggerScanTests
 {
     const int Steps = 260;
 
-    public static TheoryData<string> Changes => new() { "none", "sleep", "ignore", "layer", "added and removed", "moved and reshaped", "retyped", "held and moved", "one layer", "joined" };
+    public static TheoryData<string> Changes => new() { "none", "sleep", "ignore", "layer", "added and removed", "moved and reshaped", "retyped", "held and moved", "one layer", "joined", "shrunk" };
 
     [Theory]
     [MemberData(nameof(Changes))]
@@ -43,7 +43,7 @@ public sealed class TriggerScanTests
         world.FullTriggerScan = fullScan;
         PhysicsScenarios.StaticBox(new Vector2(0f, -0.5f), new Vector2(30f, 1f), 0f, "Floor");
         var zoneA = Zone(new Vector2(0f, 1f), new Vector2(6f, 2f), "ZoneA", log);
-        Zone(new Vector2(3f, 1.5f), new Vector2(2f, 3f), "ZoneB", log);
+        var zoneB = Zone(new Vector2(3f, 1.5f), new Vector2(2f, 3f), "ZoneB", log);
 
         var sweeper = PhysicsScenarios.DynamicBox(new Vector2(-8f, 0.8f), new Vector2(1f, 1f), 1f, 0f, "Sweeper");
         sweeper.Kind = BodyKind.Kinematic;
@@ -109,6 +109,10 @@ public sealed class TriggerScanTests
                     joint.ConnectedBody = doll.Limbs[0];
                     break;
                 case ("joined", 120): joint!.Destroy(); break;
+                // Shapes shrunk within their broad-phase boxes: no box moves, so no pair is found again.
+                case ("shrunk", 60): carried.Get<CircleCollider>()!.Radius = 0.3f; break;
+                case ("shrunk", 100): zoneB.Get<BoxCollider>()!.Size = new Vector2(1f, 1.5f); break;
+                case ("shrunk", 140): zoneA.Get<BoxCollider>()!.Size = new Vector2(3f, 1f); break;
                 case ("added and removed", 40): zoneC = Zone(new Vector2(-3f, 0.5f), new Vector2(5f, 1f), "ZoneC", log); break;
                 case ("added and removed", 70): balls[3].Entity.Get<CircleCollider>()!.Enabled = false; break;
                 case ("added and removed", 100): balls[4].Entity.DestroyNow(); break;
