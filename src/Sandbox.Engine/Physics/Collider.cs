@@ -38,6 +38,7 @@ public abstract class Collider : Component
     [NoCopy] internal int listenCount, listenBodyCount;
     [NoCopy] internal Body? listenBody;
     [NoCopy] internal bool listenKnown;
+    [NoCopy] internal int listenEpoch;          // the components epoch listenMask was last found or checked at
     [NoCopy] internal byte listenMask, listenOwnMask, listenBodyMask;  // the handler kinds of both entities, of the collider's own, of its body's
     [NoCopy] internal List<Collider>? ignores;
 

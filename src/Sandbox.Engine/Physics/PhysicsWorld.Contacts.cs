@@ -332,6 +332,11 @@ public sealed partial class PhysicsWorld
     /// <summary>Which handler kinds the collider's entity and its body's entity have, cached until their components change.</summary>
     static byte ListenMask(Collider c)
     {
+        // No entity anywhere gained or lost a component, nor a collider its body, since the answer was found:
+        // it stands without a look at the lists (a fight changes components in few of its steps).
+        int epoch = Entity.ComponentsEpoch;
+        if (c.listenKnown && c.listenEpoch == epoch) return c.listenMask;
+        c.listenEpoch = epoch;
         var list = c.entity.components;
         var body = c.body;
         var bodyList = body != null && !ReferenceEquals(body.entity, c.entity) ? body.entity.components : null;
