@@ -26,6 +26,7 @@ public abstract class Collider : Component
     [NoCopy] internal ABody? solverBody;
     [NoCopy] internal ABody? ownStatic;
     [NoCopy] internal List<AFixture>? fixtures;
+    [NoCopy] internal AShape? firstShape;        // the first fixture's shape while there are fixtures: each trigger event reads it, and the list is a long way round
     [NoCopy] internal List<AProxy>? proxies;     // the queries' distance proxies of the fixtures' shapes, emptied when they change
     [NoCopy] internal int shapesBuilt;           // counts those changes, for the proxies kept elsewhere
     [NoCopy] internal Affine2 builtRel;

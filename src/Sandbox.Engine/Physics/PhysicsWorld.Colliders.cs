@@ -68,6 +68,7 @@ public sealed partial class PhysicsWorld
                 if (f.Body == sb && sb.World != null) sb.Remove(f);
         }
         c.fixtures?.Clear();
+        c.firstShape = null;
         c.proxies?.Clear();
         c.shapesBuilt++;
         if (c.body != null)
@@ -177,6 +178,7 @@ public sealed partial class PhysicsWorld
                 ConfigureFixture(c, f);
                 fx.Add(f);
             }
+            c.firstShape = fx.Count > 0 ? fx[0].Shape : null;
             c.solverBody = target;
             shapesMade = true;
             if (owner != null)

@@ -305,9 +305,9 @@ public sealed partial class PhysicsWorld
     static Vector2 CentreOf(Collider c)
     {
         var sb = c.solverBody;
-        if (sb == null || c.fixtures is not { Count: > 0 }) return c.Node.Position2;
+        if (sb == null || c.firstShape is not { } shape) return c.Node.Position2;
         var xf = sb.GetTransform();
-        c.fixtures[0].Shape.ComputeAABB(out var box, ref xf, 0);
+        shape.ComputeAABB(out var box, ref xf, 0);
         return PhysicsMath.FromSolver(box.Center);
     }
 
