@@ -51,8 +51,8 @@ public sealed partial class PhysicsWorld
         // The other shape's collider.
         public Collider Other;
 
-        // Each shape's distance proxy for the overlap test, as its collider's shapes were built the ShapesBuilt-th
-        // time: kept here, the test reads it without going through the collider's own lists.
+        // Each shape's distance proxy for the overlap test, with its collider's count of shape builds when it was
+        // taken (Collider.shapesBuilt): kept here, the test reads it without going through the collider's lists.
         public AProxy TDistance, ODistance;
         public int TBuilt, OBuilt;
 
