@@ -26,7 +26,9 @@ public abstract class Collider : Component
     [NoCopy] internal ABody? solverBody;
     [NoCopy] internal ABody? ownStatic;
     [NoCopy] internal List<AFixture>? fixtures;
+    [NoCopy] internal AShape? firstShape;        // the first fixture's shape while there are fixtures: each trigger event reads it, and the list is a long way round
     [NoCopy] internal List<AProxy>? proxies;     // the queries' distance proxies of the fixtures' shapes, emptied when they change
+    [NoCopy] internal int shapesBuilt;           // counts those changes, for the proxies kept elsewhere
     [NoCopy] internal Affine2 builtRel;
     [NoCopy] internal bool pending;
     [NoCopy] internal int index;
@@ -37,6 +39,7 @@ public abstract class Collider : Component
     [NoCopy] internal int listenCount, listenBodyCount;
     [NoCopy] internal Body? listenBody;
     [NoCopy] internal bool listenKnown;
+    [NoCopy] internal int listenEpoch;          // the components epoch listenMask was last found or checked at
     [NoCopy] internal byte listenMask, listenOwnMask, listenBodyMask;  // the handler kinds of both entities, of the collider's own, of its body's
     [NoCopy] internal List<Collider>? ignores;
 

@@ -195,7 +195,7 @@ public sealed partial class PhysicsWorld
                 // The solver ends a retyped body's contacts; its trigger touches end with them.
                 EndTriggersOf(b);
                 a.BodyType = t;
-                TriggerRulesChanged();
+                TriggerRulesChanged(a);
             }
             a.FixedRotation = (b.Frozen & Freeze.Rotation) != 0 && b.Kind == BodyKind.Dynamic;
             if (t == ABodyType.Kinematic && b.Kind == BodyKind.Dynamic)
@@ -240,7 +240,7 @@ public sealed partial class PhysicsWorld
         };
         j.CollideConnected = true;
         solver.Add(j);
-        TriggerRulesChanged();
+        TriggerRulesChanged(ground, a);
         b.freezeJoint = j;
         freezeDirty = true;
     }
@@ -249,7 +249,7 @@ public sealed partial class PhysicsWorld
     {
         if (b.freezeJoint == null) return;
         if (b.freezeJoint.World != null) solver.Remove(b.freezeJoint);
-        TriggerRulesChanged();
+        TriggerRulesChanged(ground, b.aether);
         b.freezeJoint = null;
         freezeDirty = true;
     }

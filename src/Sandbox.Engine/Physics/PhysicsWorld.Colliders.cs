@@ -68,7 +68,9 @@ public sealed partial class PhysicsWorld
                 if (f.Body == sb && sb.World != null) sb.Remove(f);
         }
         c.fixtures?.Clear();
+        c.firstShape = null;
         c.proxies?.Clear();
+        c.shapesBuilt++;
         if (c.body != null)
         {
             c.body.Attached.RemoveReference(c);
@@ -176,6 +178,7 @@ public sealed partial class PhysicsWorld
                 ConfigureFixture(c, f);
                 fx.Add(f);
             }
+            c.firstShape = fx.Count > 0 ? fx[0].Shape : null;
             c.solverBody = target;
             shapesMade = true;
             if (owner != null)
@@ -187,6 +190,7 @@ public sealed partial class PhysicsWorld
         }
         shapeScratch.Clear();
         c.proxies?.Clear();
+        c.shapesBuilt++;
         c.builtRel = rel;
         if (owner != null)
         {
@@ -220,7 +224,7 @@ public sealed partial class PhysicsWorld
     {
         if (c.fixtures == null) return;
         if (Defer(c, static (w, c) => w.LayerChanged(c))) return;
-        TriggerRulesChanged();
+        TriggerRulesChanged(c);
         foreach (var f in c.fixtures) ConfigureFixture(c, f);
     }
 

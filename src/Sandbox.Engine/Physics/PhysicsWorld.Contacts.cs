@@ -39,20 +39,26 @@ public sealed partial class PhysicsWorld
         public Collider A, B;
         public Vector2 Normal, P0, P1, RelativeVelocity;
         public int Points;
-        public int Seq;
-        // The colliders' ids, by which the events are sorted: read once here rather than at every comparison.
-        public int AId, BId;
     }
 
-    // By pair, then by when it happened. Kept as one delegate: sorting with a comparer object makes a
-    // delegate of its method at every sort.
-    static readonly Comparison<PendingContact> PendingOrder = static (x, y) =>
+    /// <summary>
+    /// A buffered event's place in the order of dispatch: by pair (the colliders' ids, read once as it is
+    /// buffered), then by when it happened, which is its place in the buffer. The events are put in order
+    /// through these small keys, compared directly, rather than moved about whole through a comparison delegate.
+    /// </summary>
+    readonly struct DispatchOrder(int aId, int bId, int at) : IComparable<DispatchOrder>
     {
-        int c = x.AId.CompareTo(y.AId);
-        if (c != 0) return c;
-        c = x.BId.CompareTo(y.BId);
-        return c != 0 ? c : x.Seq.CompareTo(y.Seq);
-    };
+        readonly int aId = aId, bId = bId;
+        public readonly int At = at;
+
+        public int CompareTo(DispatchOrder other)
+        {
+            int c = aId.CompareTo(other.aId);
+            if (c != 0) return c;
+            c = bId.CompareTo(other.bId);
+            return c != 0 ? c : At.CompareTo(other.At);
+        }
+    }
 
     // Pairs, their pool and the event buffers are sized for a fight up front, so that a scene does not
     // allocate for them as it plays.
@@ -73,8 +79,10 @@ public sealed partial class PhysicsWorld
     readonly List<Component> handlerScratch = new();
     PendingContact[] pendingContacts = new PendingContact[PairsAtStart];
     PendingContact[] dispatching = new PendingContact[PairsAtStart];
+    // Each buffer's keys, swapped with it: handlers may buffer new events while the last ones go out.
+    DispatchOrder[] pendingOrder = new DispatchOrder[PairsAtStart];
+    DispatchOrder[] dispatchingOrder = new DispatchOrder[PairsAtStart];
     int pendingCount;
-    int contactSeq;
 
     static Stack<ContactPair> NewPairPool()
     {
@@ -102,7 +110,7 @@ public sealed partial class PhysicsWorld
         if (ReferenceEquals(a, b)) return;
         long key = PairKey(a, b);
         if (ignore ? !ignored.Add(key) : !ignored.Remove(key)) return;
-        TriggerRulesChanged();
+        TriggerRulesChanged(a, b);
         if (ignore)
         {
             (a.ignores ??= new List<Collider>()).Add(b);
@@ -261,7 +269,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Buffers one event; <paramref name="swap"/> says the solver's first fixture is our B.</summary>
     void Queue(ContactKind kind, Collider a, Collider b, AContact? contact, bool swap)
     {
-        var e = new PendingContact { Kind = kind, A = a, B = b, Seq = ++contactSeq, AId = a.InstanceId, BId = b.InstanceId };
+        var e = new PendingContact { Kind = kind, A = a, B = b };
         bool trigger = kind >= ContactKind.TriggerBegan;
         Vector2 at;
         if (contact != null && !trigger && contact.Manifold.PointCount > 0)
@@ -285,16 +293,21 @@ public sealed partial class PhysicsWorld
             at = (e.P0 + e.P1) * 0.5f;
         }
         e.RelativeVelocity = VelocityAt(a, at) - VelocityAt(b, at);
-        if (pendingCount == pendingContacts.Length) Array.Resize(ref pendingContacts, pendingCount * 2);
+        if (pendingCount == pendingContacts.Length)
+        {
+            Array.Resize(ref pendingContacts, pendingCount * 2);
+            Array.Resize(ref pendingOrder, pendingCount * 2);
+        }
+        pendingOrder[pendingCount] = new DispatchOrder(a.InstanceId, b.InstanceId, pendingCount);
         pendingContacts[pendingCount++] = e;
     }
 
     static Vector2 CentreOf(Collider c)
     {
         var sb = c.solverBody;
-        if (sb == null || c.fixtures is not { Count: > 0 }) return c.Node.Position2;
+        if (sb == null || c.firstShape is not { } shape) return c.Node.Position2;
         var xf = sb.GetTransform();
-        c.fixtures[0].Shape.ComputeAABB(out var box, ref xf, 0);
+        shape.ComputeAABB(out var box, ref xf, 0);
         return PhysicsMath.FromSolver(box.Center);
     }
 
@@ -319,6 +332,11 @@ public sealed partial class PhysicsWorld
     /// <summary>Which handler kinds the collider's entity and its body's entity have, cached until their components change.</summary>
     static byte ListenMask(Collider c)
     {
+        // No entity anywhere gained or lost a component, nor a collider its body, since the answer was found:
+        // it stands without a look at the lists (a fight changes components in few of its steps).
+        int epoch = Entity.ComponentsEpoch;
+        if (c.listenKnown && c.listenEpoch == epoch) return c.listenMask;
+        c.listenEpoch = epoch;
         var list = c.entity.components;
         var body = c.body;
         var bodyList = body != null && !ReferenceEquals(body.entity, c.entity) ? body.entity.components : null;
@@ -362,12 +380,14 @@ public sealed partial class PhysicsWorld
         if (pendingCount == 0) return;
         int n = pendingCount;
         (dispatching, pendingContacts) = (pendingContacts, dispatching);
+        (dispatchingOrder, pendingOrder) = (pendingOrder, dispatchingOrder);
         pendingCount = 0;
         // Sorted by pair, then by when it happened: the order does not depend on the solver's lists.
-        dispatching.AsSpan(0, n).Sort(PendingOrder);
+        var order = dispatchingOrder.AsSpan(0, n);
+        order.Sort();
         for (int i = 0; i < n; i++)
         {
-            ref var e = ref dispatching[i];
+            ref var e = ref dispatching[order[i].At];
             bool trigger = e.Kind >= ContactKind.TriggerBegan;
             int points = trigger ? 0 : e.Points;
             Vector2 aPoint0 = trigger ? e.P1 : e.P0, aPoint1 = trigger ? e.P1 : e.P1;
@@ -381,15 +401,16 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Hands the event to the handlers on the collider's entity, then on its body's. An entity with no handler
-    /// of the kind is passed over without looking through its components (most events have one listening
-    /// side); handlers on the first may change the second's components, so once they ran it is asked afresh.
-    /// </summary>
-    /// <summary>
     /// Looks through the components of both entities of each side of every event, listening or not: the
     /// reference the passing over is tested and measured against.
     /// </summary>
     internal bool AskEveryEntity { get; set; }
+
+    /// <summary>
+    /// Hands the event to the handlers on the collider's entity, then on its body's. An entity with no handler
+    /// of the kind is passed over without looking through its components (most events have one listening
+    /// side); handlers on the first may change the second's components, so once they ran it is asked afresh.
+    /// </summary>
 
     void Deliver(Collider side, ContactKind kind, in ContactEvent ev)
     {

@@ -53,8 +53,9 @@ public sealed partial class PhysicsWorld
         if (aj == null) return;
         j.BeforeDrop();
         j.KeepForces();
+        var (a, b) = (aj.BodyA, aj.BodyB);
         if (aj.World != null) solver.Remove(aj);
-        TriggerRulesChanged();
+        TriggerRulesChanged(a, b);
         j.builtOwn?.joints?.RemoveReference(j);
         j.builtConnected?.joints?.RemoveReference(j);
         j.aether = null;
@@ -130,7 +131,7 @@ public sealed partial class PhysicsWorld
         aj.CollideConnected = j.CollideConnected;
         aj.Tag = j;
         solver.Add(aj);
-        TriggerRulesChanged();
+        TriggerRulesChanged(aj.BodyA, aj.BodyB);
         j.aether = aj;
         j.mirror = m;
         j.builtOwn = own;

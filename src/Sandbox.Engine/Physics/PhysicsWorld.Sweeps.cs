@@ -18,6 +18,8 @@ namespace Sandbox.Engine;
 public sealed partial class PhysicsWorld
 {
     readonly List<ABody> sweptAgainst = new();
+    // The continuous bodies, found by the same walk: the solver sweeps their contacts whatever they meet.
+    readonly List<ABody> bullets = new();
     nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate? markSweptAgainst;
     nkast.Aether.Physics2D.Collision.BroadPhaseQueryCallback? markSweptAgainstInGroup;
     readonly List<AAABB> sweepPaths = new();
@@ -40,6 +42,7 @@ public sealed partial class PhysicsWorld
     {
         foreach (var s in sweptAgainst) s.IgnoreCCD = SkipsSweeps(s);
         sweptAgainst.Clear();
+        bullets.Clear();
         markSweptAgainst ??= f =>
         {
             var other = f.Body;
@@ -55,7 +58,9 @@ public sealed partial class PhysicsWorld
         {
             var b = bodies[i];
             var a = b.aether;
-            if (a == null || a.BodyType != ABodyType.Dynamic || a.IsBullet || !a.Awake || !a.Enabled) continue;
+            if (a == null) continue;
+            if (a.IsBullet) bullets.Add(a);
+            if (a.BodyType != ABodyType.Dynamic || a.IsBullet || !a.Awake || !a.Enabled) continue;
             if (b.minExtent < 0f) MeasureExtents(b, a);
             float linear = a.LinearVelocity.Length() * dt;
             float move = linear + MathF.Abs(a.AngularVelocity) * dt * b.maxExtent;

@@ -4,6 +4,7 @@ using ABody = nkast.Aether.Physics2D.Dynamics.Body;
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 using AFixtureProxy = nkast.Aether.Physics2D.Dynamics.FixtureProxy;
+using AProxy = nkast.Aether.Physics2D.Collision.DistanceProxy;
 using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
@@ -47,10 +48,18 @@ public sealed partial class PhysicsWorld
         public AShape TShape, OShape;
         public Collider Trigger;
 
-        // Whether the pair may touch by the solver's rules, as of the rules' change count RulesSeen; with its other collider and key.
+        // The other shape's collider.
+        public Collider Other;
+
+        // Each shape's distance proxy for the overlap test, with its collider's count of shape builds when it was
+        // taken (Collider.shapesBuilt): kept here, the test reads it without going through the collider's lists.
+        public AProxy TDistance, ODistance;
+        public int TBuilt, OBuilt;
+
+        // Whether the pair may touch by the solver's rules, as of the rules' change count RulesSeen (one behind it
+        // when a change that concerns the pair's shapes came since); with its key.
         public int RulesSeen;
         public bool Meets;
-        public Collider Other;
         public long Key;
     }
 
@@ -134,11 +143,64 @@ public sealed partial class PhysicsWorld
         c.TShape = fa.Shape;
         c.OShape = fb.Shape;
         c.Trigger = (Collider)fa.Tag;
+        c.Other = (Collider)fb.Tag;
+        c.TBuilt = c.OBuilt = -1;
         c.RulesSeen = triggerRules - 1;
     }
 
-    /// <summary>Something that decides whether two shapes may touch changed: every candidate asks the rules again.</summary>
+    /// <summary>Something that decides whether any two shapes may touch changed: every candidate asks the rules again.</summary>
     void TriggerRulesChanged() => triggerRules++;
+
+    // A change that concerns some shapes only (two colliders ignoring each other, a joint between two bodies, one
+    // collider's layer, one body's kind) marks their own candidates alone: a fight changes those every step, and
+    // each time asking the rules again for every candidate in the world cost more than the rest of the scan.
+
+    /// <summary>Whether the shapes of <paramref name="a"/> and <paramref name="b"/> may touch changed (a pair ignored or let be).</summary>
+    void TriggerRulesChanged(Collider a, Collider b)
+    {
+        if (candidateCount == 0 || a.fixtures is not { Count: > 0 } fa || b.fixtures is not { Count: > 0 } fb) return;
+        foreach (var x in fa)
+            foreach (var y in fb) RulesChangedBetween(x, y);
+    }
+
+    /// <summary>Whether the shapes of two bodies may touch changed (a joint between them came or went).</summary>
+    void TriggerRulesChanged(ABody? a, ABody? b)
+    {
+        if (candidateCount == 0 || a == null || b == null) return;
+        var fa = a.FixtureList;
+        var fb = b.FixtureList;
+        for (int i = 0; i < fa.Count; i++)
+            for (int k = 0; k < fb.Count; k++) RulesChangedBetween(fa[i], fb[k]);
+    }
+
+    /// <summary>The candidate of two shapes, if they are one, asks the rules again.</summary>
+    void RulesChangedBetween(AFixture x, AFixture y)
+    {
+        for (int i = 0; i < x.ProxyCount; i++)
+            for (int k = 0; k < y.ProxyCount; k++)
+                if (candidateAt.TryGetValue(ProxyPairKey(x.Proxies[i].ProxyId, y.Proxies[k].ProxyId), out int at))
+                    candidates[at].RulesSeen = triggerRules - 1;
+    }
+
+    /// <summary>Whether the shapes of <paramref name="c"/> may touch any other changed (its layer).</summary>
+    void TriggerRulesChanged(Collider c)
+    {
+        for (int i = 0; i < candidateCount; i++)
+        {
+            ref var k = ref candidates[i];
+            if (ReferenceEquals(k.Trigger, c) || ReferenceEquals(k.Other, c)) k.RulesSeen = triggerRules - 1;
+        }
+    }
+
+    /// <summary>Whether the shapes of <paramref name="body"/> may touch any other changed (its kind).</summary>
+    void TriggerRulesChanged(ABody body)
+    {
+        for (int i = 0; i < candidateCount; i++)
+        {
+            ref var k = ref candidates[i];
+            if (ReferenceEquals(k.TBody, body) || ReferenceEquals(k.OBody, body)) k.RulesSeen = triggerRules - 1;
+        }
+    }
 
     static long ProxyPairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
@@ -249,7 +311,7 @@ public sealed partial class PhysicsWorld
         if (!bt.Enabled) return;
         if (c.RulesSeen != triggerRules)
         {
-            c.Meets = MayTouch(t, c.T, c.O, out c.Other, out c.Key);
+            c.Meets = MayTouch(t, c.T, c.O, out _, out c.Key);
             c.RulesSeen = triggerRules;
         }
         if (!c.Meets) return;
@@ -260,9 +322,25 @@ public sealed partial class PhysicsWorld
             var xt = bt.GetTransform();
             c.TShape.ComputeAABB(out AAABB box, ref xt, 0);
             bp.GetFatAABB(c.OProxy, out var fat);
-            if (AAABB.TestOverlap(ref box, ref fat)) Test(t, c.T, xt, Widened(box), c.Other, c.O, bo, c.OShape, c.Key);
+            if (!AAABB.TestOverlap(ref box, ref fat)) return;
+            // As Test does, with the proxies kept.
+            var xo = bo.GetTransform();
+            if (BoxMeets(Widened(box), c.OShape, xo)
+                && Overlaps(Kept(ref c.TDistance, ref c.TBuilt, t, c.T), xt, Kept(ref c.ODistance, ref c.OBuilt, c.Other, c.O), xo))
+                Count(t, c.Other, c.Key);
         }
         else Keep(c.Key);
+    }
+
+    /// <summary>The distance proxy of <paramref name="f"/> kept in <paramref name="kept"/>, made again when <paramref name="c"/>'s shapes were built since.</summary>
+    static ref readonly AProxy Kept(ref AProxy kept, ref int built, Collider c, AFixture f)
+    {
+        if (built != c.shapesBuilt)
+        {
+            kept = ProxyOf(c, f);
+            built = c.shapesBuilt;
+        }
+        return ref kept;
     }
 
     /// <summary>Looks around every trigger shape in the broad phase.</summary>
@@ -329,7 +407,7 @@ public sealed partial class PhysicsWorld
     void Consider(Collider t, AFixture ft, in ATransform xt, in AAABB box, AFixture fo)
     {
         if (!MayTouch(t, ft, fo, out var o, out long key)) return;
-        if (Awake(ft.Body) || Awake(fo.Body)) Test(t, ft, xt, box, o, fo, fo.Body, fo.Shape, key);
+        if (Awake(ft.Body) || Awake(fo.Body)) Test(t, ft, xt, box, o, fo, key);
         else Keep(key);
     }
 
@@ -350,13 +428,24 @@ public sealed partial class PhysicsWorld
         return ignored.Count == 0 || !ignored.Contains(key);
     }
 
-    /// <summary>Counts the shapes' touch when they overlap; <paramref name="box"/> is the trigger shape's own box at <paramref name="xt"/>, widened; <paramref name="bo"/> and <paramref name="so"/> are <paramref name="fo"/>'s body and shape.</summary>
-    void Test(Collider t, AFixture ft, in ATransform xt, in AAABB box, Collider o, AFixture fo, ABody bo, AShape so, long key)
+    /// <summary>Counts the shapes' touch when they overlap; <paramref name="box"/> is the trigger shape's own box at <paramref name="xt"/>, widened.</summary>
+    void Test(Collider t, AFixture ft, in ATransform xt, in AAABB box, Collider o, AFixture fo, long key)
     {
         // Shapes apart add nothing: a pair that touched and is not found touching again ends.
-        var xo = bo.GetTransform();
-        so.ComputeAABB(out var other, ref xo, 0);
-        if (!BoxesMeet(box, other) || !Overlaps(ProxyOf(t, ft), xt, ProxyOf(o, fo), xo)) return;
+        var xo = fo.Body.GetTransform();
+        if (BoxMeets(box, fo.Shape, xo) && Overlaps(ProxyOf(t, ft), xt, ProxyOf(o, fo), xo)) Count(t, o, key);
+    }
+
+    /// <summary>Whether the shape <paramref name="s"/>'s own box at <paramref name="xf"/> meets <paramref name="box"/>.</summary>
+    static bool BoxMeets(in AAABB box, AShape s, ATransform xf)
+    {
+        s.ComputeAABB(out var own, ref xf, 0);
+        return BoxesMeet(box, own);
+    }
+
+    /// <summary>Counts one touching pair of shapes of the trigger <paramref name="t"/> and <paramref name="o"/>.</summary>
+    void Count(Collider t, Collider o, long key)
+    {
         if (!pairs.TryGetValue(key, out var pair) && !triggerNewByKey.TryGetValue(key, out pair))
         {
             pair = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair();

@@ -116,6 +116,9 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         set => skippedSweeps.Active = value;
     }
 
+    /// <summary>The sweeps skipped so far, and whether the skipping looks at every contact rather than at those the solver may sweep: for tests.</summary>
+    internal SkippedSweeps SweepSkipping => skippedSweeps;
+
     // ---- the step -----------------------------------------------------------------------------
 
     /// <summary>One physics step of <paramref name="dt"/> seconds. Never throws: faults are logged.</summary>
@@ -131,7 +134,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
             stepCount++;
             if (!SolverFindsTriggers) FindTriggers();
             PrepareSweeps(dt);
-            skippedSweeps.Arm();
+            skippedSweeps.Arm(sweptAgainst, bullets);
             solver.Step(dt);
             skippedSweeps.Restore();
             stepped = true;

@@ -52,14 +52,35 @@ internal sealed class SkippedSweeps : Controller
     readonly AContact head;
     readonly List<AContact> skipped = new();
     bool asked, armed;
+    // The bodies whose contacts the solver may sweep, as the layer armed the step with them.
+    IReadOnlyList<ABody> sweptAgainst = [], bullets = [];
 
     public SkippedSweeps(nkast.Aether.Physics2D.Dynamics.World solver) => head = solver.ContactList;
 
     /// <summary>Whether the layer skips the sweeps it can answer (the tests compare with and without).</summary>
     public bool Active { get; set; } = true;
 
-    /// <summary>Asks for the next solver step to skip the sweeps that cannot touch.</summary>
-    public void Arm() => asked = Active;
+    /// <summary>
+    /// Looks at every contact in the world for sweeps to skip instead of at the contacts of the bodies the step
+    /// was armed with: the reference that look is tested against. The same contacts are skipped either way.
+    /// </summary>
+    public bool LooksAtEveryContact { get; set; }
+
+    /// <summary>How many times a contact was skipped, over all steps.</summary>
+    public long Skips { get; private set; }
+
+    /// <summary>
+    /// Asks for the next solver step to skip the sweeps that cannot touch. The solver sweeps only the contacts
+    /// of a static body that asks for sweeps (<paramref name="sweptAgainst"/>, those the layer let in for this
+    /// step) or of a continuous body (<paramref name="bullets"/>), so only theirs are looked at: a fight has a
+    /// few hundred of those among thousands of contacts. One left out is merely swept, to the same end.
+    /// </summary>
+    public void Arm(IReadOnlyList<ABody> sweptAgainst, IReadOnlyList<ABody> bullets)
+    {
+        asked = Active;
+        this.sweptAgainst = sweptAgainst;
+        this.bullets = bullets;
+    }
 
     /// <summary>The solver's step begins: nothing is left disabled from a step before, and the search that ends its solve is awaited.</summary>
     public override void Update(float dt)
@@ -93,12 +114,28 @@ internal sealed class SkippedSweeps : Controller
 
     void Skip()
     {
-        for (var c = head.Next; c != head; c = c.Next)
+        if (LooksAtEveryContact)
         {
-            if (!c.Enabled || !Swept(c) || !StaysClear(c)) continue;
-            c.Enabled = false;
-            skipped.Add(c);
+            for (var c = head.Next; c != head; c = c.Next) TrySkip(c);
+            return;
         }
+        SkipAlong(sweptAgainst);
+        SkipAlong(bullets);
+    }
+
+    void SkipAlong(IReadOnlyList<ABody> bodies)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+            for (var e = bodies[i].ContactList; e != null; e = e.Next) TrySkip(e.Contact);
+    }
+
+    /// <summary>Skips the contact when the solver would sweep it and it stays clear; one met twice (a bullet on a swept static body) is already skipped.</summary>
+    void TrySkip(AContact c)
+    {
+        if (!c.Enabled || !Swept(c) || !StaysClear(c)) return;
+        c.Enabled = false;
+        skipped.Add(c);
+        Skips++;
     }
 
     void Recheck()

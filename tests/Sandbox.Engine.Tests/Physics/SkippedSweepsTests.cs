@@ -11,12 +11,13 @@ namespace Sandbox.Engine.Tests.Physics;
 /// </summary>
 public sealed class SkippedSweepsTests
 {
-    /// <summary>The state hash every 20 frames, and the sweeps the solver made.</summary>
-    static (List<ulong> Hashes, int Sweeps) Run(Action<Runtime> build, bool skip, int frames)
+    /// <summary>The state hash every 20 frames, the sweeps the solver made and the contacts skipped.</summary>
+    static (List<ulong> Hashes, int Sweeps, long Skips) Run(Action<Runtime> build, bool skip, int frames, bool lookAtEveryContact = false)
     {
         using var host = new HeadlessHost { FrameDelta = TimeState.StepLength };
         var world = PhysicsWorld.Of(host.Runtime);
         world.SkipsClearSweeps = skip;
+        world.SweepSkipping.LooksAtEveryContact = lookAtEveryContact;
         build(host.Runtime);
         var hashes = new List<ulong>();
         int sweeps = TimeOfImpact.TOICalls;
@@ -27,7 +28,7 @@ public sealed class SkippedSweepsTests
         }
         sweeps = TimeOfImpact.TOICalls - sweeps;
         Assert.DoesNotContain(host.LogLines, l => l.Level != LogLevel.Info);
-        return (hashes, sweeps);
+        return (hashes, sweeps, world.SweepSkipping.Skips);
     }
 
     [Theory]
@@ -62,6 +63,34 @@ public sealed class SkippedSweepsTests
         beside.AngularVelocity = 400f;
         var into = PhysicsScenarios.DynamicBox(new Vector2(-1f, 9f), new Vector2(0.2f, 0.2f), 0.5f, 0f, "Into");
         into.Velocity = new Vector2(2f, -40f);
+    }
+
+    public static TheoryData<string> SkipScenes => new() { "ragdoll-drop", "blast-boxes", "block-map", "a pile with throws", "a pile with a bullet" };
+
+    /// <summary>A pile thrown at as above, where one of the throws is a continuous body.</summary>
+    static void ThrowsABulletOntoAPile(Runtime r)
+    {
+        ThrowsOntoAPile(r);
+        var bullet = PhysicsScenarios.DynamicBox(new Vector2(1f, 10f), new Vector2(0.1f, 0.1f), 0.5f, 0f, "Bullet");
+        bullet.Detection = CollisionDetection.Continuous;
+        bullet.Velocity = new Vector2(0f, -60f);
+    }
+
+    [Theory]
+    [MemberData(nameof(SkipScenes))]
+    public void Looking_only_at_the_contacts_the_solver_may_sweep_skips_what_a_look_at_every_contact_skips(string scene)
+    {
+        Action<Runtime> build = scene switch
+        {
+            "a pile with throws" => ThrowsOntoAPile,
+            "a pile with a bullet" => ThrowsABulletOntoAPile,
+            _ => ScenarioList.Find(scene)!.Build,
+        };
+        var every = Run(build, skip: true, frames: 200, lookAtEveryContact: true);
+        var theirs = Run(build, skip: true, frames: 200);
+        Assert.True(every.Skips > 0, "nothing was skipped: the scene tests nothing");
+        Assert.Equal(every.Skips, theirs.Skips);
+        Assert.Equal(every.Hashes, theirs.Hashes);
     }
 
     [Fact]

@@ -7,13 +7,13 @@ namespace Sandbox.Engine.Tests.Physics;
 /// <summary>
 /// The trigger candidates kept from step to step find exactly what a look around every trigger at every step
 /// finds: the same touches begin, stay and end at the same steps, through sleep, ignored pairs, layer changes,
-/// shapes and bodies coming and going, moved, reshaped and retyped.
+/// shapes and bodies coming and going, moved, reshaped and retyped, joined and let go.
 /// </summary>
 public sealed class TriggerScanTests
 {
     const int Steps = 260;
 
-    public static TheoryData<string> Changes => new() { "none", "sleep", "ignore", "layer", "added and removed", "moved and reshaped", "retyped", "held and moved" };
+    public static TheoryData<string> Changes => new() { "none", "sleep", "ignore", "layer", "added and removed", "moved and reshaped", "retyped", "held and moved", "one layer", "joined", "shrunk" };
 
     [Theory]
     [MemberData(nameof(Changes))]
@@ -43,7 +43,7 @@ public sealed class TriggerScanTests
         world.FullTriggerScan = fullScan;
         PhysicsScenarios.StaticBox(new Vector2(0f, -0.5f), new Vector2(30f, 1f), 0f, "Floor");
         var zoneA = Zone(new Vector2(0f, 1f), new Vector2(6f, 2f), "ZoneA", log);
-        Zone(new Vector2(3f, 1.5f), new Vector2(2f, 3f), "ZoneB", log);
+        var zoneB = Zone(new Vector2(3f, 1.5f), new Vector2(2f, 3f), "ZoneB", log);
 
         var sweeper = PhysicsScenarios.DynamicBox(new Vector2(-8f, 0.8f), new Vector2(1f, 1f), 1f, 0f, "Sweeper");
         sweeper.Kind = BodyKind.Kinematic;
@@ -82,6 +82,7 @@ public sealed class TriggerScanTests
         }
 
         Entity? zoneC = null;
+        DistanceJoint? joint = null;
         for (int step = 0; step < Steps; step++)
         {
             sweeper.Velocity = new Vector2(step % 120 < 60 ? 5f : -5f, 0f);
@@ -98,6 +99,20 @@ public sealed class TriggerScanTests
                 case ("layer", 90): world.Layers.SetCollides(LayerTable.Default, 5, true); break;
                 case ("layer", 130): world.Layers.SetCollides(LayerTable.Default, LayerTable.Default, false); break;
                 case ("layer", 150): world.Layers.SetCollides(LayerTable.Default, LayerTable.Default, true); break;
+                // One collider's layer changes, and nothing else: only its own candidates ask the rules again.
+                case ("one layer", 0): world.Layers.SetCollides(LayerTable.Default, 5, false); break;
+                case ("one layer", 40): balls[2].Entity.Layer = 5; break;
+                case ("one layer", 120): balls[2].Entity.Layer = LayerTable.Default; break;
+                // A joint between the carried trigger's limb and a forearm touching it keeps them apart while it stands.
+                case ("joined", 30):
+                    joint = doll.Limbs[3].Entity.Add<DistanceJoint>();
+                    joint.ConnectedBody = doll.Limbs[0];
+                    break;
+                case ("joined", 120): joint!.Destroy(); break;
+                // Shapes shrunk within their broad-phase boxes: no box moves, so no pair is found again.
+                case ("shrunk", 60): carried.Get<CircleCollider>()!.Radius = 0.3f; break;
+                case ("shrunk", 100): zoneB.Get<BoxCollider>()!.Size = new Vector2(1f, 1.5f); break;
+                case ("shrunk", 140): zoneA.Get<BoxCollider>()!.Size = new Vector2(3f, 1f); break;
                 case ("added and removed", 40): zoneC = Zone(new Vector2(-3f, 0.5f), new Vector2(5f, 1f), "ZoneC", log); break;
                 case ("added and removed", 70): balls[3].Entity.Get<CircleCollider>()!.Enabled = false; break;
                 case ("added and removed", 100): balls[4].Entity.DestroyNow(); break;
