@@ -31,7 +31,7 @@ public partial class BodyParts
         }
     }
 
-    /// <summary>The corrosion has eaten the whole picture away; it never starts again.</summary>
+    /// <summary>The corrosion has eaten the whole picture away: the limb corrodes no more.</summary>
     public bool IsCorrosived
     {
         get => isCorrosived;
@@ -41,6 +41,7 @@ public partial class BodyParts
             WakeWhenCorroding();
         }
     }
+
     public float RangeDetectedBurning = 0.6f;
     [NoCopy] public float currentTimeCorrosive;
     public List<Entity> CorrosiveFXs = new();
