@@ -86,6 +86,25 @@ public abstract partial class Component : EngineObject
     internal void RunWhenPaused(bool paused) => WhenPaused(paused);
     internal void RunWhenFocused(bool focused) => WhenFocused(focused);
 
+    // ---- sleeping -----------------------------------------------------------------------------
+
+    /// <summary>
+    /// Leaves the component out of the frame loop's <see cref="EachFrame"/> calls until
+    /// <see cref="WakeEachFrame"/>: for a component that has nothing to do each frame for most of its life
+    /// (a limb that is not burning), so that the loop need not call a thousand of them to no purpose. It
+    /// stays asleep through a disable or a deactivation; a template copy starts awake.
+    /// </summary>
+    protected void SleepEachFrame() => Runtime.Current.Sleep(this);
+
+    /// <summary>
+    /// Calls <see cref="EachFrame"/> again. Woken during the frame loop's pass before its turn in it came,
+    /// the component still has that turn, as it would have had it never slept.
+    /// </summary>
+    protected void WakeEachFrame()
+    {
+        if (Is(ComponentState.FrameAsleep)) Runtime.Current.Wake(this);
+    }
+
     // ---- lookups on the entity ----------------------------------------------------------------
 
     public T? Get<T>() where T : class => entity.Get<T>();

@@ -30,4 +30,7 @@ internal enum ComponentState : byte
 
     /// <summary>Its teardown has begun: it is on its way out and never comes alive again.</summary>
     Dying = 64,
+
+    /// <summary>Its per-frame callback sleeps until the component wakes it: the frame loop leaves it out.</summary>
+    FrameAsleep = 128,
 }

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Sandbox.Engine;
 
 /// <summary>
@@ -10,8 +12,18 @@ public static class EngineLists
     /// <summary>Index of this very object in the list, destroyed or not; -1 when it is not there.</summary>
     public static int IndexOfReference<T>(this List<T> list, T item) where T : class
     {
-        for (int i = 0; i < list.Count; i++)
-            if (ReferenceEquals(list[i], item)) return i;
+        var span = CollectionsMarshal.AsSpan(list);
+        for (int i = 0; i < span.Length; i++)
+            if (ReferenceEquals(span[i], item)) return i;
+        return -1;
+    }
+
+    /// <summary>Index of the last place of this very object in the list, searched from the end; -1 when it is not there.</summary>
+    public static int LastIndexOfReference<T>(this List<T> list, T item) where T : class
+    {
+        var span = CollectionsMarshal.AsSpan(list);
+        for (int i = span.Length - 1; i >= 0; i--)
+            if (ReferenceEquals(span[i], item)) return i;
         return -1;
     }
 
@@ -19,6 +31,19 @@ public static class EngineLists
     public static bool RemoveReference<T>(this List<T> list, T item) where T : class
     {
         int i = list.IndexOfReference(item);
+        if (i < 0) return false;
+        list.RemoveAt(i);
+        return true;
+    }
+
+    /// <summary>
+    /// Removes the last place of this very object, keeping the order of the rest; false when it was not there.
+    /// For a list that holds each object once this is <see cref="RemoveReference{T}"/>, quicker where the
+    /// newest entries are the likeliest to go (the top level of a scene, a pool's idle instances).
+    /// </summary>
+    public static bool RemoveLastReference<T>(this List<T> list, T item) where T : class
+    {
+        int i = list.LastIndexOfReference(item);
         if (i < 0) return false;
         list.RemoveAt(i);
         return true;

@@ -196,7 +196,8 @@ public sealed class Node : EngineObject
         }
 
         var oldParent = parent;
-        if (oldParent != null) oldParent.children.RemoveReference(this);
+        // A node is among its parent's children once; from the end, as a pool hands out its newest idle instance.
+        if (oldParent != null) oldParent.children.RemoveLastReference(this);
         else Entity.RemoveFromRoots();
 
         parent = newParent;

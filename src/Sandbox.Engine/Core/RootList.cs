@@ -37,7 +37,9 @@ internal sealed class RootList : IReadOnlyList<Entity>
     /// <summary>Removes this very entity; false when it is not there.</summary>
     public bool RemoveReference(Entity e)
     {
-        int i = items.IndexOfReference(e);
+        // From the end: what leaves the top level is mostly what came last (an effect going back to its
+        // pool, a limb laid back under its turning unit), while what stays for good (the map, the managers) came first.
+        int i = items.LastIndexOfReference(e);
         if (i < 0) return false;
         if (i == items.Count - 1) items.RemoveAt(i);
         else

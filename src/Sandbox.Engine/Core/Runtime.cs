@@ -155,22 +155,48 @@ public sealed partial class Runtime : IDisposable
 
     static void Dispatch(DispatchList list)
     {
-        int n = list.Prepare(out var slots);
-        for (int i = 0; i < n; i++)
+        int n = list.BeginPass(out var slots);
+        try
         {
-            var c = slots[i];
-            if (!c.Is(ComponentState.Live)) continue;
-            try
+            for (int i = 0; i < n; i++)
             {
-                switch (list.Kind)
-                {
-                    case Callbacks.EachFrame: c.RunEachFrame(); break;
-                    case Callbacks.EachStep: c.RunEachStep(); break;
-                    case Callbacks.LateFrame: c.RunLateFrame(); break;
-                }
+                var c = slots[i];
+                // Components woken during the pass whose turn comes before this one's.
+                while (list.TakeWoken(c, out var woken)) Run(list, woken);
+                Run(list, c);
             }
-            catch (Exception e) { Log.Exception($"{c.GetType().Name}.{list.Kind} on '{c.entity.Name}'", e); }
+            while (list.TakeWoken(null, out var woken)) Run(list, woken);
         }
+        finally { list.EndPass(); }
+    }
+
+    static void Run(DispatchList list, Component c)
+    {
+        if (!list.Calls(c)) return;
+        list.Running = c;
+        try
+        {
+            switch (list.Kind)
+            {
+                case Callbacks.EachFrame: c.RunEachFrame(); break;
+                case Callbacks.EachStep: c.RunEachStep(); break;
+                case Callbacks.LateFrame: c.RunLateFrame(); break;
+            }
+        }
+        catch (Exception e) { Log.Exception($"{c.GetType().Name}.{list.Kind} on '{c.entity.Name}'", e); }
+    }
+
+    internal void Sleep(Component c)
+    {
+        if (c.Is(ComponentState.FrameAsleep)) return;
+        c.Set(ComponentState.FrameAsleep, true);
+        if ((c.listedIn & Callbacks.EachFrame) != 0) frames.MarkRemoved();
+    }
+
+    internal void Wake(Component c)
+    {
+        c.Set(ComponentState.FrameAsleep, false);
+        if (c.Is(ComponentState.Live) && !c.destroyed && (c.Type.Uses & Callbacks.EachFrame) != 0) frames.Wake(c);
     }
 
     void RunFirstFrames()

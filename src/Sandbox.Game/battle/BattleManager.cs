@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Sandbox.Engine;
 
 namespace Sandbox.Game;
@@ -340,14 +341,19 @@ public class BattleManager : Component
         string bestId = "";
         float best = float.MaxValue;
         bool found = false;
-        foreach (var u in units)
+        // Every fighting unit asks this every frame. The tests are pure, so the texts are compared only for
+        // a unit that would be the nearest so far.
+        var at = center.PosMain;
+        foreach (var u in CollectionsMarshal.AsSpan(units))
         {
             if (!Candidate(u, igonesDeath, ignoreUnits)) continue;
             if (center.TeamID != 0 && u.TeamID == center.TeamID) continue;
-            if (u.ID == center.ID) continue;
+            float d = Vector2.Distance(at, u.PosMain);
+            if (!(d <= best) || u.ID == center.ID) continue;
             if (ignoreCodeNames != null && ignoreCodeNames.Contains(u.CodeName)) continue;
-            float d = Vector2.Distance(center.PosMain, u.PosMain);
-            if (d <= best) { best = d; bestId = u.ID; found = true; }
+            best = d;
+            bestId = u.ID;
+            found = true;
         }
         return Result(found, bestId, best, out distance);
     }
@@ -359,12 +365,15 @@ public class BattleManager : Component
         float best = float.MaxValue;
         bool found = false;
         var c = new Vector2(center.X, center.Y);
-        foreach (var u in units)
+        foreach (var u in CollectionsMarshal.AsSpan(units))
         {
             if (!Candidate(u, igonesDeath, ignoreUnits)) continue;
-            if (ignoreCodeNames != null && ignoreCodeNames.Contains(u.CodeName)) continue;
             float d = Vector2.Distance(c, u.PosMain);
-            if (d <= best) { best = d; bestId = u.ID; found = true; }
+            if (!(d <= best)) continue;
+            if (ignoreCodeNames != null && ignoreCodeNames.Contains(u.CodeName)) continue;
+            best = d;
+            bestId = u.ID;
+            found = true;
         }
         return Result(found, bestId, best, out distance);
     }
@@ -403,7 +412,7 @@ public class BattleManager : Component
     /// <summary>The first registered unit whose id equals <paramref name="id"/>.</summary>
     public Unit? GetUnitWithID(string id)
     {
-        foreach (var u in units)
+        foreach (var u in CollectionsMarshal.AsSpan(units))
             if (EngineObject.Alive(u) && (u.ID ?? "") == (id ?? "")) return u;
         return null;
     }
@@ -436,7 +445,7 @@ public class BattleManager : Component
         if (count == 0) return null;
         if (only == null) return SearchBodyParts(limb, igonesDeath, static (u, key) => u.GetBodyParts(key));
         if (only.mainBody is { } owner && Counts(owner, only, igonesDeath) && units.ContainsReference(owner)) return only;
-        foreach (var u in units)
+        foreach (var u in CollectionsMarshal.AsSpan(units))
             if (Counts(u, only, igonesDeath)) return only;
         return null;
     }

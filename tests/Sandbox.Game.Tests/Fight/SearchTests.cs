@@ -62,6 +62,50 @@ public sealed class SearchTests : IDisposable
         }
     }
 
+    // The search as it reads: every test on every unit, the nearest of those left (ties to the later), then
+    // the first registered unit with that one's id.
+    static Unit? Reference(List<Unit> units, Unit centre, List<string>? ignoreNames, out float distance)
+    {
+        string bestId = "";
+        float best = float.MaxValue;
+        foreach (var u in units)
+        {
+            if (!EngineObject.Alive(u) || u.isDeath) continue;
+            if (centre.TeamID != 0 && u.TeamID == centre.TeamID) continue;
+            if (u.ID == centre.ID) continue;
+            if (ignoreNames != null && ignoreNames.Contains(u.CodeName)) continue;
+            float d = Vector2.Distance(centre.PosMain, u.PosMain);
+            if (d <= best) { best = d; bestId = u.ID; }
+        }
+        distance = best;
+        return bestId.Length == 0 ? null : units.FirstOrDefault(u => EngineObject.Alive(u) && u.ID == bestId);
+    }
+
+    [Theory]
+    // units after the centre "c" at 0 (team 1): id@x:team, with "!" for an ignored code name and "x" for dead
+    [InlineData("a@1:2 b@-3:2 d@2:2")]
+    [InlineData("c@0.5:2 a@2:2")]             // the centre's id on a nearer enemy
+    [InlineData("a@3:2 a@-1:2 b@2:2")]        // two with one id: the first registered of them answers
+    [InlineData("a@0.5:2! b@2:2")]            // the nearest is of an ignored kind
+    [InlineData("a@0.5:2x b@2:2 e@-2:2")]     // the nearest is dead; a tie after it
+    [InlineData("@1:2 b@4:2")]                // the nearest has no id: none is found
+    [InlineData("a@1:1 b@1:1")]               // only the centre's own team
+    public void The_unit_search_finds_what_every_test_on_every_unit_finds(string layout)
+    {
+        var centre = Put("c", 0f, 1);
+        foreach (var spec in layout.Split(' '))
+        {
+            var (id, rest) = (spec[..spec.IndexOf('@')], spec[(spec.IndexOf('@') + 1)..]);
+            var parts = rest.TrimEnd('!', 'x').Split(':');
+            var u = Put(id, float.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture), dead: rest.EndsWith('x'));
+            if (rest.EndsWith('!')) u.codeName = "Zombie";
+        }
+        var ignore = new List<string> { "Zombie" };
+        var expected = Reference(battle.units, centre, ignore, out float expectedDistance);
+        Assert.Same(expected, battle.GetNearestEnemy(centre, out float d, ignore));
+        Assert.Equal(expectedDistance, d);
+    }
+
     [Fact]
     public void A_unit_is_never_its_own_enemy_and_the_dead_count_only_when_asked()
     {

@@ -29,7 +29,9 @@ public class MeshCanBreak : Component
     [NoCopy] float widthWorld, heightWorld;
     [NoCopy] int widthPixel, heightPixel;
     [NoCopy] PixelRecord? record;
-    [NoCopy] public bool isUpdateCol, isRandoming, isFullBlack;
+    [NoCopy] public bool isRandoming, isFullBlack;
+    // The frame in which the corrosion last finished with the picture; -1 before it ever did.
+    [NoCopy] long eatenAwayInFrame = -1;
     public float pixelPerSize = 50f;
     [NoCopy] Sprite? drawn;
 
@@ -58,7 +60,12 @@ public class MeshCanBreak : Component
         baseTexture ??= sr?.Sprite?.Texture;
     }
 
-    protected override void LateFrame() => isUpdateCol = false;
+    /// <summary>
+    /// True in the frame in which the corrosion finished eating the picture away. Kept as the frame's number
+    /// rather than a flag cleared at the end of every frame: a thousand limbs need not be called each frame
+    /// to clear a flag that is almost never set.
+    /// </summary>
+    public bool isUpdateCol => eatenAwayInFrame >= 0 && Runtime.HasCurrent && eatenAwayInFrame == Clock.FrameCount;
 
     // The copy dies with the limb: nothing else holds it.
     protected override void WhenDestroyed() => ReleaseClone();
@@ -275,7 +282,7 @@ public class MeshCanBreak : Component
         }
         else if (isRandoming)
         {
-            isUpdateCol = true;
+            eatenAwayInFrame = Runtime.HasCurrent ? Clock.FrameCount : -1;
             isRandoming = false;
         }
     }

@@ -18,8 +18,30 @@ public partial class BodyParts
 
     static BodyParts() => Runtime.RegisterStaticReset(() => warnedNoFire = false);
 
-    [NoCopy] public bool IsCorrosive;
-    [NoCopy] public bool IsCorrosived;
+    [NoCopy] bool isCorrosive, isCorrosived;
+
+    /// <summary>The limb is corroding (burning or in acid): each frame it may take a tick.</summary>
+    public bool IsCorrosive
+    {
+        get => isCorrosive;
+        set
+        {
+            isCorrosive = value;
+            WakeWhenCorroding();
+        }
+    }
+
+    /// <summary>The corrosion has eaten the whole picture away: the limb corrodes no more.</summary>
+    public bool IsCorrosived
+    {
+        get => isCorrosived;
+        set
+        {
+            isCorrosived = value;
+            WakeWhenCorroding();
+        }
+    }
+
     public float RangeDetectedBurning = 0.6f;
     [NoCopy] public float currentTimeCorrosive;
     public List<Entity> CorrosiveFXs = new();
@@ -55,9 +77,19 @@ public partial class BodyParts
         CorrosiveFXs.Add(flame);
     }
 
+    // Only a corroding limb has anything to do each frame: the others sleep until corrosion starts.
+    void WakeWhenCorroding()
+    {
+        if (isCorrosive && !isCorrosived) WakeEachFrame();
+    }
+
     protected override void EachFrame()
     {
-        if (!IsCorrosive || IsCorrosived) return;
+        if (!IsCorrosive || IsCorrosived)
+        {
+            SleepEachFrame();
+            return;
+        }
         DisableFreeze();
         // A period at or below 0 (or not a number) ticks every frame.
         if (!(RateCorrosive > 0f) || currentTimeCorrosive > RateCorrosive) CorrosionTick();
