@@ -17,29 +17,35 @@ namespace Sandbox.Bench;
 /// finds the triggers runs in a second process (<see cref="FightSplitPartner"/>) and the two take their steps in
 /// turn, one at a time: on this shared machine the speed changes by half within seconds, and a figure taken
 /// after another, as the two fights once were, carries that change into the ratio. Both processes first run a
-/// fight until the runtime compiles nothing new, and each round's fight is built afresh in both at once. A round
+/// fight of each size until the runtime compiles nothing new, and each round's fight is built afresh in both at once. A round
 /// is one replay of the same span of the fight; "rounds" gives the lowest and highest ratio over bare+trig of
-/// the rounds' own medians, and "jit" the methods compiled while measuring (ours/partner's, 0 once warm).
+/// the rounds' own medians, "jit" the methods compiled while measuring (ours/partner's, 0 once warm), and
+/// "trig/bare" bare+trig's median over bare's.
 /// </para>
-/// Run with <c>dotnet run -c Release --project bench/Sandbox.Bench -- fight-split [frames] [--sequential]</c>;
-/// <c>--sequential</c> measures bare+trig as before, in this process after each round of ours, without a warm-up.
+/// Run with <c>dotnet run -c Release --project bench/Sandbox.Bench -- fight-split [frames] [--sequential|--check]</c>;
+/// <c>--sequential</c> measures bare+trig as before, in this process after each round of ours, without a warm-up;
+/// <c>--check</c> gives the partner a fight like ours, so that its bare+trig column is our bare step taken over
+/// there, and its ratio over bare should come out at 1: the two processes measure alike.
 /// </summary>
 static class FightSplit
 {
     const int Rounds = 3;
 
-    public static void Run(int frames, bool sequential)
+    /// <summary>The fights' sizes, in units.</summary>
+    public static readonly int[] Sizes = [10, 50, 100];
+
+    public static void Run(int frames, bool sequential, bool check)
     {
-        using var partner = sequential ? null : FightSplitPartner.Start();
+        using var partner = sequential ? null : FightSplitPartner.Start(check);
         if (partner != null)
         {
             partner.Warm();
-            int ours = SplitFight.WarmUp(solverFindsTriggers: false);
+            int ours = SplitFight.WarmUp(Sizes, solverFindsTriggers: false, asPartner: false);
             Console.WriteLine($"warm-up: {ours} steps here, {partner.Answer()} in the partner; load {File.ReadAllText("/proc/loadavg").Trim()}");
         }
-        Console.WriteLine($"{"units",5} {"frame median",13} {"frame mean",11} {"bare median",12} {"ratio",6} {"bare+trig",10} {"ratio",6} {"rounds",10} {"alloc/frame",12} {"full look",10} {"earlier",10} {"ratio",6} {"jit",6}");
+        Console.WriteLine($"{"units",5} {"frame median",13} {"frame mean",11} {"bare median",12} {"ratio",6} {"bare+trig",10} {"ratio",6} {"rounds",10} {"alloc/frame",12} {"full look",10} {"earlier",10} {"ratio",6} {"jit",9} {"trig/bare",9}");
         int perRound = Math.Max(1, frames / Rounds);
-        foreach (int units in new[] { 10, 50, 100 })
+        foreach (int units in Sizes)
         {
             var game = new List<double>();
             var bare = new List<double>();
@@ -73,7 +79,7 @@ static class FightSplit
                 else
                 {
                     using var fight = new SplitFight(units, solverFindsTriggers: true);
-                    for (int i = 0; i < perRound; i++) roundFair.Add(fight.StepWithTriggers());
+                    for (int i = 0; i < perRound; i++) roundFair.Add(fight.PartnerStep());
                 }
                 roundRatios.Add(Median(roundGame) / Median(roundFair));
                 game.AddRange(roundGame);
@@ -83,7 +89,7 @@ static class FightSplit
             double g = Median(game), b = Median(bare), f = Median(fair), e = Median(earlier);
             string rounds = $"{roundRatios.Min():F2}-{roundRatios.Max():F2}";
             string jit = partner != null ? $"{compiledHere}/{compiledThere}" : $"{compiledHere}";
-            Console.WriteLine($"{units,5} {g,10:F2} ms {mean,8:F2} ms {b,9:F2} ms {g / b,6:F2} {f,7:F2} ms {g / f,6:F2} {rounds,10} {allocated / game.Count / 1024.0,9:F0} KB {Median(fullLook),7:F2} ms {e,7:F2} ms {e / f,6:F2} {jit,6}");
+            Console.WriteLine($"{units,5} {g,10:F2} ms {mean,8:F2} ms {b,9:F2} ms {g / b,6:F2} {f,7:F2} ms {g / f,6:F2} {rounds,10} {allocated / game.Count / 1024.0,9:F0} KB {Median(fullLook),7:F2} ms {e,7:F2} ms {e / f,6:F2} {jit,9} {f / b,9:F2}");
         }
     }
 

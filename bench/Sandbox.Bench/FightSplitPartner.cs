@@ -12,7 +12,8 @@ namespace Sandbox.Bench;
 /// <see cref="Serve"/> is the loop the child runs. Its lines: "warm" (runs the fight until the runtime has
 /// compiled its hot paths for good), "round UNITS" (builds the fight), "step" (one step of the fight,
 /// answered with the bare step's time in milliseconds), "end" (clears the fight, answered with the number
-/// of methods the runtime compiled during the round).
+/// of methods the runtime compiled during the round). Started as a check, its fight is ours, whose solver
+/// leaves the triggers to the layer: its bare step should then time as ours does.
 /// </summary>
 sealed class FightSplitPartner : IDisposable
 {
@@ -21,7 +22,7 @@ sealed class FightSplitPartner : IDisposable
     FightSplitPartner(Process process) => this.process = process;
 
     /// <summary>Starts this benchmark program again as the partner.</summary>
-    public static FightSplitPartner Start()
+    public static FightSplitPartner Start(bool check)
     {
         var info = new ProcessStartInfo(Environment.ProcessPath!)
         {
@@ -33,10 +34,12 @@ sealed class FightSplitPartner : IDisposable
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
             info.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
         info.ArgumentList.Add(ServeArgument);
+        if (check) info.ArgumentList.Add(CheckArgument);
         return new FightSplitPartner(Process.Start(info)!);
     }
 
     public const string ServeArgument = "fight-split-partner";
+    public const string CheckArgument = "--check";
 
     /// <summary>Asks for the warm-up; <see cref="Answer"/> waits for it.</summary>
     public void Warm() => Send("warm");
@@ -74,8 +77,9 @@ sealed class FightSplitPartner : IDisposable
     }
 
     /// <summary>The partner's loop: answers its parent's lines until its input ends.</summary>
-    public static void Serve()
+    public static void Serve(bool check)
     {
+        bool solverFindsTriggers = !check;
         var stdout = Console.Out;
         SplitFight? fight = null;
         long jit = 0;
@@ -85,15 +89,15 @@ sealed class FightSplitPartner : IDisposable
             switch (words[0])
             {
                 case "warm":
-                    stdout.WriteLine(SplitFight.WarmUp(solverFindsTriggers: true).ToString(CultureInfo.InvariantCulture));
+                    stdout.WriteLine(SplitFight.WarmUp(FightSplit.Sizes, solverFindsTriggers, asPartner: true).ToString(CultureInfo.InvariantCulture));
                     break;
                 case "round":
-                    fight = new SplitFight(int.Parse(words[1], CultureInfo.InvariantCulture), solverFindsTriggers: true);
+                    fight = new SplitFight(int.Parse(words[1], CultureInfo.InvariantCulture), solverFindsTriggers);
                     jit = System.Runtime.JitInfo.GetCompiledMethodCount();
                     stdout.WriteLine("ready");
                     break;
                 case "step":
-                    stdout.WriteLine(fight!.StepWithTriggers().ToString("R", CultureInfo.InvariantCulture));
+                    stdout.WriteLine(fight!.PartnerStep().ToString("R", CultureInfo.InvariantCulture));
                     break;
                 case "end":
                     long compiled = System.Runtime.JitInfo.GetCompiledMethodCount() - jit;

@@ -2,17 +2,17 @@ using BenchmarkDotNet.Running;
 using Sandbox.Bench;
 
 // dotnet run -c Release --project bench/Sandbox.Bench [-- --filter *Copy*]
-// dotnet run -c Release --project bench/Sandbox.Bench -- fight-split [frames] [--sequential]
+// dotnet run -c Release --project bench/Sandbox.Bench -- fight-split [frames] [--sequential|--check]
 // dotnet run -c Release --project bench/Sandbox.Bench -- vehicle-split [frames]
 // dotnet run -c Release --project bench/Sandbox.Bench -- drawlist-split [frames]
 if (args.Length > 0 && args[0] == "fight-split")
 {
-    FightSplit.Run(args.Length > 1 && int.TryParse(args[1], out int n) && n > 0 ? n : 1000, args.Contains("--sequential"));
+    FightSplit.Run(args.Length > 1 && int.TryParse(args[1], out int n) && n > 0 ? n : 1000, args.Contains("--sequential"), args.Contains("--check"));
     return;
 }
 if (args.Length > 0 && args[0] == FightSplitPartner.ServeArgument)
 {
-    FightSplitPartner.Serve();
+    FightSplitPartner.Serve(args.Contains(FightSplitPartner.CheckArgument));
     return;
 }
 if (args.Length > 0 && args[0] == "vehicle-split")

@@ -6,7 +6,7 @@ namespace Sandbox.Bench;
 /// <summary>
 /// One round's fight of <see cref="FightSplit"/>, built afresh, with the steps it measures. <see cref="Step"/>
 /// takes our world's five (an unmeasured frame, then the game frame, the bare solver step, the frame with the full
-/// trigger look and the earlier frame); <see cref="StepWithTriggers"/> takes the same number of steps in a world
+/// trigger look and the earlier frame); <see cref="PartnerStep"/> takes the same number of steps in a world
 /// whose solver finds the triggers, timing its bare step at the same moment of the fight as ours: the fight's
 /// cost changes as it goes.
 /// </summary>
@@ -48,8 +48,12 @@ sealed class SplitFight : IDisposable
         return (Ms(t1 - t0), Ms(t2 - t1), Ms(t3 - t2), Ms(t4 - t3), allocated);
     }
 
-    /// <summary>The same steps in the world whose solver finds the triggers: its bare step's time in milliseconds.</summary>
-    public double StepWithTriggers()
+    /// <summary>
+    /// The same number of steps in the partner's world, whose solver finds the triggers: its bare step's time in
+    /// milliseconds, taken at the same moment of the fight as ours. In our world (a check of the partner) that bare
+    /// step is the one <see cref="Step"/> times.
+    /// </summary>
+    public double PartnerStep()
     {
         bench.GameFrame();
         bench.GameFrame();
@@ -62,21 +66,25 @@ sealed class SplitFight : IDisposable
     }
 
     /// <summary>
-    /// Runs a 100-unit fight's steps until the runtime has compiled nothing new for a hundred of them, so that
-    /// what is measured afterwards is the code the runtime settles on, not code on its way there: the steps taken.
+    /// Runs a fight of each size measured until the runtime has compiled nothing new for a hundred of its steps,
+    /// so that what is measured afterwards is the code the runtime settles on, not code on its way there: the
+    /// steps taken.
     /// </summary>
-    public static int WarmUp(bool solverFindsTriggers)
+    public static int WarmUp(IEnumerable<int> sizes, bool solverFindsTriggers, bool asPartner)
     {
-        using var fight = new SplitFight(100, solverFindsTriggers);
-        long compiled = JitInfo.GetCompiledMethodCount();
         int steps = 0;
-        for (int quiet = 0; quiet < 100 && steps < 1000; steps++)
+        foreach (int units in sizes)
         {
-            if (solverFindsTriggers) fight.StepWithTriggers();
-            else fight.Step();
-            long now = JitInfo.GetCompiledMethodCount();
-            quiet = now == compiled ? quiet + 1 : 0;
-            compiled = now;
+            using var fight = new SplitFight(units, solverFindsTriggers);
+            long compiled = JitInfo.GetCompiledMethodCount();
+            for (int quiet = 0, taken = 0; quiet < 100 && taken < 1000; taken++, steps++)
+            {
+                if (asPartner) fight.PartnerStep();
+                else fight.Step();
+                long now = JitInfo.GetCompiledMethodCount();
+                quiet = now == compiled ? quiet + 1 : 0;
+                compiled = now;
+            }
         }
         return steps;
     }
