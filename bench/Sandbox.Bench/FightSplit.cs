@@ -14,18 +14,21 @@ namespace Sandbox.Bench;
 /// its ratio over bare+trig): the same world switches to it every frame too.
 /// <para>
 /// The two fights cannot live in one process (the game's managers are one of a kind), so the one whose solver
-/// finds the triggers runs in a second process (<see cref="FightSplitPartner"/>) and the two take their steps in
-/// turn, one at a time: on this shared machine the speed changes by half within seconds, and a figure taken
-/// after another, as the two fights once were, carries that change into the ratio. Both processes first run a
-/// fight of each size until the runtime compiles nothing new, and each round's fight is built afresh in both at once. A round
-/// is one replay of the same span of the fight; "rounds" gives the lowest and highest ratio over bare+trig of
-/// the rounds' own medians, "jit" the methods compiled while measuring (ours/partner's, 0 once warm), and
-/// "trig/bare" bare+trig's median over bare's.
+/// finds the triggers runs in a second process (<see cref="FightSplitPartner"/>), and the two take their steps
+/// in turn, one at a time. On this shared machine the speed changes by half within seconds: a figure taken after
+/// another, as the two fights once were, one round after the other, carries that change into their ratio. Each
+/// turn starts with an unmeasured frame in both processes, so that no measured step pays for bringing its fight
+/// back into the caches after the other process ran. Both processes first run a fight of each size until the
+/// runtime compiles nothing new, so that all columns are measured on the code the runtime settles on, and each
+/// round's fight is built afresh in both at once. A round is one replay of the same span of the fight; "rounds"
+/// gives the lowest and highest of the rounds' own ratios over bare+trig, "jit" the methods the runtime compiled
+/// while measuring (ours/partner's), and "trig/bare" bare+trig's median over bare's.
 /// </para>
-/// Run with <c>dotnet run -c Release --project bench/Sandbox.Bench -- fight-split [frames] [--sequential|--check]</c>;
-/// <c>--sequential</c> measures bare+trig as before, in this process after each round of ours, without a warm-up;
-/// <c>--check</c> gives the partner a fight like ours, so that its bare+trig column is our bare step taken over
-/// there, and its ratio over bare should come out at 1: the two processes measure alike.
+/// Run with <c>dotnet run -c Release --project bench/Sandbox.Bench -- fight-split [frames] [--sequential] [--check] [--pin]</c>.
+/// <c>--sequential</c> measures bare+trig as before, in this process after each round of ours, with no warm-up;
+/// <c>--check</c> gives the partner a fight like ours, so that its column is our bare step taken over there and
+/// "trig/bare" should come out at 1: the two processes measure alike; <c>--pin</c> keeps both processes' measuring
+/// threads on one processor.
 /// </summary>
 static class FightSplit
 {
@@ -34,14 +37,16 @@ static class FightSplit
     /// <summary>The fights' sizes, in units.</summary>
     public static readonly int[] Sizes = [10, 50, 100];
 
-    public static void Run(int frames, bool sequential, bool check)
+    public static void Run(int frames, bool sequential, bool check, bool pin)
     {
-        using var partner = sequential ? null : FightSplitPartner.Start(check);
+        int? cpu = pin ? Thread.GetCurrentProcessorId() : null;
+        if (cpu is { } n) FightSplitPartner.Pin(n);
+        using var partner = sequential ? null : FightSplitPartner.Start(check, cpu);
         if (partner != null)
         {
             partner.Warm();
             int ours = SplitFight.WarmUp(Sizes, solverFindsTriggers: false, asPartner: false);
-            Console.WriteLine($"warm-up: {ours} steps here, {partner.Answer()} in the partner; load {File.ReadAllText("/proc/loadavg").Trim()}");
+            Console.WriteLine($"warm-up: {ours} steps here, {partner.Answer()} in the partner; {(cpu is { } c ? $"both on processor {c}" : "processors as the system places them")}; load {File.ReadAllText("/proc/loadavg").Trim()}");
         }
         Console.WriteLine($"{"units",5} {"frame median",13} {"frame mean",11} {"bare median",12} {"ratio",6} {"bare+trig",10} {"ratio",6} {"rounds",10} {"alloc/frame",12} {"full look",10} {"earlier",10} {"ratio",6} {"jit",9} {"trig/bare",9}");
         int perRound = Math.Max(1, frames / Rounds);

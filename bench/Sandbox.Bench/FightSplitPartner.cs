@@ -13,7 +13,8 @@ namespace Sandbox.Bench;
 /// compiled its hot paths for good), "round UNITS" (builds the fight), "step" (one step of the fight,
 /// answered with the bare step's time in milliseconds), "end" (clears the fight, answered with the number
 /// of methods the runtime compiled during the round). Started as a check, its fight is ours, whose solver
-/// leaves the triggers to the layer: its bare step should then time as ours does.
+/// leaves the triggers to the layer: its bare step should then time as ours does. Started with a processor, it
+/// measures on that one.
 /// </summary>
 sealed class FightSplitPartner : IDisposable
 {
@@ -22,7 +23,7 @@ sealed class FightSplitPartner : IDisposable
     FightSplitPartner(Process process) => this.process = process;
 
     /// <summary>Starts this benchmark program again as the partner.</summary>
-    public static FightSplitPartner Start(bool check)
+    public static FightSplitPartner Start(bool check, int? cpu)
     {
         var info = new ProcessStartInfo(Environment.ProcessPath!)
         {
@@ -35,11 +36,27 @@ sealed class FightSplitPartner : IDisposable
             info.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
         info.ArgumentList.Add(ServeArgument);
         if (check) info.ArgumentList.Add(CheckArgument);
+        if (cpu is { } n)
+        {
+            info.ArgumentList.Add(CpuArgument);
+            info.ArgumentList.Add(n.ToString(CultureInfo.InvariantCulture));
+        }
         return new FightSplitPartner(Process.Start(info)!);
     }
 
     public const string ServeArgument = "fight-split-partner";
     public const string CheckArgument = "--check";
+    public const string CpuArgument = "--cpu";
+
+    /// <summary>
+    /// Keeps the calling thread, the one that measures, on the one processor (with the threads the runtime starts
+    /// from it afterwards), so that both processes take their turns on the same core and with the same neighbours.
+    /// </summary>
+    public static void Pin(int cpu)
+    {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsWindows())
+            Process.GetCurrentProcess().ProcessorAffinity = (nint)(1L << cpu);
+    }
 
     /// <summary>Asks for the warm-up; <see cref="Answer"/> waits for it.</summary>
     public void Warm() => Send("warm");
@@ -77,8 +94,9 @@ sealed class FightSplitPartner : IDisposable
     }
 
     /// <summary>The partner's loop: answers its parent's lines until its input ends.</summary>
-    public static void Serve(bool check)
+    public static void Serve(bool check, int? cpu)
     {
+        if (cpu is { } n) Pin(n);
         bool solverFindsTriggers = !check;
         var stdout = Console.Out;
         SplitFight? fight = null;
