@@ -28,7 +28,10 @@ namespace Sandbox.Bench;
 /// <c>--sequential</c> measures bare+trig as before, in this process after each round of ours, with no warm-up;
 /// <c>--check</c> gives the partner a fight like ours, so that its column is our bare step taken over there and
 /// "trig/bare" should come out at 1: the two processes measure alike; <c>--pin</c> keeps both processes' measuring
-/// threads on one processor.
+/// threads on one processor (no steadier here, and the check then comes out a few percent apart). Each process
+/// still settles on its own compiled code, which moves bare+trig by a few percent from run to run; with
+/// <c>DOTNET_TieredCompilation=0</c> in the environment (the partner inherits it) both compile once, without
+/// profiles, and the figures hold steadier, on code the game does not run.
 /// </summary>
 static class FightSplit
 {
