@@ -28,7 +28,7 @@ public class CreatorFlowTests
     }
 
     static void WaitForPicture(GameBoot game) =>
-        game.Host.RunUntil(() => !game.Gui.photoManager!.IsLoading && !EngineObject.Alive(PopupChoosePicture.instance), 600, "the picture never came");
+        PictureWait.Until(game.Host, () => !game.Gui.photoManager!.IsLoading && !EngineObject.Alive(PopupChoosePicture.instance));
 
     [Fact]
     public void A_mod_made_by_clicks_survives_a_restart_and_its_unit_wears_the_fitted_picture()

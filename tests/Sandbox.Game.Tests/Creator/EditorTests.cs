@@ -220,7 +220,7 @@ public class EditorTests
         game.Host.DropFiles(path);
         game.Host.Frame();
         screen.SetCurrentBodypartsMod(Part(screen, "Body").childData!);
-        game.Host.RunUntil(() => !game.Gui.photoManager!.IsLoading, 600);
+        PictureWait.Until(game.Host, () => !game.Gui.photoManager!.IsLoading);
         game.Host.Frame();
         Assert.NotNull(head.childData.TextureRes);
         Assert.Null(Part(screen, "Body").childData!.TextureRes);
@@ -230,7 +230,7 @@ public class EditorTests
         game.Host.DropFiles(path);
         game.Host.Frame();
         screen.EndCustom();
-        game.Host.RunUntil(() => !game.Gui.photoManager!.IsLoading, 600);
+        PictureWait.Until(game.Host, () => !game.Gui.photoManager!.IsLoading);
         game.Host.Frame();
         Assert.False(screen.IsEditing);
         Assert.Contains(game.Host.LogLines, l => l.Text.Contains("closed before the picture came", StringComparison.Ordinal));
