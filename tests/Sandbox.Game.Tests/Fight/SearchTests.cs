@@ -93,9 +93,10 @@ public sealed class SearchTests : IDisposable
     public void The_unit_search_finds_what_every_test_on_every_unit_finds(string layout)
     {
         var centre = Put("c", 0f, 1);
-        foreach (var spec in layout.Split(' '))
+        foreach (var entry in layout.Split(' '))
         {
-            var (id, rest) = (spec[..spec.IndexOf('@')], spec[(spec.IndexOf('@') + 1)..]);
+            int at = entry.IndexOf('@');
+            var (id, rest) = (entry[..at], entry[(at + 1)..]);
             var parts = rest.TrimEnd('!', 'x').Split(':');
             var u = Put(id, float.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture), dead: rest.EndsWith('x'));
             if (rest.EndsWith('!')) u.codeName = "Zombie";
