@@ -9,6 +9,8 @@ namespace Sandbox.Engine.Raylib;
 /// <summary>
 /// The desktop window and its loop, shared by the game and the tools: input in, one engine frame,
 /// the draw list out, sound fed, the frame rate capped, window events passed to <see cref="AppState"/>.
+/// The engine's frames run on a thread of their own (<see cref="FrameThread"/>) and the window shows each
+/// frame while the next one runs, so drawing and presenting no longer add to the engine's time.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -22,7 +24,10 @@ public sealed class WindowHost : IDisposable
     readonly RaylibInput input;
     readonly RaylibAudio? raylibAudio;
     readonly RaylibText text;
-    readonly RaylibClipboard clipboard = new();
+    readonly RaylibClipboard clipboard;
+    readonly FrameThread frameThread = new();
+    // The list being drawn: a copy of the engine's last, which the engine refills meanwhile.
+    readonly DrawList shown = new();
     bool disposed;
 
     WindowHost(WindowSettings settings)
@@ -38,6 +43,7 @@ public sealed class WindowHost : IDisposable
         // The host caps the frame rate itself (see Pace): raylib's own cap sleeps without polling input.
         RL.SetTargetFPS(0);
         input = new RaylibInput(X11ButtonReleases.TryOpen());
+        clipboard = new RaylibClipboard(frameThread);
 
         textures = new TextureCache();
         renderer = new DrawListRenderer(textures);
@@ -100,6 +106,8 @@ public sealed class WindowHost : IDisposable
         double frameStartedAt = last;
 
         input.Sample();
+        bool overlap = options.Overlapped;
+        bool anyShown = false;
         while (!RL.WindowShouldClose() && !runtime.App.QuitRequested && (options.MaxFrames <= 0 || frames < options.MaxFrames))
         {
             // Both are told only on a change: minimised is paused, restored runs again.
@@ -117,23 +125,20 @@ public sealed class WindowHost : IDisposable
             if (frames == 0) firstFrameAt = now;
             else times.AddLength(now - frameStartedAt);
             frameStartedAt = now;
-            double engineStart = RL.GetTime();
-            runtime.Frame(delta);
-            double engineEnd = RL.GetTime();
+
+            // While the engine works out this frame, the one before it is drawn and presented.
+            frameThread.Start(() => runtime.Frame(delta));
+            var drawn = overlap && anyShown ? Present(shown) : default;
+            frameThread.Finish();
             driver?.AfterFrame(runtime);
             frames++;
 
             raylibAudio?.Feed();
             textures.FreeReleased();
-            double drawStart = RL.GetTime();
-            renderer.RenderTargets(runtime.Draw);
-            RL.BeginDrawing();
-            renderer.Render(runtime.Draw);
-            Rlgl.DrawRenderBatchActive();
-            double drawEnd = RL.GetTime();
-            RL.EndDrawing();
-            times.Add(engineEnd - engineStart, drawEnd - drawStart, RL.GetTime() - drawEnd, runtime.Time.StepsThisFrame);
-            input.Sample();
+            shown.CopyFrom(runtime.Draw);
+            anyShown = true;
+            if (!overlap) drawn = Present(shown);
+            times.Add(frameThread.Seconds, drawn.Draw, drawn.Present, runtime.Time.StepsThisFrame);
 
             Pace(runtime.Time.TargetFrameRate, ref deadline);
         }
@@ -153,6 +158,21 @@ public sealed class WindowHost : IDisposable
         if (screenshot != null && !SaveScreenshot(runtime.Draw, screenshot)) code = 1;
         runtime.App.NotifyQuitting();
         return code;
+    }
+
+    /// <summary>Draws a frame's list and presents it; returns the seconds each half took.</summary>
+    (double Draw, double Present) Present(DrawList list)
+    {
+        double drawStart = RL.GetTime();
+        renderer.RenderTargets(list);
+        RL.BeginDrawing();
+        renderer.Render(list);
+        Rlgl.DrawRenderBatchActive();
+        double drawEnd = RL.GetTime();
+        RL.EndDrawing();
+        double presented = RL.GetTime();
+        input.Sample();
+        return (drawEnd - drawStart, presented - drawEnd);
     }
 
     /// <summary>Waits for the next frame's time, polling input all the while.</summary>
@@ -215,6 +235,7 @@ public sealed class WindowHost : IDisposable
         disposed = true;
         if (ReferenceEquals(TextMeasure.Current, text)) TextMeasure.Current = new PixelFontMeasurer();
         if (ReferenceEquals(Clipboard.Current, clipboard)) Clipboard.Current = new MemoryClipboard();
+        frameThread.Dispose();
         text.Dispose();
         input.Dispose();
         renderer.Dispose();

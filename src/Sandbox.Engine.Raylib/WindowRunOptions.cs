@@ -13,4 +13,9 @@ public sealed class WindowRunOptions
     /// <summary>Where to save the last frame as a PNG (absolute, or relative to the current folder).</summary>
     public string? ScreenshotPath { get; init; }
     public IFrameDriver? Driver { get; init; }
+    /// <summary>
+    /// Show each frame while the engine runs the next (the default), a frame later than it was worked out;
+    /// false draws each frame right after it ran, to compare the two.
+    /// </summary>
+    public bool Overlapped { get; init; } = true;
 }

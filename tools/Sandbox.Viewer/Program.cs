@@ -71,7 +71,7 @@ static class Program
                 runtime.Drawing += list => controls.DrawOverlay(list, runtime);
                 runtime.Scenes.Register(scenario.Name, _ => scenario.Build(runtime));
                 runtime.Scenes.LoadNow(scenario.Name);
-                return host.Run(runtime, new WindowRunOptions { MaxFrames = options.Frames, ScreenshotPath = options.Screenshot, Driver = controls });
+                return host.Run(runtime, new WindowRunOptions { MaxFrames = options.Frames, ScreenshotPath = options.Screenshot, Driver = controls, Overlapped = !options.DrawAfterFrame });
             }
         }
         finally

@@ -57,7 +57,7 @@ sealed class ViewerControls(string scenarioName) : IFrameDriver
     public void DrawOverlay(DrawList list, Runtime runtime)
     {
         const int layer = 1_000_000;
-        var size = WindowHost.Size;
+        var size = Sandbox.Engine.Interface.Screen.Size;
         string state = paused ? "paused" : slow ? "slow motion" : "running";
         float scale = stepping ? 1f : runtime.Time.Scale;
         string[] status =

@@ -85,6 +85,22 @@ public sealed class DrawList
             Rotation = rotation, Color = tint, FlipX = flipX, FlipY = flipY, Layer = layer, Order = order,
         });
 
+    /// <summary>
+    /// Makes this list a copy of <paramref name="source"/> in drawing order, its render targets' lists
+    /// included, so it can be drawn while the source is cleared and filled again.
+    /// </summary>
+    public void CopyFrom(DrawList source)
+    {
+        if (ReferenceEquals(source, this)) return;
+        Clear();
+        Background = source.Background;
+        var from = source.Items;
+        if (items.Length < from.Length) items = new DrawItem[source.items.Length];
+        from.CopyTo(items);
+        count = from.Length;
+        foreach (var (target, list) in source.Targets) Into(target).CopyFrom(list);
+    }
+
     /// <summary>The items in drawing order.</summary>
     public ReadOnlySpan<DrawItem> Items
     {

@@ -43,12 +43,17 @@ public sealed class GpuCopies<THandle> : IDisposable where THandle : struct
 
     public int Refreshes { get; private set; }
 
-    /// <summary>The copy to draw with, made or refreshed as needed; null for a released texture or a failed upload.</summary>
+    /// <summary>
+    /// The copy to draw with, made or refreshed as needed; null for a failed upload, or for a released
+    /// texture without a copy. A copy made before the texture was released is still drawn with until
+    /// <see cref="FreeReleased"/>: the engine may release a texture while the frame before is being drawn.
+    /// </summary>
     public THandle? Get(Texture texture)
     {
-        if (texture.IsReleased) return null;
         if (!entries.TryGetValue(texture.Id, out var entry))
         {
+            if (texture.IsReleased) return null;
+            int uploaded = texture.Version;
             var made = upload(texture);
             if (made == null)
             {
@@ -56,16 +61,18 @@ public sealed class GpuCopies<THandle> : IDisposable where THandle : struct
                 return null;
             }
             Uploads++;
-            entry = new Entry { Handle = made.Value, Version = texture.Version, Sampling = texture.SamplingVersion };
+            entry = new Entry { Handle = made.Value, Version = uploaded, Sampling = texture.SamplingVersion };
             resample(entry.Handle, texture);
             entries.Add(texture.Id, entry);
             return entry.Handle;
         }
-        if (entry.Version != texture.Version)
+        int version = texture.Version;
+        if (entry.Version != version)
         {
-            // A texture's size is fixed at creation, so new pixels always fit the copy.
+            // A texture's size is fixed at creation, so new pixels always fit the copy. The version is
+            // read first: pixels the engine changes during the upload show at the next refresh.
             update(entry.Handle, texture);
-            entry.Version = texture.Version;
+            entry.Version = version;
             Refreshes++;
         }
         if (entry.Sampling != texture.SamplingVersion)

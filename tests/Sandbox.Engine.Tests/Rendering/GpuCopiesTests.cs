@@ -76,4 +76,52 @@ public class GpuCopiesTests
         Assert.Null(copies.Get(t));
         Assert.Equal(0, gpu.Uploaded);
     }
+
+    [Fact]
+    public void A_copy_made_before_the_release_is_drawn_with_until_the_copies_are_freed()
+    {
+        // The engine may release a texture while the frame before, which still shows it, is being drawn.
+        var gpu = new FakeGpu();
+        using var copies = gpu.Copies();
+        var t = new Texture(2, 2);
+        int h = copies.Get(t)!.Value;
+        t.Release();
+        Assert.Equal(h, copies.Get(t));
+        copies.FreeReleased();
+        Assert.Null(copies.Get(t));
+        Assert.Equal((1, 1), (gpu.Uploaded, gpu.Freed));
+    }
+
+    [Theory]
+    [InlineData("upload")]
+    [InlineData("refresh")]
+    public void Pixels_changed_while_they_go_up_are_sent_at_the_next_use(string during)
+    {
+        // The engine's thread may paint a texture while the window's thread is sending it.
+        var t = new Texture(2, 2);
+        bool paintOnce = true;
+        void PaintOnce()
+        {
+            if (!paintOnce) return;
+            paintOnce = false;
+            t.SetPixel(0, 0, Color.Red);
+        }
+        var held = new Dictionary<int, byte[]>();
+        int refreshed = 0;
+        using var copies = new GpuCopies<int>(
+            texture => { held[1] = (byte[])texture.Pixels.Clone(); if (during == "upload") PaintOnce(); return 1; },
+            (h, texture) => { refreshed++; held[h] = (byte[])texture.Pixels.Clone(); if (during == "refresh") PaintOnce(); },
+            (_, _) => { },
+            h => held.Remove(h));
+        copies.Get(t);
+        if (during == "refresh")
+        {
+            t.SetPixel(1, 1, Color.Blue);
+            copies.Get(t);
+        }
+        Assert.NotEqual(t.Pixels, held[1]);
+        copies.Get(t);
+        Assert.Equal(t.Pixels, held[1]);
+        Assert.Equal(during == "upload" ? 1 : 2, refreshed);
+    }
 }
