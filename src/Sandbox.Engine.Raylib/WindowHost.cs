@@ -148,7 +148,7 @@ public sealed class WindowHost : IDisposable
             // From the first frame's start to the last frame's end, pacing included: what the player saw.
             double span = RL.GetTime() - firstFrameAt;
             int n = times.Frames;
-            Log.Info($"Backend drawing: {times.DrawSeconds * 1000.0 / n:F3} ms a frame over {n} frames, presenting (rasterising and swapping) {times.PresentSeconds * 1000.0 / n:F3} ms, " +
+            Log.Info($"Backend drawing ({(overlap ? "beside the next frame" : "after each frame")}): {times.DrawSeconds * 1000.0 / n:F3} ms a frame over {n} frames, presenting (rasterising and swapping) {times.PresentSeconds * 1000.0 / n:F3} ms, " +
                      $"the engine's frame {times.EngineSeconds * 1000.0 / n:F3} ms with {(double)times.Steps / n:F2} physics steps " +
                      $"({runtime.Draw.Count} items in the last; {textures.Refreshes} texture refreshes, {textures.RefreshSeconds * 1000.0 / Math.Max(1, textures.Refreshes):F3} ms each; " +
                      $"{textures.Count} pictures on the GPU, {textures.AtlasPages} atlas pages); {(span > 0 ? frames / span : 0):F1} frames a second, " +
