@@ -8,7 +8,7 @@ namespace Sandbox.Game;
 /// One limb of a unit: its own health in stages, forwarded to the unit; blood, holes, a hinge that can
 /// break; it comes loose when its health or hinge gives way, and kills its unit when it is vital.
 /// </summary>
-public partial class BodyParts : Component, ICollisionHandler, IJointBreakHandler
+public sealed partial class BodyParts : Component, ICollisionHandler, IJointBreakHandler
 {
     public const float ImpactThreshold = 8f;
     public const float BloodCooldown = 4f;
