@@ -1,15 +1,24 @@
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Sandbox.Engine;
 
-/// <summary>The fields of one type that a copy must fix, with compiled accessors.</summary>
+/// <summary>
+/// The fields of one type that a copy must fix. For a class they are fixed by one method compiled when
+/// the plan is made (a type's first copy, often in the middle of play): one method a type compiles many
+/// times faster than an accessor a field would, and runs faster too. A struct is fixed in its box through
+/// reflection, since a compiled method would write to a copy of it.
+/// </summary>
 internal sealed class TypePlan
 {
     static readonly ConcurrentDictionary<Type, TypePlan> cache = new();
     static readonly HashSet<string> engineFields = new() { "entity", "type" };
+    static readonly MethodInfo copyValue = typeof(ValueCopier).GetMethod(nameof(ValueCopier.Copy))!;
+    static readonly MethodInfo setValue = typeof(FieldInfo).GetMethod(nameof(FieldInfo.SetValue), [typeof(object), typeof(object)])!;
 
     readonly FieldFix[] fixes;
+    readonly Action<object, CopyContext>? compiled;
 
     TypePlan(Type t)
     {
@@ -24,45 +33,69 @@ internal sealed class TypePlan
                 if (noCopy && c == typeof(Component)) continue; // reset by Component.ResetForCopy
                 ValueCopier? copier = noCopy ? DropCopier.Instance : ValueCopier.For(f.FieldType);
                 if (copier == null) continue;
-                if (noCopy && f.FieldType.IsValueType)
-                {
-                    list.Add(new FieldFix(f, null, Accessors.Getter(f), Accessors.Setter(f), true));
-                    continue;
-                }
-                list.Add(new FieldFix(f, copier, Accessors.Getter(f), Accessors.Setter(f), false));
+                list.Add(new FieldFix(f, noCopy && f.FieldType.IsValueType ? null : copier));
             }
         }
         fixes = list.ToArray();
+        if (fixes.Length > 0 && !t.IsValueType) compiled = Compile(t, fixes);
     }
 
     public bool IsEmpty => fixes.Length == 0;
 
     public static TypePlan Of(Type t) => cache.GetOrAdd(t, static x => new TypePlan(x));
 
+    /// <summary>Fixes the fields of a fresh shallow copy (of a class, or a box of a struct, changed in place).</summary>
     public void Fix(object obj, CopyContext ctx)
     {
+        if (compiled != null)
+        {
+            compiled(obj, ctx);
+            return;
+        }
         foreach (var f in fixes)
         {
-            if (f.ResetToDefault)
+            if (f.Copier == null)
             {
-                f.Set(obj, f.Field.FieldType.IsValueType ? Activator.CreateInstance(f.Field.FieldType) : null);
+                f.Field.SetValue(obj, null); // a value type's default
                 continue;
             }
-            var v = f.Get(obj);
+            var v = f.Field.GetValue(obj);
             if (v == null) continue;
-            f.Set(obj, f.Copier!.Copy(v, ctx));
+            f.Field.SetValue(obj, f.Copier.Copy(v, ctx));
         }
     }
 
-    public void FixBoxed(object box, CopyContext ctx)
+    /// <summary>
+    /// The fixes in order, as one method: <c>value = obj.field; if (value != null) obj.field = copier.Copy(value, ctx);</c>
+    /// for a field with a copier, <c>obj.field = default;</c> for a value left at its default.
+    /// </summary>
+    static Action<object, CopyContext> Compile(Type t, FieldFix[] fixes)
     {
+        var obj = Expression.Parameter(typeof(object), "obj");
+        var ctx = Expression.Parameter(typeof(CopyContext), "ctx");
+        var typed = Expression.Variable(t, "typed");
+        var value = Expression.Variable(typeof(object), "value");
+        var body = new List<Expression> { Expression.Assign(typed, Expression.Convert(obj, t)) };
         foreach (var f in fixes)
         {
-            var v = f.Field.GetValue(box);
-            if (v == null) continue;
-            f.Field.SetValue(box, f.ResetToDefault ? null : f.Copier!.Copy(v, ctx));
+            var type = f.Field.FieldType;
+            if (f.Copier == null)
+            {
+                body.Add(Write(typed, f.Field, Expression.Default(type)));
+                continue;
+            }
+            var copied = Expression.Call(Expression.Constant(f.Copier, typeof(ValueCopier)), copyValue, value, ctx);
+            body.Add(Expression.Assign(value, Expression.Convert(Expression.Field(typed, f.Field), typeof(object))));
+            body.Add(Expression.IfThen(Expression.NotEqual(value, Expression.Constant(null)), Write(typed, f.Field, Expression.Convert(copied, type))));
         }
+        return Expression.Lambda<Action<object, CopyContext>>(Expression.Block([typed, value], body), obj, ctx).Compile();
     }
 
-    readonly record struct FieldFix(FieldInfo Field, ValueCopier? Copier, Func<object, object?> Get, Action<object, object?> Set, bool ResetToDefault);
+    // An expression cannot assign a readonly field: reflection writes those.
+    static Expression Write(Expression target, FieldInfo f, Expression value) => f.IsInitOnly
+        ? Expression.Call(Expression.Constant(f, typeof(FieldInfo)), setValue, target, Expression.Convert(value, typeof(object)))
+        : Expression.Assign(Expression.Field(target, f), value);
+
+    /// <summary>One field to fix: copied by <see cref="Copier"/>, or, with none, set back to its type's default.</summary>
+    readonly record struct FieldFix(FieldInfo Field, ValueCopier? Copier);
 }
