@@ -47,11 +47,13 @@ internal sealed class TypePlan
     /// <summary>Fixes the fields of a fresh shallow copy (of a class, or a box of a struct, changed in place).</summary>
     public void Fix(object obj, CopyContext ctx)
     {
-        if (compiled != null)
-        {
-            compiled(obj, ctx);
-            return;
-        }
+        if (compiled != null) compiled(obj, ctx);
+        else FixThroughReflection(obj, ctx);
+    }
+
+    /// <summary>The fixes one field at a time through reflection: what the compiled method does, for any type.</summary>
+    internal void FixThroughReflection(object obj, CopyContext ctx)
+    {
         foreach (var f in fixes)
         {
             if (f.Copier == null)
