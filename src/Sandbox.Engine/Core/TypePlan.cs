@@ -5,10 +5,11 @@ using System.Reflection;
 namespace Sandbox.Engine;
 
 /// <summary>
-/// The fields of one type that a copy must fix. For a class they are fixed by one method compiled when
-/// the plan is made (a type's first copy, often in the middle of play): one method a type compiles many
-/// times faster than an accessor a field would, and runs faster too. A struct is fixed in its box through
-/// reflection, since a compiled method would write to a copy of it.
+/// The fields of one type that a copy must fix. A plan is made at a type's first copy, often at a tap in
+/// the middle of play, so it starts at once with reflection, field by field, and compiles the fixes of a
+/// class into one method off the frame loop; copies use that method as soon as it is there. Both give the
+/// same result. A struct stays with reflection: it is fixed in its box, and a compiled method would write
+/// to a copy of it.
 /// </summary>
 internal sealed class TypePlan
 {
@@ -18,7 +19,8 @@ internal sealed class TypePlan
     static readonly MethodInfo setValue = typeof(FieldInfo).GetMethod(nameof(FieldInfo.SetValue), [typeof(object), typeof(object)])!;
 
     readonly FieldFix[] fixes;
-    readonly Action<object, CopyContext>? compiled;
+    // Set once, by the compiling task; a compile that fails leaves the plan with reflection.
+    volatile Action<object, CopyContext>? compiled;
 
     TypePlan(Type t)
     {
@@ -37,7 +39,7 @@ internal sealed class TypePlan
             }
         }
         fixes = list.ToArray();
-        if (fixes.Length > 0 && !t.IsValueType) compiled = Compile(t, fixes);
+        if (fixes.Length > 0 && !t.IsValueType) Task.Run(() => compiled = Compile(t, fixes));
     }
 
     public bool IsEmpty => fixes.Length == 0;
@@ -47,9 +49,13 @@ internal sealed class TypePlan
     /// <summary>Fixes the fields of a fresh shallow copy (of a class, or a box of a struct, changed in place).</summary>
     public void Fix(object obj, CopyContext ctx)
     {
-        if (compiled != null) compiled(obj, ctx);
+        var method = compiled;
+        if (method != null) method(obj, ctx);
         else FixThroughReflection(obj, ctx);
     }
+
+    /// <summary>True once the fixes run as one compiled method.</summary>
+    internal bool IsCompiled => compiled != null;
 
     /// <summary>The fixes one field at a time through reflection: what the compiled method does, for any type.</summary>
     internal void FixThroughReflection(object obj, CopyContext ctx)

@@ -6,8 +6,8 @@ using Sandbox.Engine;
 namespace Sandbox.Engine.Tests.Core;
 
 /// <summary>
-/// A copy plan fixes a class through one compiled method: each kind of field must come out as the
-/// field-by-field reflection path leaves it, and as the copy rule says.
+/// A copy plan fixes a class by reflection until its compiled method is there: each kind of field must
+/// come out of both alike, and as the copy rule says.
 /// </summary>
 public sealed class CopyPlanTests : IDisposable
 {
@@ -112,6 +112,7 @@ public sealed class CopyPlanTests : IDisposable
         var compiled = (Gripper)g.CloneShallow();
         var reflected = (Gripper)g.CloneShallow();
         var plan = TypePlan.Of(typeof(Gripper));
+        Assert.True(SpinWait.SpinUntil(() => plan.IsCompiled, TimeSpan.FromSeconds(30)), "the plan never compiled");
         plan.Fix(compiled, ctx);
         plan.FixThroughReflection(reflected, ctx);
 
