@@ -38,11 +38,15 @@ public class UnitCopyBench
     [Benchmark(Baseline = true)]
     public void CopyAUnit() => host!.Runtime.Copy(template!).DestroyNow();
 
-    /// <summary>With the plans forgotten first (a few microseconds of the figure).</summary>
+    /// <summary>
+    /// With the plans forgotten first (a few microseconds of the figure), until the copy is done and every
+    /// plan it made has compiled its method off the copying thread: the whole work, not only the wait.
+    /// </summary>
     [Benchmark]
     public void FirstCopyAUnit()
     {
         plans!.Clear();
         host!.Runtime.Copy(template!).DestroyNow();
+        foreach (TypePlan plan in plans.Values) plan.Compiling.Wait();
     }
 }

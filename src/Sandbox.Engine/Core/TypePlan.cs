@@ -39,7 +39,7 @@ internal sealed class TypePlan
             }
         }
         fixes = list.ToArray();
-        if (fixes.Length > 0 && !t.IsValueType) Task.Run(() => compiled = Compile(t, fixes));
+        Compiling = fixes.Length > 0 && !t.IsValueType ? Task.Run(() => compiled = Compile(t, fixes)) : Task.CompletedTask;
     }
 
     public bool IsEmpty => fixes.Length == 0;
@@ -54,8 +54,8 @@ internal sealed class TypePlan
         else FixThroughReflection(obj, ctx);
     }
 
-    /// <summary>True once the fixes run as one compiled method.</summary>
-    internal bool IsCompiled => compiled != null;
+    /// <summary>The compiling of the fixes into one method; done from the start for a plan with nothing to compile.</summary>
+    internal Task Compiling { get; }
 
     /// <summary>The fixes one field at a time through reflection: what the compiled method does, for any type.</summary>
     internal void FixThroughReflection(object obj, CopyContext ctx)

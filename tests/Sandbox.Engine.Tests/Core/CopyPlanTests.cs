@@ -79,7 +79,7 @@ public sealed class CopyPlanTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Fields))]
-    public void The_compiled_plan_fixes_each_kind_of_field_as_reflection_does(string name, Expect expect)
+    public async Task The_compiled_plan_fixes_each_kind_of_field_as_reflection_does(string name, Expect expect)
     {
         var template = Entity.CreateTemplate("T");
         var inside = new Entity("Inside", template);
@@ -112,7 +112,7 @@ public sealed class CopyPlanTests : IDisposable
         var compiled = (Gripper)g.CloneShallow();
         var reflected = (Gripper)g.CloneShallow();
         var plan = TypePlan.Of(typeof(Gripper));
-        Assert.True(SpinWait.SpinUntil(() => plan.IsCompiled, TimeSpan.FromSeconds(30)), "the plan never compiled");
+        await plan.Compiling.WaitAsync(TimeSpan.FromSeconds(30));
         plan.Fix(compiled, ctx);
         plan.FixThroughReflection(reflected, ctx);
 
