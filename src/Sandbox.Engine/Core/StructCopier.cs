@@ -7,7 +7,7 @@ sealed class StructCopier(Type t) : ValueCopier
     public override object? Copy(object value, CopyContext ctx)
     {
         // value is a fresh box of the struct: fix its fields in place and hand the box back.
-        plan.FixBoxed(value, ctx);
+        plan.Fix(value, ctx);
         return value;
     }
 }

@@ -18,17 +18,36 @@ namespace Sandbox.Engine;
 /// </summary>
 internal static class TemplateCopier
 {
+    // One map serves copy after copy: cleared, it keeps its room, so that a copy neither allocates a map
+    // nor grows one entry by entry (units are copied in crowds). A copy begun while the map is taken gets
+    // one of its own; a map grown by an unusually large tree is let go rather than kept.
+    static CopyContext? spare;
+    const int SpareMapLimit = 4096;
+
     public static Entity Copy(Runtime rt, Entity template, Node? parent)
     {
         if (!EngineObject.Alive(template)) throw new ArgumentNullException(nameof(template), "cannot copy a destroyed or missing template");
         CountTree(template, out int entities, out int parts);
-        // Sized once: every entity, node and component of the tree goes in the map.
-        var ctx = new CopyContext(2 * entities + parts);
-        var components = new List<Component>(parts);
-        var root = CloneTree(template, ctx, components);
-        root.Name = template.Name + "(Clone)";
-
-        foreach (var c in components) TypePlan.Of(c.GetType()).Fix(c, ctx);
+        var ctx = Interlocked.Exchange(ref spare, null) ?? new CopyContext();
+        Entity root;
+        try
+        {
+            // Every entity, node and component of the tree goes in the map, then the records and events.
+            ctx.map.EnsureCapacity(2 * entities + parts);
+            var components = new List<Component>(parts);
+            root = CloneTree(template, ctx, components);
+            root.Name = template.Name + "(Clone)";
+            foreach (var c in components) TypePlan.Of(c.GetType()).Fix(c, ctx);
+        }
+        finally
+        {
+            // The map is done with before any callback of the copy runs, so the next copy can have it.
+            if (ctx.map.Count <= SpareMapLimit)
+            {
+                ctx.map.Clear();
+                spare = ctx;
+            }
+        }
 
         var space = parent != null ? parent.Entity.space : rt.Scenes.Active;
         if (parent != null) parent.AttachChildRaw(root.Node);
