@@ -12,6 +12,9 @@ sealed class FrameTimes
     const double BinSeconds = 0.0001;
     readonly int[] lengths = new int[2000];
     int measured;
+    // Frames begun in each whole second since the first frame: a frame rate is held or not second by second.
+    readonly List<int> perSecond = new();
+    double elapsed;
 
     public int Frames { get; private set; }
     public double EngineSeconds { get; private set; }
@@ -34,7 +37,15 @@ sealed class FrameTimes
         int bin = double.IsFinite(seconds) ? (int)Math.Clamp(seconds / BinSeconds, 0, lengths.Length - 1) : lengths.Length - 1;
         lengths[bin]++;
         measured++;
+        if (!double.IsFinite(seconds) || seconds < 0) return;
+        elapsed += seconds;
+        int second = (int)elapsed;
+        while (perSecond.Count <= second) perSecond.Add(0);
+        perSecond[second]++;
     }
+
+    /// <summary>Frames begun in each whole second of the run, the second still going left out.</summary>
+    public ReadOnlySpan<int> FramesEachSecond => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(perSecond)[..Math.Max(0, perSecond.Count - 1)];
 
     /// <summary>The frame length in milliseconds that the given share (0..1) of frames stay within; 0 before two frames.</summary>
     public double LengthWithin(double share)

@@ -152,12 +152,24 @@ public sealed class WindowHost : IDisposable
                      $"the engine's frame {times.EngineSeconds * 1000.0 / n:F3} ms with {(double)times.Steps / n:F2} physics steps " +
                      $"({runtime.Draw.Count} items in the last; {textures.Refreshes} texture refreshes, {textures.RefreshSeconds * 1000.0 / Math.Max(1, textures.Refreshes):F3} ms each; " +
                      $"{textures.Count} pictures on the GPU, {textures.AtlasPages} atlas pages); {(span > 0 ? frames / span : 0):F1} frames a second, " +
-                     $"half the frames within {times.LengthWithin(0.5):F1} ms and nine in ten within {times.LengthWithin(0.9):F1} ms");
+                     $"half the frames within {times.LengthWithin(0.5):F1} ms and nine in ten within {times.LengthWithin(0.9):F1} ms" +
+                     EachSecond(times.FramesEachSecond));
         }
         int code = 0;
         if (screenshot != null && !SaveScreenshot(runtime.Draw, screenshot)) code = 1;
         runtime.App.NotifyQuitting();
         return code;
+    }
+
+    // The frames of each second, for a run short enough to read them all (a measuring run); the slowest otherwise.
+    static string EachSecond(ReadOnlySpan<int> seconds)
+    {
+        if (seconds.IsEmpty) return "";
+        if (seconds.Length <= 60) return "; frames in each whole second: " + string.Join(' ', seconds.ToArray());
+        int slowest = 0;
+        for (int i = 1; i < seconds.Length; i++)
+            if (seconds[i] < seconds[slowest]) slowest = i;
+        return $"; the slowest whole second (second {slowest + 1} of {seconds.Length}) had {seconds[slowest]} frames";
     }
 
     /// <summary>Draws a frame's list and presents it; returns the seconds each half took.</summary>

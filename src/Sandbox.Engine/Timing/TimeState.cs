@@ -38,8 +38,13 @@ public sealed class TimeState
     /// <summary>Physics steps run in the last frame.</summary>
     public int StepsThisFrame { get; internal set; }
 
-    /// <summary>Most physics steps one frame may run before the backlog is dropped.</summary>
-    public int MaxStepsPerFrame { get; set; } = 8;
+    /// <summary>
+    /// Most physics steps one frame may run before the backlog is dropped. Two catch up a frame of up to
+    /// 40 ms; when the steps themselves cost more than the time they stand for (a crowd's first seconds),
+    /// a higher bound would make each frame run more of them and only take longer, so the game slows down
+    /// for a moment instead of stalling.
+    /// </summary>
+    public int MaxStepsPerFrame { get; set; } = 2;
 
     /// <summary>The frame-rate cap the host honours (0 = uncapped).</summary>
     public int TargetFrameRate { get; set; } = 60;
