@@ -57,8 +57,8 @@ public sealed partial class PhysicsWorld
         public int TBuilt, OBuilt;
 
         // Whether the pair may touch by the solver's rules, as of the rules' change count RulesSeen (one behind it
-        // when a change that concerns the pair's shapes came since); with its key.
-        public int RulesSeen;
+        // when a change that concerns the pair's shapes came since) and the count of layer changes LayersSeen; with its key.
+        public int RulesSeen, LayersSeen;
         public bool Meets;
         public long Key;
     }
@@ -69,6 +69,8 @@ public sealed partial class PhysicsWorld
     readonly Dictionary<long, int> candidateAt = new(1024);
     // Counts the changes to what decides whether two shapes may touch (layers, ignored pairs, body kinds, joints).
     int triggerRules;
+    // Counts the changes of one collider's layer; each collider keeps the count of its own last one.
+    int layerChanges;
     // Bodies whose shapes this layer moved or made since the last scan: the broad phase has not yet reported their pairs.
     readonly HashSet<ABody> unsearched = new(ReferenceEqualityComparer.Instance);
     // Whether shapes were made since the last step: the solver then reports all pending pairs at the start of its step.
@@ -182,15 +184,16 @@ public sealed partial class PhysicsWorld
                     candidates[at].RulesSeen = triggerRules - 1;
     }
 
-    /// <summary>Whether the shapes of <paramref name="c"/> may touch any other changed (its layer).</summary>
-    void TriggerRulesChanged(Collider c)
-    {
-        for (int i = 0; i < candidateCount; i++)
-        {
-            ref var k = ref candidates[i];
-            if (ReferenceEquals(k.Trigger, c) || ReferenceEquals(k.Other, c)) k.RulesSeen = triggerRules - 1;
-        }
-    }
+    /// <summary>
+    /// Whether the shapes of <paramref name="c"/> may touch any other changed (its layer). The collider notes when,
+    /// and its candidates find out as they are looked at (see <see cref="RulesStand"/>): a unit that falls moves a
+    /// dozen limbs to another layer, and marking their candidates went through every candidate for each limb.
+    /// </summary>
+    void TriggerRulesChanged(Collider c) => c.rulesChanged = ++layerChanges;
+
+    /// <summary>Whether what the candidate last found of the rules still holds: nothing changed since that concerns it.</summary>
+    bool RulesStand(in TriggerCandidate c) =>
+        c.RulesSeen == triggerRules && c.Trigger.rulesChanged <= c.LayersSeen && c.Other.rulesChanged <= c.LayersSeen;
 
     /// <summary>Whether the shapes of <paramref name="body"/> may touch any other changed (its kind).</summary>
     void TriggerRulesChanged(ABody body)
@@ -285,7 +288,7 @@ public sealed partial class PhysicsWorld
         for (int i = candidateCount - 1; i >= 0; i--)
         {
             ref var c = ref candidates[i];
-            if (!all && !c.Meets && c.RulesSeen == triggerRules) continue;
+            if (!all && !c.Meets && RulesStand(c)) continue;
             if (Stands(c) && bp.TestOverlap(c.TProxy, c.OProxy))
             {
                 Look(ref c, bp);
@@ -309,10 +312,11 @@ public sealed partial class PhysicsWorld
         var bt = c.TBody;
         var t = c.Trigger;
         if (!bt.Enabled) return;
-        if (c.RulesSeen != triggerRules)
+        if (!RulesStand(c))
         {
             c.Meets = MayTouch(t, c.T, c.O, out _, out c.Key);
             c.RulesSeen = triggerRules;
+            c.LayersSeen = layerChanges;
         }
         if (!c.Meets) return;
         var bo = c.OBody;
@@ -396,6 +400,8 @@ public sealed partial class PhysicsWorld
                 p.BeganStep = stepCount;
                 AddPair(PairKey(p.A, p.B), p);
                 triggerPairs.Add(p);
+                (p.A.triggerTouches ??= new List<ContactPair>()).Add(p);
+                (p.B.triggerTouches ??= new List<ContactPair>()).Add(p);
                 if (Listens(p.A, ContactKind.TriggerBegan) || Listens(p.B, ContactKind.TriggerBegan)) Queue(ContactKind.TriggerBegan, p.A, p.B, null, false);
             }
             else Recycle(p);
@@ -532,6 +538,8 @@ public sealed partial class PhysicsWorld
         var a = p.A;
         var b = p.B;
         RemovePair(PairKey(a, b), p);
+        a.triggerTouches!.SwapRemoveReference(p);
+        b.triggerTouches!.SwapRemoveReference(p);
         Recycle(p);
         if (Listens(a, ContactKind.TriggerEnded) || Listens(b, ContactKind.TriggerEnded)) Queue(ContactKind.TriggerEnded, a, b, null, false);
     }
@@ -547,6 +555,13 @@ public sealed partial class PhysicsWorld
     /// <summary>Wakes the dynamic bodies whose colliders a trigger on <paramref name="body"/> touches (only <paramref name="only"/>'s when given).</summary>
     void WakeTriggerPartners(ABody body, Collider? only)
     {
+        if (only != null)
+        {
+            // A collider's own touches, rather than all in the world: a fight refilters a limb at every death near it.
+            if (!ReferenceEquals(only.solverBody, body) || only.triggerTouches is not { } touches) return;
+            foreach (var p in touches) WakeDynamic(ReferenceEquals(p.A, only) ? p.B : p.A);
+            return;
+        }
         foreach (var p in triggerPairs)
         {
             if (ReferenceEquals(p.A.solverBody, body) && (only == null || ReferenceEquals(p.A, only))) WakeDynamic(p.B);

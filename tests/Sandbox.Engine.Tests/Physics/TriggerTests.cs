@@ -71,6 +71,42 @@ public sealed class TriggerTests : PhysicsTest
         Assert.Equal(["TriggerBegan:Ball>Zone", "TriggerEnded:Ball>Zone", "TriggerBegan:Ball>Zone", "TriggerEnded:Ball>Zone", "TriggerBegan:Ball>Zone"], kinds);
     }
 
+    public static TheoryData<string, string[]> Refiltered => new()
+    {
+        // The trigger's own collider wakes what it touches; the touched one wakes the trigger's body.
+        { "Sensor", ["Ball"] },
+        { "Ball", ["Carrier"] },
+        // A collider of the same body that touches nothing wakes no one.
+        { "Idle", [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refiltered))]
+    public void A_collider_let_pass_another_wakes_the_sleeping_bodies_its_trigger_touches_and_no_others(string refiltered, string[] woken)
+    {
+        World.Gravity = Vector2.Zero;
+        var carrier = Box(new Vector2(0f, 0f), new Vector2(0.5f, 0.5f), name: "Carrier");
+        var sensor = new Entity("Sensor", carrier.Entity);
+        sensor.Node.LocalPosition2 = new Vector2(1f, 0f);
+        sensor.Add<CircleCollider>().Radius = 0.6f;
+        sensor.Get<CircleCollider>()!.IsTrigger = true;
+        var idle = new Entity("Idle", carrier.Entity);
+        idle.Node.LocalPosition2 = new Vector2(-1f, 0f);
+        idle.Add<CircleCollider>().Radius = 0.2f;
+        idle.Get<CircleCollider>()!.IsTrigger = true;
+        var ball = Ball(new Vector2(1.5f, 0f), name: "Ball");
+        var bystander = Ball(new Vector2(-4f, 0f), name: "Bystander");
+        var far = Ball(new Vector2(30f, 0f), name: "Far");
+        foreach (var b in new[] { carrier, ball, bystander, far }) b.AllowSleep = true;
+        host.RunUntil(() => !carrier.IsAwake && !ball.IsAwake && !bystander.IsAwake, 600, "the bodies never slept");
+        Assert.Equal(1, World.TouchingPairs);
+
+        var colliders = new Dictionary<string, Collider> { ["Sensor"] = sensor.Get<CircleCollider>()!, ["Ball"] = ball.Entity.Get<CircleCollider>()!, ["Idle"] = idle.Get<CircleCollider>()! };
+        World.IgnoreCollision(colliders[refiltered], far.Entity.Get<CircleCollider>()!);
+        var bodies = new[] { carrier, ball, bystander };
+        Assert.Equal(woken, bodies.Where(b => b.IsAwake).Select(b => b.Name));
+    }
+
     [Fact]
     public void A_sleeping_body_in_a_static_zone_keeps_touching_and_stays_are_heard()
     {
