@@ -285,55 +285,123 @@ public sealed partial class PhysicsWorld
         // change; whether their shapes are still there and their boxes still meet is only asked now and then,
         // to let go of those gone.
         bool all = (triggerScan & 63) == 0;
+        bool parallel = candidateCount >= ParallelLookFrom;
+        if (parallel) LookInParallel(all);
         for (int i = candidateCount - 1; i >= 0; i--)
         {
             ref var c = ref candidates[i];
-            if (!all && !c.Meets && RulesStand(c)) continue;
-            if (Stands(c) && bp.TestOverlap(c.TProxy, c.OProxy))
+            var found = parallel ? findings[i] : Finding.Unsettled;
+            if (found == Finding.Unsettled) found = Find(ref c, all, bp, makeProxies: true);
+            switch (found)
             {
-                Look(ref c, bp);
-                continue;
+                case Finding.Touching: Count(c.Trigger, c.Other, c.Key); break;
+                case Finding.Asleep: Keep(c.Key); break;
+                case Finding.Gone: Drop(i); break;
             }
-            // The last candidate, already looked at, takes this one's place.
-            candidateAt.Remove(ProxyPairKey(c.TProxy, c.OProxy));
-            int last = --candidateCount;
-            if (i != last)
-            {
-                c = candidates[last];
-                candidateAt[ProxyPairKey(c.TProxy, c.OProxy)] = i;
-            }
-            candidates[last] = default;
         }
     }
 
+    /// <summary>What a look at a candidate found, for the scan to act on.</summary>
+    enum Finding : byte
+    {
+        /// <summary>Nothing to do: passed over, turned away by the rules, or the shapes apart.</summary>
+        Nothing,
+        /// <summary>The shapes went, or their boxes parted: the candidate is let go.</summary>
+        Gone,
+        /// <summary>The shapes touch.</summary>
+        Touching,
+        /// <summary>Asleep or static on both sides: a touching pair keeps what it was.</summary>
+        Asleep,
+        /// <summary>Not found yet: a shape's distance proxy has to be made first, on the scan's own thread.</summary>
+        Unsettled,
+    }
+
+    /// <summary>
+    /// The scan looks at this many candidates or more on all processors, and acts on what it found on its own thread
+    /// in the order it always does: a fight keeps some five thousand of them, each an overlap test of its own.
+    /// </summary>
+    internal int ParallelLookFrom { get; set; } = 1024;
+
+    /// <summary>How many candidates one processor looks at in a go when they are looked at in parallel.</summary>
+    internal int ParallelLookChunk { get; set; } = 256;
+
+    // What the parallel look found of each candidate, by its place; and what the look is given.
+    Finding[] findings = new Finding[1024];
+    bool lookingAtAll;
+    Action<int>? lookAtChunk;
+
+    /// <summary>
+    /// Finds what each candidate holds, all at once. A look only reads the solver and writes its own candidate (what
+    /// it found of the rules), so the candidates are shared out between processors; one that needs a distance proxy
+    /// made is left for the scan, which acts on every finding in order: what it does to one candidate changes nothing
+    /// that another's look reads.
+    /// </summary>
+    void LookInParallel(bool all)
+    {
+        if (findings.Length < candidateCount) findings = new Finding[candidates.Length];
+        lookingAtAll = all;
+        lookAtChunk ??= LookAtChunk;
+        int chunk = Math.Max(1, ParallelLookChunk);
+        Parallel.For(0, (candidateCount + chunk - 1) / chunk, lookAtChunk);
+    }
+
+    void LookAtChunk(int k)
+    {
+        var bp = solver.ContactManager.BroadPhase;
+        int chunk = Math.Max(1, ParallelLookChunk);
+        int end = Math.Min(candidateCount, (k + 1) * chunk);
+        for (int i = k * chunk; i < end; i++) findings[i] = Find(ref candidates[i], lookingAtAll, bp, makeProxies: false);
+    }
+
+    /// <summary>Lets go of the candidate at <paramref name="i"/>: the last candidate, already looked at, takes its place.</summary>
+    void Drop(int i)
+    {
+        ref var c = ref candidates[i];
+        candidateAt.Remove(ProxyPairKey(c.TProxy, c.OProxy));
+        int last = --candidateCount;
+        if (i != last)
+        {
+            c = candidates[last];
+            candidateAt[ProxyPairKey(c.TProxy, c.OProxy)] = i;
+        }
+        candidates[last] = default;
+    }
+
+    /// <summary>What one candidate holds: whether it is passed over, gone, or standing and what the look at it finds.</summary>
+    Finding Find(ref TriggerCandidate c, bool all, nkast.Aether.Physics2D.Collision.IBroadPhase bp, bool makeProxies)
+    {
+        if (!all && !c.Meets && RulesStand(c)) return Finding.Nothing;
+        if (!Stands(c) || !bp.TestOverlap(c.TProxy, c.OProxy)) return Finding.Gone;
+        return Look(ref c, bp, makeProxies);
+    }
+
     /// <summary>Looks at one standing candidate as the look around its trigger would.</summary>
-    void Look(ref TriggerCandidate c, nkast.Aether.Physics2D.Collision.IBroadPhase bp)
+    Finding Look(ref TriggerCandidate c, nkast.Aether.Physics2D.Collision.IBroadPhase bp, bool makeProxies)
     {
         var bt = c.TBody;
         var t = c.Trigger;
-        if (!bt.Enabled) return;
+        if (!bt.Enabled) return Finding.Nothing;
         if (!RulesStand(c))
         {
             c.Meets = MayTouch(t, c.T, c.O, out _, out c.Key);
             c.RulesSeen = triggerRules;
             c.LayersSeen = layerChanges;
         }
-        if (!c.Meets) return;
+        if (!c.Meets) return Finding.Nothing;
         var bo = c.OBody;
-        if (Awake(bt) || Awake(bo))
-        {
-            // The look around a trigger finds the shapes whose broad-phase boxes meet the trigger shape's own box.
-            var xt = bt.GetTransform();
-            c.TShape.ComputeAABB(out AAABB box, ref xt, 0);
-            bp.GetFatAABB(c.OProxy, out var fat);
-            if (!AAABB.TestOverlap(ref box, ref fat)) return;
-            // As Test does, with the proxies kept.
-            var xo = bo.GetTransform();
-            if (BoxMeets(Widened(box), c.OShape, xo)
-                && Overlaps(Kept(ref c.TDistance, ref c.TBuilt, t, c.T), xt, Kept(ref c.ODistance, ref c.OBuilt, c.Other, c.O), xo))
-                Count(t, c.Other, c.Key);
-        }
-        else Keep(c.Key);
+        if (!Awake(bt) && !Awake(bo)) return Finding.Asleep;
+        // The look around a trigger finds the shapes whose broad-phase boxes meet the trigger shape's own box.
+        var xt = bt.GetTransform();
+        c.TShape.ComputeAABB(out AAABB box, ref xt, 0);
+        bp.GetFatAABB(c.OProxy, out var fat);
+        if (!AAABB.TestOverlap(ref box, ref fat)) return Finding.Nothing;
+        // As Test does, with the proxies kept.
+        var xo = bo.GetTransform();
+        if (!BoxMeets(Widened(box), c.OShape, xo)) return Finding.Nothing;
+        if (!makeProxies && (c.TBuilt != t.shapesBuilt || c.OBuilt != c.Other.shapesBuilt)) return Finding.Unsettled;
+        return Overlaps(Kept(ref c.TDistance, ref c.TBuilt, t, c.T), xt, Kept(ref c.ODistance, ref c.OBuilt, c.Other, c.O), xo)
+            ? Finding.Touching
+            : Finding.Nothing;
     }
 
     /// <summary>The distance proxy of <paramref name="f"/> kept in <paramref name="kept"/>, made again when <paramref name="c"/>'s shapes were built since.</summary>
