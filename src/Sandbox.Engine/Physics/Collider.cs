@@ -42,7 +42,6 @@ public abstract class Collider : Component
     [NoCopy] internal int listenEpoch;          // the components epoch listenMask was last found or checked at
     [NoCopy] internal byte listenMask, listenOwnMask, listenBodyMask;  // the handler kinds of both entities, of the collider's own, of its body's
     [NoCopy] internal List<Collider>? ignores;
-    [NoCopy] internal int rulesChanged;         // the world's count of layer changes at this collider's last one (see PhysicsWorld.TriggerRulesChanged)
     [NoCopy] internal List<PhysicsWorld.ContactPair>? triggerTouches;  // the touching trigger pairs this collider is in, in no order
 
     /// <summary>Shift of the shape's centre in the node's local space.</summary>

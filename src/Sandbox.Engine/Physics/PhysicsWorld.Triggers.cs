@@ -69,8 +69,10 @@ public sealed partial class PhysicsWorld
     readonly Dictionary<long, int> candidateAt = new(1024);
     // Counts the changes to what decides whether two shapes may touch (layers, ignored pairs, body kinds, joints).
     int triggerRules;
-    // Counts the changes of one collider's layer; each collider keeps the count of its own last one.
+    // Counts the changes of one collider's layer, and holds the count at the last change of each broad-phase proxy's
+    // collider, by proxy id (a proxy number handed to a new shape keeps its old count: its candidates merely ask again).
     int layerChanges;
+    int[] layerChangedAt = new int[256];
     // Bodies whose shapes this layer moved or made since the last scan: the broad phase has not yet reported their pairs.
     readonly HashSet<ABody> unsearched = new(ReferenceEqualityComparer.Instance);
     // Whether shapes were made since the last step: the solver then reports all pending pairs at the start of its step.
@@ -185,15 +187,31 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Whether the shapes of <paramref name="c"/> may touch any other changed (its layer). The collider notes when,
-    /// and its candidates find out as they are looked at (see <see cref="RulesStand"/>): a unit that falls moves a
-    /// dozen limbs to another layer, and marking their candidates went through every candidate for each limb.
+    /// Whether the shapes of <paramref name="c"/> may touch any other changed (its layer). Its proxies note when, and
+    /// their candidates find out as they are looked at (see <see cref="RulesStand"/>): a unit that falls moves a dozen
+    /// limbs to another layer, and marking their candidates went through every candidate for each limb.
     /// </summary>
-    void TriggerRulesChanged(Collider c) => c.rulesChanged = ++layerChanges;
+    void TriggerRulesChanged(Collider c)
+    {
+        if (c.fixtures == null) return;
+        layerChanges++;
+        foreach (var f in c.fixtures)
+        {
+            for (int k = 0; k < f.ProxyCount; k++)
+            {
+                int id = f.Proxies[k].ProxyId;
+                if (id < 0) continue;
+                if (id >= layerChangedAt.Length) Array.Resize(ref layerChangedAt, Math.Max(2 * layerChangedAt.Length, id + 1));
+                layerChangedAt[id] = layerChanges;
+            }
+        }
+    }
 
     /// <summary>Whether what the candidate last found of the rules still holds: nothing changed since that concerns it.</summary>
     bool RulesStand(in TriggerCandidate c) =>
-        c.RulesSeen == triggerRules && c.Trigger.rulesChanged <= c.LayersSeen && c.Other.rulesChanged <= c.LayersSeen;
+        c.RulesSeen == triggerRules && LayerChangedAt(c.TProxy) <= c.LayersSeen && LayerChangedAt(c.OProxy) <= c.LayersSeen;
+
+    int LayerChangedAt(int proxy) => proxy < layerChangedAt.Length ? layerChangedAt[proxy] : 0;
 
     /// <summary>Whether the shapes of <paramref name="body"/> may touch any other changed (its kind).</summary>
     void TriggerRulesChanged(ABody body)
