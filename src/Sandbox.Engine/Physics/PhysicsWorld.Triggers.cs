@@ -134,6 +134,10 @@ public sealed partial class PhysicsWorld
             at = candidateCount++;
             candidateAt.Add(key, at);
         }
+        // The broad phase reports a kept pair again whenever one of its boxes moves on, which in a fight is most
+        // of the pairs it reports: one found again just as it stands keeps what was found of it, since every
+        // change to its rules or shapes is noted apart.
+        else if (Unchanged(candidates[at], fa, a, fb, b)) return;
         // A proxy number of a shape gone may have been handed to a new one: the pair found last is the one that stands.
         ref var c = ref candidates[at];
         c.T = fa;
@@ -151,6 +155,14 @@ public sealed partial class PhysicsWorld
         c.TBuilt = c.OBuilt = -1;
         c.RulesSeen = triggerRules - 1;
     }
+
+    /// <summary>Whether the candidate is the pair of these shapes under these proxies, as it was found.</summary>
+    static bool Unchanged(in TriggerCandidate c, AFixture ft, int t, AFixture fo, int o) =>
+        ReferenceEquals(c.T, ft) && ReferenceEquals(c.O, fo) && c.TProxy == t && c.OProxy == o
+        && ReferenceEquals(c.TProxies, ft.Proxies) && ReferenceEquals(c.OProxies, fo.Proxies)
+        && ReferenceEquals(c.TBody, ft.Body) && ReferenceEquals(c.OBody, fo.Body)
+        && ReferenceEquals(c.TShape, ft.Shape) && ReferenceEquals(c.OShape, fo.Shape)
+        && ReferenceEquals(c.Trigger, ft.Tag) && ReferenceEquals(c.Other, fo.Tag);
 
     /// <summary>Something that decides whether any two shapes may touch changed: every candidate asks the rules again.</summary>
     void TriggerRulesChanged() => triggerRules++;

@@ -55,6 +55,19 @@ public sealed class TriggerTests : PhysicsTest
     }
 
     [Fact]
+    public void A_shape_made_where_one_just_went_is_found_under_the_number_the_broad_phase_hands_on()
+    {
+        var (zone, ball, _) = BallInZone();
+        var zoneJournal = zone.Get<ContactJournal>()!;
+        // The new ball's shape takes the gone one's place in the broad phase, and its pair with the zone the same key.
+        ball.Entity.DestroyNow();
+        Ball(new Vector2(-0.5f, 0f), name: "Newcomer");
+        Steps(3);
+        Assert.Equal(["TriggerBegan:Zone>Ball", "TriggerEnded:Zone>Ball", "TriggerBegan:Zone>Newcomer"], zoneJournal.Lines.Where(l => !l.StartsWith("TriggerStays", StringComparison.Ordinal)));
+        Assert.Equal(1, World.TouchingPairs);
+    }
+
+    [Fact]
     public void A_pair_touches_again_once_the_change_is_undone()
     {
         var (zone, ball, journal) = BallInZone();
