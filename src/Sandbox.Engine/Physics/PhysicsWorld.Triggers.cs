@@ -662,8 +662,8 @@ public sealed partial class PhysicsWorld
         }
         foreach (var p in triggerPairs)
         {
-            if (ReferenceEquals(p.A.solverBody, body) && (only == null || ReferenceEquals(p.A, only))) WakeDynamic(p.B);
-            else if (ReferenceEquals(p.B.solverBody, body) && (only == null || ReferenceEquals(p.B, only))) WakeDynamic(p.A);
+            if (ReferenceEquals(p.A.solverBody, body)) WakeDynamic(p.B);
+            else if (ReferenceEquals(p.B.solverBody, body)) WakeDynamic(p.A);
         }
     }
 
