@@ -42,6 +42,7 @@ public abstract class Collider : Component
     [NoCopy] internal int listenEpoch;          // the components epoch listenMask was last found or checked at
     [NoCopy] internal byte listenMask, listenOwnMask, listenBodyMask;  // the handler kinds of both entities, of the collider's own, of its body's
     [NoCopy] internal List<Collider>? ignores;
+    [NoCopy] internal List<PhysicsWorld.ContactPair>? triggerTouches;  // the touching trigger pairs this collider is in, in no order
 
     /// <summary>Shift of the shape's centre in the node's local space.</summary>
     public Vector2 Offset

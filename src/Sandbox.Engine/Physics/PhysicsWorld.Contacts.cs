@@ -13,7 +13,7 @@ public sealed partial class PhysicsWorld
     const byte ListensCollision = 1, ListensCollisionStay = 2, ListensTrigger = 4, ListensTriggerStay = 8;
 
     /// <summary>Two colliders that touch through at least one pair of their solver shapes.</summary>
-    sealed class ContactPair
+    internal sealed class ContactPair
     {
         public Collider A = null!, B = null!;
         public int Touching;

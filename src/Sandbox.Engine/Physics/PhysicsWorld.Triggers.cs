@@ -57,8 +57,8 @@ public sealed partial class PhysicsWorld
         public int TBuilt, OBuilt;
 
         // Whether the pair may touch by the solver's rules, as of the rules' change count RulesSeen (one behind it
-        // when a change that concerns the pair's shapes came since); with its key.
-        public int RulesSeen;
+        // when a change that concerns the pair's shapes came since) and the count of layer changes LayersSeen; with its key.
+        public int RulesSeen, LayersSeen;
         public bool Meets;
         public long Key;
     }
@@ -69,6 +69,10 @@ public sealed partial class PhysicsWorld
     readonly Dictionary<long, int> candidateAt = new(1024);
     // Counts the changes to what decides whether two shapes may touch (layers, ignored pairs, body kinds, joints).
     int triggerRules;
+    // Counts the changes of one collider's layer, and holds the count at the last change of each broad-phase proxy's
+    // collider, by proxy id (a proxy number handed to a new shape keeps its old count: its candidates merely ask again).
+    int layerChanges;
+    int[] layerChangedAt = new int[256];
     // Bodies whose shapes this layer moved or made since the last scan: the broad phase has not yet reported their pairs.
     readonly HashSet<ABody> unsearched = new(ReferenceEqualityComparer.Instance);
     // Whether shapes were made since the last step: the solver then reports all pending pairs at the start of its step.
@@ -130,6 +134,10 @@ public sealed partial class PhysicsWorld
             at = candidateCount++;
             candidateAt.Add(key, at);
         }
+        // The broad phase reports a kept pair again whenever one of its boxes moves on, which in a fight is most
+        // of the pairs it reports: one found again just as it stands keeps what was found of it, since every
+        // change to its rules or shapes is noted apart.
+        else if (Unchanged(candidates[at], fa, a, fb, b)) return;
         // A proxy number of a shape gone may have been handed to a new one: the pair found last is the one that stands.
         ref var c = ref candidates[at];
         c.T = fa;
@@ -147,6 +155,14 @@ public sealed partial class PhysicsWorld
         c.TBuilt = c.OBuilt = -1;
         c.RulesSeen = triggerRules - 1;
     }
+
+    /// <summary>Whether the candidate is the pair of these shapes under these proxies, as it was found.</summary>
+    static bool Unchanged(in TriggerCandidate c, AFixture ft, int t, AFixture fo, int o) =>
+        ReferenceEquals(c.T, ft) && ReferenceEquals(c.O, fo) && c.TProxy == t && c.OProxy == o
+        && ReferenceEquals(c.TProxies, ft.Proxies) && ReferenceEquals(c.OProxies, fo.Proxies)
+        && ReferenceEquals(c.TBody, ft.Body) && ReferenceEquals(c.OBody, fo.Body)
+        && ReferenceEquals(c.TShape, ft.Shape) && ReferenceEquals(c.OShape, fo.Shape)
+        && ReferenceEquals(c.Trigger, ft.Tag) && ReferenceEquals(c.Other, fo.Tag);
 
     /// <summary>Something that decides whether any two shapes may touch changed: every candidate asks the rules again.</summary>
     void TriggerRulesChanged() => triggerRules++;
@@ -182,15 +198,32 @@ public sealed partial class PhysicsWorld
                     candidates[at].RulesSeen = triggerRules - 1;
     }
 
-    /// <summary>Whether the shapes of <paramref name="c"/> may touch any other changed (its layer).</summary>
+    /// <summary>
+    /// Whether the shapes of <paramref name="c"/> may touch any other changed (its layer). Its proxies note when, and
+    /// their candidates find out as they are looked at (see <see cref="RulesStand"/>): a unit that falls moves a dozen
+    /// limbs to another layer, and marking their candidates went through every candidate for each limb.
+    /// </summary>
     void TriggerRulesChanged(Collider c)
     {
-        for (int i = 0; i < candidateCount; i++)
+        if (c.fixtures == null) return;
+        layerChanges++;
+        foreach (var f in c.fixtures)
         {
-            ref var k = ref candidates[i];
-            if (ReferenceEquals(k.Trigger, c) || ReferenceEquals(k.Other, c)) k.RulesSeen = triggerRules - 1;
+            for (int k = 0; k < f.ProxyCount; k++)
+            {
+                int id = f.Proxies[k].ProxyId;
+                if (id < 0) continue;
+                if (id >= layerChangedAt.Length) Array.Resize(ref layerChangedAt, Math.Max(2 * layerChangedAt.Length, id + 1));
+                layerChangedAt[id] = layerChanges;
+            }
         }
     }
+
+    /// <summary>Whether what the candidate last found of the rules still holds: nothing changed since that concerns it.</summary>
+    bool RulesStand(in TriggerCandidate c) =>
+        c.RulesSeen == triggerRules && LayerChangedAt(c.TProxy) <= c.LayersSeen && LayerChangedAt(c.OProxy) <= c.LayersSeen;
+
+    int LayerChangedAt(int proxy) => proxy < layerChangedAt.Length ? layerChangedAt[proxy] : 0;
 
     /// <summary>Whether the shapes of <paramref name="body"/> may touch any other changed (its kind).</summary>
     void TriggerRulesChanged(ABody body)
@@ -282,54 +315,123 @@ public sealed partial class PhysicsWorld
         // change; whether their shapes are still there and their boxes still meet is only asked now and then,
         // to let go of those gone.
         bool all = (triggerScan & 63) == 0;
+        bool parallel = candidateCount >= ParallelLookFrom;
+        if (parallel) LookInParallel(all);
         for (int i = candidateCount - 1; i >= 0; i--)
         {
             ref var c = ref candidates[i];
-            if (!all && !c.Meets && c.RulesSeen == triggerRules) continue;
-            if (Stands(c) && bp.TestOverlap(c.TProxy, c.OProxy))
+            var found = parallel ? findings[i] : Finding.Unsettled;
+            if (found == Finding.Unsettled) found = Find(ref c, all, bp, makeProxies: true);
+            switch (found)
             {
-                Look(ref c, bp);
-                continue;
+                case Finding.Touching: Count(c.Trigger, c.Other, c.Key); break;
+                case Finding.Asleep: Keep(c.Key); break;
+                case Finding.Gone: Drop(i); break;
             }
-            // The last candidate, already looked at, takes this one's place.
-            candidateAt.Remove(ProxyPairKey(c.TProxy, c.OProxy));
-            int last = --candidateCount;
-            if (i != last)
-            {
-                c = candidates[last];
-                candidateAt[ProxyPairKey(c.TProxy, c.OProxy)] = i;
-            }
-            candidates[last] = default;
         }
     }
 
+    /// <summary>What a look at a candidate found, for the scan to act on.</summary>
+    enum Finding : byte
+    {
+        /// <summary>Nothing to do: passed over, turned away by the rules, or the shapes apart.</summary>
+        Nothing,
+        /// <summary>The shapes went, or their boxes parted: the candidate is let go.</summary>
+        Gone,
+        /// <summary>The shapes touch.</summary>
+        Touching,
+        /// <summary>Asleep or static on both sides: a touching pair keeps what it was.</summary>
+        Asleep,
+        /// <summary>Not found yet: a shape's distance proxy has to be made first, on the scan's own thread.</summary>
+        Unsettled,
+    }
+
+    /// <summary>
+    /// The scan looks at this many candidates or more on all processors, and acts on what it found on its own thread
+    /// in the order it always does: a fight keeps some five thousand of them, each an overlap test of its own.
+    /// </summary>
+    internal int ParallelLookFrom { get; set; } = 1024;
+
+    /// <summary>How many candidates one processor looks at in a go when they are looked at in parallel.</summary>
+    internal int ParallelLookChunk { get; set; } = 256;
+
+    // What the parallel look found of each candidate, by its place; and what the look is given.
+    Finding[] findings = new Finding[1024];
+    bool lookingAtAll;
+    Action<int>? lookAtChunk;
+
+    /// <summary>
+    /// Finds what each candidate holds, all at once. A look only reads the solver and writes its own candidate (what
+    /// it found of the rules), so the candidates are shared out between processors; one that needs a distance proxy
+    /// made is left for the scan, which acts on every finding in order: what it does to one candidate changes nothing
+    /// that another's look reads.
+    /// </summary>
+    void LookInParallel(bool all)
+    {
+        if (findings.Length < candidateCount) findings = new Finding[candidates.Length];
+        lookingAtAll = all;
+        lookAtChunk ??= LookAtChunk;
+        int chunk = Math.Max(1, ParallelLookChunk);
+        Parallel.For(0, (candidateCount + chunk - 1) / chunk, lookAtChunk);
+    }
+
+    void LookAtChunk(int k)
+    {
+        var bp = solver.ContactManager.BroadPhase;
+        int chunk = Math.Max(1, ParallelLookChunk);
+        int end = Math.Min(candidateCount, (k + 1) * chunk);
+        for (int i = k * chunk; i < end; i++) findings[i] = Find(ref candidates[i], lookingAtAll, bp, makeProxies: false);
+    }
+
+    /// <summary>Lets go of the candidate at <paramref name="i"/>: the last candidate, already looked at, takes its place.</summary>
+    void Drop(int i)
+    {
+        ref var c = ref candidates[i];
+        candidateAt.Remove(ProxyPairKey(c.TProxy, c.OProxy));
+        int last = --candidateCount;
+        if (i != last)
+        {
+            c = candidates[last];
+            candidateAt[ProxyPairKey(c.TProxy, c.OProxy)] = i;
+        }
+        candidates[last] = default;
+    }
+
+    /// <summary>What one candidate holds: whether it is passed over, gone, or standing and what the look at it finds.</summary>
+    Finding Find(ref TriggerCandidate c, bool all, nkast.Aether.Physics2D.Collision.IBroadPhase bp, bool makeProxies)
+    {
+        if (!all && !c.Meets && RulesStand(c)) return Finding.Nothing;
+        if (!Stands(c) || !bp.TestOverlap(c.TProxy, c.OProxy)) return Finding.Gone;
+        return Look(ref c, bp, makeProxies);
+    }
+
     /// <summary>Looks at one standing candidate as the look around its trigger would.</summary>
-    void Look(ref TriggerCandidate c, nkast.Aether.Physics2D.Collision.IBroadPhase bp)
+    Finding Look(ref TriggerCandidate c, nkast.Aether.Physics2D.Collision.IBroadPhase bp, bool makeProxies)
     {
         var bt = c.TBody;
         var t = c.Trigger;
-        if (!bt.Enabled) return;
-        if (c.RulesSeen != triggerRules)
+        if (!bt.Enabled) return Finding.Nothing;
+        if (!RulesStand(c))
         {
             c.Meets = MayTouch(t, c.T, c.O, out _, out c.Key);
             c.RulesSeen = triggerRules;
+            c.LayersSeen = layerChanges;
         }
-        if (!c.Meets) return;
+        if (!c.Meets) return Finding.Nothing;
         var bo = c.OBody;
-        if (Awake(bt) || Awake(bo))
-        {
-            // The look around a trigger finds the shapes whose broad-phase boxes meet the trigger shape's own box.
-            var xt = bt.GetTransform();
-            c.TShape.ComputeAABB(out AAABB box, ref xt, 0);
-            bp.GetFatAABB(c.OProxy, out var fat);
-            if (!AAABB.TestOverlap(ref box, ref fat)) return;
-            // As Test does, with the proxies kept.
-            var xo = bo.GetTransform();
-            if (BoxMeets(Widened(box), c.OShape, xo)
-                && Overlaps(Kept(ref c.TDistance, ref c.TBuilt, t, c.T), xt, Kept(ref c.ODistance, ref c.OBuilt, c.Other, c.O), xo))
-                Count(t, c.Other, c.Key);
-        }
-        else Keep(c.Key);
+        if (!Awake(bt) && !Awake(bo)) return Finding.Asleep;
+        // The look around a trigger finds the shapes whose broad-phase boxes meet the trigger shape's own box.
+        var xt = bt.GetTransform();
+        c.TShape.ComputeAABB(out AAABB box, ref xt, 0);
+        bp.GetFatAABB(c.OProxy, out var fat);
+        if (!AAABB.TestOverlap(ref box, ref fat)) return Finding.Nothing;
+        // As Test does, with the proxies kept.
+        var xo = bo.GetTransform();
+        if (!BoxMeets(Widened(box), c.OShape, xo)) return Finding.Nothing;
+        if (!makeProxies && (c.TBuilt != t.shapesBuilt || c.OBuilt != c.Other.shapesBuilt)) return Finding.Unsettled;
+        return Overlaps(Kept(ref c.TDistance, ref c.TBuilt, t, c.T), xt, Kept(ref c.ODistance, ref c.OBuilt, c.Other, c.O), xo)
+            ? Finding.Touching
+            : Finding.Nothing;
     }
 
     /// <summary>The distance proxy of <paramref name="f"/> kept in <paramref name="kept"/>, made again when <paramref name="c"/>'s shapes were built since.</summary>
@@ -396,6 +498,8 @@ public sealed partial class PhysicsWorld
                 p.BeganStep = stepCount;
                 AddPair(PairKey(p.A, p.B), p);
                 triggerPairs.Add(p);
+                (p.A.triggerTouches ??= new List<ContactPair>()).Add(p);
+                (p.B.triggerTouches ??= new List<ContactPair>()).Add(p);
                 if (Listens(p.A, ContactKind.TriggerBegan) || Listens(p.B, ContactKind.TriggerBegan)) Queue(ContactKind.TriggerBegan, p.A, p.B, null, false);
             }
             else Recycle(p);
@@ -532,6 +636,8 @@ public sealed partial class PhysicsWorld
         var a = p.A;
         var b = p.B;
         RemovePair(PairKey(a, b), p);
+        a.triggerTouches!.SwapRemoveReference(p);
+        b.triggerTouches!.SwapRemoveReference(p);
         Recycle(p);
         if (Listens(a, ContactKind.TriggerEnded) || Listens(b, ContactKind.TriggerEnded)) Queue(ContactKind.TriggerEnded, a, b, null, false);
     }
@@ -547,10 +653,17 @@ public sealed partial class PhysicsWorld
     /// <summary>Wakes the dynamic bodies whose colliders a trigger on <paramref name="body"/> touches (only <paramref name="only"/>'s when given).</summary>
     void WakeTriggerPartners(ABody body, Collider? only)
     {
+        if (only != null)
+        {
+            // A collider's own touches, rather than all in the world: a fight refilters a limb at every death near it.
+            if (!ReferenceEquals(only.solverBody, body) || only.triggerTouches is not { } touches) return;
+            foreach (var p in touches) WakeDynamic(ReferenceEquals(p.A, only) ? p.B : p.A);
+            return;
+        }
         foreach (var p in triggerPairs)
         {
-            if (ReferenceEquals(p.A.solverBody, body) && (only == null || ReferenceEquals(p.A, only))) WakeDynamic(p.B);
-            else if (ReferenceEquals(p.B.solverBody, body) && (only == null || ReferenceEquals(p.B, only))) WakeDynamic(p.A);
+            if (ReferenceEquals(p.A.solverBody, body)) WakeDynamic(p.B);
+            else if (ReferenceEquals(p.B.solverBody, body)) WakeDynamic(p.A);
         }
     }
 

@@ -516,6 +516,11 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         pendingJoints.Clear();
         pairs.Clear();
         stayPairs.Clear();
+        foreach (var p in triggerPairs)
+        {
+            p.A.triggerTouches?.Clear();
+            p.B.triggerTouches?.Clear();
+        }
         triggerPairs.Clear();
         Array.Clear(candidates);
         candidateCount = 0;

@@ -24,6 +24,8 @@ public sealed class TriggerScanTests
         Assert.True(full.Count(l => l.Contains(":TriggerBegan:", StringComparison.Ordinal)) >= 8, "the fixture barely touches: " + string.Join(" ", full));
         Assert.Contains(full, l => l.Contains(":TriggerEnded:", StringComparison.Ordinal));
         SameLog.Assert(full, kept, "full", "kept", "the kept candidates part from the full look at line");
+        // Looked at on all processors, a few at a time, the candidates find the same again.
+        SameLog.Assert(full, Run(change, fullScan: false, parallel: true), "full", "parallel", "the candidates looked at in parallel part from the full look at line");
     }
 
     [Fact]
@@ -35,12 +37,17 @@ public sealed class TriggerScanTests
     }
 
     /// <summary>Balls bouncing through trigger zones, a kinematic trigger sweeping over them and a trigger carried by a ragdoll's limb.</summary>
-    static List<string> Run(string change, bool fullScan, int switchEvery = 0)
+    static List<string> Run(string change, bool fullScan, int switchEvery = 0, bool parallel = false)
     {
         var log = new List<string>();
         using var host = new HeadlessHost { FrameDelta = TimeState.StepLength };
         var world = PhysicsWorld.Of(host.Runtime);
         world.FullTriggerScan = fullScan;
+        if (parallel)
+        {
+            world.ParallelLookFrom = 0;
+            world.ParallelLookChunk = 2;
+        }
         PhysicsScenarios.StaticBox(new Vector2(0f, -0.5f), new Vector2(30f, 1f), 0f, "Floor");
         var zoneA = Zone(new Vector2(0f, 1f), new Vector2(6f, 2f), "ZoneA", log);
         var zoneB = Zone(new Vector2(3f, 1.5f), new Vector2(2f, 3f), "ZoneB", log);

@@ -55,6 +55,19 @@ public sealed class TriggerTests : PhysicsTest
     }
 
     [Fact]
+    public void A_shape_made_where_one_just_went_is_found_under_the_number_the_broad_phase_hands_on()
+    {
+        var (zone, ball, _) = BallInZone();
+        var zoneJournal = zone.Get<ContactJournal>()!;
+        // The new ball's shape takes the gone one's place in the broad phase, and its pair with the zone the same key.
+        ball.Entity.DestroyNow();
+        Ball(new Vector2(-0.5f, 0f), name: "Newcomer");
+        Steps(3);
+        Assert.Equal(["TriggerBegan:Zone>Ball", "TriggerEnded:Zone>Ball", "TriggerBegan:Zone>Newcomer"], zoneJournal.Lines.Where(l => !l.StartsWith("TriggerStays", StringComparison.Ordinal)));
+        Assert.Equal(1, World.TouchingPairs);
+    }
+
+    [Fact]
     public void A_pair_touches_again_once_the_change_is_undone()
     {
         var (zone, ball, journal) = BallInZone();
@@ -69,6 +82,42 @@ public sealed class TriggerTests : PhysicsTest
         Steps(2);
         var kinds = journal.Lines.Where(l => !l.StartsWith("TriggerStays", StringComparison.Ordinal)).ToList();
         Assert.Equal(["TriggerBegan:Ball>Zone", "TriggerEnded:Ball>Zone", "TriggerBegan:Ball>Zone", "TriggerEnded:Ball>Zone", "TriggerBegan:Ball>Zone"], kinds);
+    }
+
+    public static TheoryData<string, string[]> Refiltered => new()
+    {
+        // The trigger's own collider wakes what it touches; the touched one wakes the trigger's body.
+        { "Sensor", ["Ball"] },
+        { "Ball", ["Carrier"] },
+        // A collider of the same body that touches nothing wakes no one.
+        { "Idle", [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refiltered))]
+    public void A_collider_let_pass_another_wakes_the_sleeping_bodies_its_trigger_touches_and_no_others(string refiltered, string[] woken)
+    {
+        World.Gravity = Vector2.Zero;
+        var carrier = Box(new Vector2(0f, 0f), new Vector2(0.5f, 0.5f), name: "Carrier");
+        var sensor = new Entity("Sensor", carrier.Entity);
+        sensor.Node.LocalPosition2 = new Vector2(1f, 0f);
+        sensor.Add<CircleCollider>().Radius = 0.6f;
+        sensor.Get<CircleCollider>()!.IsTrigger = true;
+        var idle = new Entity("Idle", carrier.Entity);
+        idle.Node.LocalPosition2 = new Vector2(-1f, 0f);
+        idle.Add<CircleCollider>().Radius = 0.2f;
+        idle.Get<CircleCollider>()!.IsTrigger = true;
+        var ball = Ball(new Vector2(1.5f, 0f), name: "Ball");
+        var bystander = Ball(new Vector2(-4f, 0f), name: "Bystander");
+        var far = Ball(new Vector2(30f, 0f), name: "Far");
+        foreach (var b in new[] { carrier, ball, bystander, far }) b.AllowSleep = true;
+        host.RunUntil(() => !carrier.IsAwake && !ball.IsAwake && !bystander.IsAwake, 600, "the bodies never slept");
+        Assert.Equal(1, World.TouchingPairs);
+
+        var colliders = new Dictionary<string, Collider> { ["Sensor"] = sensor.Get<CircleCollider>()!, ["Ball"] = ball.Entity.Get<CircleCollider>()!, ["Idle"] = idle.Get<CircleCollider>()! };
+        World.IgnoreCollision(colliders[refiltered], far.Entity.Get<CircleCollider>()!);
+        var bodies = new[] { carrier, ball, bystander };
+        Assert.Equal(woken, bodies.Where(b => b.IsAwake).Select(b => b.Name));
     }
 
     [Fact]
