@@ -128,7 +128,7 @@ public sealed class RenderWorld
         }
         arranged = drawers.Count;
         if (inOrder) return;
-        drawers.Sort(DrawOrder.Instance);
+        drawers.Sort(DrawOrder.Comparison);
         for (int i = 0; i < drawers.Count; i++) drawers[i]!.slot = i;
     }
 
@@ -158,6 +158,10 @@ public sealed class RenderWorld
     sealed class DrawOrder : IComparer<Drawer?>
     {
         public static readonly DrawOrder Instance = new();
+        // Sorting a list by a comparer wraps the comparer in a new delegate on every call, and the drawers
+        // are sorted again on most frames that add one: the delegate is made once.
+        public static readonly Comparison<Drawer?> Comparison = Instance.Compare;
+
         public int Compare(Drawer? a, Drawer? b)
         {
             int c = a!.sortKey.CompareTo(b!.sortKey);
