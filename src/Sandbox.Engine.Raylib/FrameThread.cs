@@ -67,8 +67,8 @@ sealed class FrameThread : IDisposable
     }
 
     /// <summary>
-    /// Runs <paramref name="call"/> on the window's thread: at once when called there (or with no frame
-    /// running), otherwise handed over and waited for.
+    /// Runs <paramref name="call"/> on the window's thread: called from a frame, it is handed over and
+    /// waited for; called anywhere else (the window's thread between frames), it runs at once.
     /// </summary>
     public T OnWindowThread<T>(Func<T> call)
     {
