@@ -69,6 +69,7 @@ static class Program
             Console.Error.WriteLine(problem);
             return 2;
         }
+        StartupProfile.Start(Path.Combine(DataFolder.Resolve(options.DataDir), "startup"), "window.jitprofile");
 
         WindowHost host;
         try

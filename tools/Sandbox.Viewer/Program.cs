@@ -54,6 +54,7 @@ static class Program
         Log.AddSink(sink);
         try
         {
+            if (!options.NoStartupProfile) StartupProfile.Start(Path.Combine(AppContext.BaseDirectory, "startup"), scenario.Name + ".jitprofile");
             WindowHost host;
             try
             {

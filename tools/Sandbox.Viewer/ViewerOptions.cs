@@ -17,6 +17,7 @@ sealed class ViewerOptions
           --size WxH                window size in pixels (default 1280x720)
           --no-audio                do not open the audio device
           --draw-after-frame        draw each frame right after it ran instead of while the next one runs
+          --no-startup-profile      compile code at first use only, not from the list the scenario's last run left
           --font FILE               draw text with this TrueType font (default: the built-in pixel font)
           --check-screenshot FILE   exit 0 if the PNG shows more than one colour, 1 if blank, 2 if unreadable
           --help                    show this text
@@ -36,6 +37,7 @@ sealed class ViewerOptions
     public bool List { get; private set; }
     public bool NoAudio { get; private set; }
     public bool DrawAfterFrame { get; private set; }
+    public bool NoStartupProfile { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Reads the arguments; false with the reason when one is unknown or lacks a good value.</summary>
@@ -52,6 +54,7 @@ sealed class ViewerOptions
                 case "--list": options.List = true; break;
                 case "--no-audio": options.NoAudio = true; break;
                 case "--draw-after-frame": options.DrawAfterFrame = true; break;
+                case "--no-startup-profile": options.NoStartupProfile = true; break;
                 case "--help" or "-h": options.Help = true; break;
                 case "--scenario":
                     options.Scenario = Value();
