@@ -68,13 +68,13 @@ public sealed partial class PhysicsWorld
     // against five ignore about a thousand pairs by the fourth second.
     const int IgnoredAtStart = 2048;
 
-    readonly Dictionary<long, ContactPair> pairs = new(PairsAtStart);
+    readonly Dictionary<long, ContactPair> pairs = new(PairsAtStart, PairKeyComparer.Instance);
     // The pairs whose stays may be handed out: a new pair until it is first asked whether a side listens, then
     // only those where one does; when components change anywhere, every pair is asked again (see CollectStays).
     readonly List<ContactPair> stayPairs = new(PairsAtStart);
     int stayPairsEpoch = -1;
     readonly Stack<ContactPair> pairPool = NewPairPool();
-    readonly HashSet<long> ignored = new(IgnoredAtStart);
+    readonly HashSet<long> ignored = new(IgnoredAtStart, PairKeyComparer.Instance);
     readonly List<Joint> brokenNow = new();
     readonly List<Component> handlerScratch = new();
     readonly List<Collider> refilterScratch = new();
@@ -134,6 +134,9 @@ public sealed partial class PhysicsWorld
     public void IgnoreCollisions(IReadOnlyList<Collider> group)
     {
         refilterScratch.Clear();
+        // Each collider's list of the ignored is made or grown once, to hold the whole group.
+        foreach (var c in group)
+            if (EngineObject.Alive(c)) (c.ignores ??= new List<Collider>(group.Count - 1)).EnsureCapacity(c.ignores.Count + group.Count - 1);
         for (int i = 0; i < group.Count; i++)
         {
             var a = group[i];
