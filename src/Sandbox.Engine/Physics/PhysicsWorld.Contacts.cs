@@ -68,15 +68,16 @@ public sealed partial class PhysicsWorld
     // against five ignore about a thousand pairs by the fourth second.
     const int IgnoredAtStart = 2048;
 
-    readonly Dictionary<long, ContactPair> pairs = new(PairsAtStart);
+    readonly Dictionary<long, ContactPair> pairs = new(PairsAtStart, PairKeyComparer.Instance);
     // The pairs whose stays may be handed out: a new pair until it is first asked whether a side listens, then
     // only those where one does; when components change anywhere, every pair is asked again (see CollectStays).
     readonly List<ContactPair> stayPairs = new(PairsAtStart);
     int stayPairsEpoch = -1;
     readonly Stack<ContactPair> pairPool = NewPairPool();
-    readonly HashSet<long> ignored = new(IgnoredAtStart);
+    readonly HashSet<long> ignored = new(IgnoredAtStart, PairKeyComparer.Instance);
     readonly List<Joint> brokenNow = new();
     readonly List<Component> handlerScratch = new();
+    readonly List<Collider> refilterScratch = new();
     PendingContact[] pendingContacts = new PendingContact[PairsAtStart];
     PendingContact[] dispatching = new PendingContact[PairsAtStart];
     // Each buffer's keys, swapped with it: handlers may buffer new events while the last ones go out.
@@ -123,6 +124,42 @@ public sealed partial class PhysicsWorld
         }
         if (Defer(a, static (w, a) => w.Refilter(a))) return;
         Refilter(a);
+    }
+
+    /// <summary>
+    /// Stops contacts between every two colliders of <paramref name="group"/> (a unit's limbs), as ignoring each
+    /// pair in turn does, first with second, first with third, and so on. Each collider is refiltered once for
+    /// all its pairs rather than once a pair: a unit of a dozen limbs has some sixty.
+    /// </summary>
+    public void IgnoreCollisions(IReadOnlyList<Collider> group)
+    {
+        refilterScratch.Clear();
+        // Each collider's list of the ignored is made or grown once, to hold the whole group.
+        foreach (var c in group)
+            if (EngineObject.Alive(c)) (c.ignores ??= new List<Collider>(group.Count - 1)).EnsureCapacity(c.ignores.Count + group.Count - 1);
+        for (int i = 0; i < group.Count; i++)
+        {
+            var a = group[i];
+            bool changed = false;
+            for (int k = i + 1; k < group.Count; k++)
+            {
+                var b = group[k];
+                if (!EngineObject.Alive(a) || !EngineObject.Alive(b))
+                {
+                    Log.Warn("Physics: a pair to ignore needs two colliders that exist");
+                    continue;
+                }
+                if (ReferenceEquals(a, b) || !ignored.Add(PairKey(a, b))) continue;
+                TriggerRulesChanged(a, b);
+                (a.ignores ??= new List<Collider>()).Add(b);
+                (b.ignores ??= new List<Collider>()).Add(a);
+                changed = true;
+            }
+            if (changed) refilterScratch.Add(a);
+        }
+        foreach (var c in refilterScratch)
+            if (!Defer(c, static (w, c) => w.Refilter(c))) Refilter(c);
+        refilterScratch.Clear();
     }
 
     public bool IsIgnoring(Collider a, Collider b) => a is not null && b is not null && ignored.Contains(PairKey(a, b));

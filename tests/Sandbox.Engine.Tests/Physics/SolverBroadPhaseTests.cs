@@ -19,6 +19,10 @@ public sealed class SolverBroadPhaseTests
     [InlineData("add a 0; add b 0.5; search; touch a; touch a; move a 5; touch a; search; move a 0.2; touch a; search")]
     [InlineData("add a 0; add b 0.5; search; touch a; remove a; add c 0.2; touch c; touch c; search; touch c; search")]
     [InlineData("add a 0; add b 0.5; add c 9; search; touch c; remove b; touch a; touch a; add d 0.3; touch d; search")]
+    // A crowd made at once: many boxes in two heaps, added out of place order, so that the pairs go out in an
+    // order of their own; then a removal queued as none, an id used again, a move and touches.
+    [InlineData("add a 0; add b 3; add c 0.5; add d 2.6; add e 0.2; add f 2.9; add g 0.7; add h 3.4; search; remove c; add i 0.4; touch b; move e 2.8; touch h; search")]
+    [InlineData("add a 5; add b 0; add c 5.3; add d 0.1; add e 5.6; add f 0.2; add g 5.9; add h 0.3; touch a; touch h; remove d; search; add i 0.15; add j 5.1; remove a; search")]
     public void Reports_the_pairs_the_librarys_broad_phase_reports(string script)
     {
         var ours = Run(new SolverBroadPhase(), script);

@@ -95,9 +95,7 @@ public partial class Unit : Component, IPoolObject
         ignoreCollisions.Clear();
         foreach (var c in GetAllInChildren<Collider>())
             if (c.Enabled) ignoreCollisions.Add(c);
-        for (int i = 0; i < ignoreCollisions.Count; i++)
-            for (int j = i + 1; j < ignoreCollisions.Count; j++)
-                if (!ignoreCollisions[i].IsIgnoring(ignoreCollisions[j])) ignoreCollisions[i].IgnoreCollisionWith(ignoreCollisions[j]);
+        PhysicsWorld.Of(Runtime.Current).IgnoreCollisions(ignoreCollisions);
     }
 
     // ---- life cycle ---------------------------------------------------------------------------
