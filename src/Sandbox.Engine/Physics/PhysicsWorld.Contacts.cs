@@ -212,7 +212,17 @@ public sealed partial class PhysicsWorld
     void CollectStays()
     {
         if (pairs.Count == 0) return;
-        int epoch = Entity.ComponentsEpoch;
+        staysLook = ++staysLooks;
+        try { CollectStays(Entity.ComponentsEpoch); }
+        finally { staysLook = 0; }
+    }
+
+    // The look at the stays going on, or none (0), and the count of those looks: while it goes on no body moves, so
+    // each collider's centre is found once however many pairs it is in (a fist touches a whole unit).
+    int staysLook, staysLooks;
+
+    void CollectStays(int epoch)
+    {
         if (stayPairsEpoch != epoch)
         {
             stayPairsEpoch = epoch;
@@ -286,8 +296,8 @@ public sealed partial class PhysicsWorld
         else
         {
             // No manifold (a trigger, or an end): the centres stand in for the points.
-            e.P0 = CentreOf(a);
-            e.P1 = CentreOf(b);
+            e.P0 = CentreNow(a);
+            e.P1 = CentreNow(b);
             var d = e.P1 - e.P0;
             e.Normal = d.LengthSquared() > 1e-12f ? Vector2.Normalize(d) : Vector2.Zero;
             at = (e.P0 + e.P1) * 0.5f;
@@ -300,6 +310,18 @@ public sealed partial class PhysicsWorld
         }
         pendingOrder[pendingCount] = new DispatchOrder(a.InstanceId, b.InstanceId, pendingCount);
         pendingContacts[pendingCount++] = e;
+    }
+
+    /// <summary>The collider's centre as it is now: found once in a look at the stays, when bodies stand still.</summary>
+    Vector2 CentreNow(Collider c)
+    {
+        if (staysLook == 0) return CentreOf(c);
+        if (c.centreLook != staysLook)
+        {
+            c.centre = CentreOf(c);
+            c.centreLook = staysLook;
+        }
+        return c.centre;
     }
 
     static Vector2 CentreOf(Collider c)
