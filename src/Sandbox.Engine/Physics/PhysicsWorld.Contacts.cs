@@ -68,13 +68,13 @@ public sealed partial class PhysicsWorld
     // against five ignore about a thousand pairs by the fourth second.
     const int IgnoredAtStart = 2048;
 
-    readonly Dictionary<long, ContactPair> pairs = new(PairsAtStart);
+    readonly Dictionary<long, ContactPair> pairs = new(PairsAtStart, PairKeyComparer.Instance);
     // The pairs whose stays may be handed out: a new pair until it is first asked whether a side listens, then
     // only those where one does; when components change anywhere, every pair is asked again (see CollectStays).
     readonly List<ContactPair> stayPairs = new(PairsAtStart);
     int stayPairsEpoch = -1;
     readonly Stack<ContactPair> pairPool = NewPairPool();
-    readonly HashSet<long> ignored = new(IgnoredAtStart);
+    readonly HashSet<long> ignored = new(IgnoredAtStart, PairKeyComparer.Instance);
     readonly List<Joint> brokenNow = new();
     readonly List<Component> handlerScratch = new();
     PendingContact[] pendingContacts = new PendingContact[PairsAtStart];

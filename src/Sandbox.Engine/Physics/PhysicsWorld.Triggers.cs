@@ -28,7 +28,7 @@ public sealed partial class PhysicsWorld
 {
     readonly List<ContactPair> triggerPairs = new(PairsAtStart);
     readonly List<ContactPair> triggerNew = new(PairsAtStart);
-    readonly Dictionary<long, ContactPair> triggerNewByKey = new(PairsAtStart);
+    readonly Dictionary<long, ContactPair> triggerNewByKey = new(PairsAtStart, PairKeyComparer.Instance);
     readonly List<AFixture> triggerCandidates = new();
     nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate? collectTriggerCandidate;
     int triggerScan;
@@ -66,7 +66,7 @@ public sealed partial class PhysicsWorld
     // Sized for a big fight up front, so that a scene that grows its candidates does not allocate for them as it plays.
     TriggerCandidate[] candidates = new TriggerCandidate[1024];
     int candidateCount;
-    readonly Dictionary<long, int> candidateAt = new(1024);
+    readonly Dictionary<long, int> candidateAt = new(1024, PairKeyComparer.Instance);
     // Counts the changes to what decides whether two shapes may touch (layers, ignored pairs, body kinds, joints).
     int triggerRules;
     // Counts the changes of one collider's layer, and holds the count at the last change of each broad-phase proxy's
