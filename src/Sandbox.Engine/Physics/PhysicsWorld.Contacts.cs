@@ -437,7 +437,7 @@ public sealed partial class PhysicsWorld
     void Deliver(Collider side, ContactKind kind, in ContactEvent ev)
     {
         var e = side.entity;
-        if (e == null) return;
+        if (!EngineObject.Alive(e)) return;
         byte bit = Bit(kind);
         ListenMask(side);
         if (AskEveryEntity || (side.listenOwnMask & bit) != 0)
@@ -446,18 +446,27 @@ public sealed partial class PhysicsWorld
             ListenMask(side);
         }
         var be = side.body?.entity;
-        if (be != null && !ReferenceEquals(be, e) && (AskEveryEntity || (side.listenBodyMask & bit) != 0)) Call(be, kind, ev);
+        if (EngineObject.Alive(be) && !ReferenceEquals(be, e) && (AskEveryEntity || (side.listenBodyMask & bit) != 0)) Call(be, kind, ev);
     }
+
+    static bool Handles(Component c, ContactKind kind) => kind switch
+    {
+        ContactKind.CollisionBegan or ContactKind.CollisionEnded => c is ICollisionHandler,
+        ContactKind.CollisionStays => c is ICollisionStayHandler,
+        ContactKind.TriggerBegan or ContactKind.TriggerEnded => c is ITriggerHandler,
+        _ => c is ITriggerStayHandler,
+    };
 
     void Call(Entity e, ContactKind kind, in ContactEvent ev)
     {
         if (!e.ActiveInScene || e.destroyed) return;
         int start = handlerScratch.Count;
         var list = e.components;
+        // Only the handlers of this kind: the others would be passed over below all the same.
         for (int i = 0; i < list.Count; i++)
         {
             var comp = list[i];
-            if (comp is ICollisionHandler or ICollisionStayHandler or ITriggerHandler or ITriggerStayHandler) handlerScratch.Add(comp);
+            if (Handles(comp, kind)) handlerScratch.Add(comp);
         }
         int end = handlerScratch.Count;
         for (int i = start; i < end; i++)
