@@ -43,6 +43,8 @@ public abstract class Collider : Component
     [NoCopy] internal byte listenMask, listenOwnMask, listenBodyMask;  // the handler kinds of both entities, of the collider's own, of its body's
     [NoCopy] internal List<Collider>? ignores;
     [NoCopy] internal List<PhysicsWorld.ContactPair>? triggerTouches;  // the touching trigger pairs this collider is in, in no order
+    [NoCopy] internal int centreLook;           // the look at the stays (PhysicsWorld.CollectStays) that found centre
+    [NoCopy] internal Vector2 centre;
 
     /// <summary>Shift of the shape's centre in the node's local space.</summary>
     public Vector2 Offset

@@ -249,7 +249,17 @@ public sealed partial class PhysicsWorld
     void CollectStays()
     {
         if (pairs.Count == 0) return;
-        int epoch = Entity.ComponentsEpoch;
+        staysLook = ++staysLooks;
+        try { CollectStays(Entity.ComponentsEpoch); }
+        finally { staysLook = 0; }
+    }
+
+    // The look at the stays going on, or none (0), and the count of those looks: while it goes on no body moves, so
+    // each collider's centre is found once however many pairs it is in (a fist touches a whole unit).
+    int staysLook, staysLooks;
+
+    void CollectStays(int epoch)
+    {
         if (stayPairsEpoch != epoch)
         {
             stayPairsEpoch = epoch;
@@ -323,8 +333,8 @@ public sealed partial class PhysicsWorld
         else
         {
             // No manifold (a trigger, or an end): the centres stand in for the points.
-            e.P0 = CentreOf(a);
-            e.P1 = CentreOf(b);
+            e.P0 = CentreNow(a);
+            e.P1 = CentreNow(b);
             var d = e.P1 - e.P0;
             e.Normal = d.LengthSquared() > 1e-12f ? Vector2.Normalize(d) : Vector2.Zero;
             at = (e.P0 + e.P1) * 0.5f;
@@ -337,6 +347,18 @@ public sealed partial class PhysicsWorld
         }
         pendingOrder[pendingCount] = new DispatchOrder(a.InstanceId, b.InstanceId, pendingCount);
         pendingContacts[pendingCount++] = e;
+    }
+
+    /// <summary>The collider's centre as it is now: found once in a look at the stays, when bodies stand still.</summary>
+    Vector2 CentreNow(Collider c)
+    {
+        if (staysLook == 0) return CentreOf(c);
+        if (c.centreLook != staysLook)
+        {
+            c.centre = CentreOf(c);
+            c.centreLook = staysLook;
+        }
+        return c.centre;
     }
 
     static Vector2 CentreOf(Collider c)
@@ -452,7 +474,7 @@ public sealed partial class PhysicsWorld
     void Deliver(Collider side, ContactKind kind, in ContactEvent ev)
     {
         var e = side.entity;
-        if (e == null) return;
+        if (!EngineObject.Alive(e)) return;
         byte bit = Bit(kind);
         ListenMask(side);
         if (AskEveryEntity || (side.listenOwnMask & bit) != 0)
@@ -461,18 +483,27 @@ public sealed partial class PhysicsWorld
             ListenMask(side);
         }
         var be = side.body?.entity;
-        if (be != null && !ReferenceEquals(be, e) && (AskEveryEntity || (side.listenBodyMask & bit) != 0)) Call(be, kind, ev);
+        if (EngineObject.Alive(be) && !ReferenceEquals(be, e) && (AskEveryEntity || (side.listenBodyMask & bit) != 0)) Call(be, kind, ev);
     }
+
+    static bool Handles(Component c, ContactKind kind) => kind switch
+    {
+        ContactKind.CollisionBegan or ContactKind.CollisionEnded => c is ICollisionHandler,
+        ContactKind.CollisionStays => c is ICollisionStayHandler,
+        ContactKind.TriggerBegan or ContactKind.TriggerEnded => c is ITriggerHandler,
+        _ => c is ITriggerStayHandler,
+    };
 
     void Call(Entity e, ContactKind kind, in ContactEvent ev)
     {
         if (!e.ActiveInScene || e.destroyed) return;
         int start = handlerScratch.Count;
         var list = e.components;
+        // Only the handlers of this kind: the others would be passed over below all the same.
         for (int i = 0; i < list.Count; i++)
         {
             var comp = list[i];
-            if (comp is ICollisionHandler or ICollisionStayHandler or ITriggerHandler or ITriggerStayHandler) handlerScratch.Add(comp);
+            if (Handles(comp, kind)) handlerScratch.Add(comp);
         }
         int end = handlerScratch.Count;
         for (int i = start; i < end; i++)

@@ -29,11 +29,11 @@ namespace Sandbox.Engine;
 /// may turn by the whole of its turn at their distance from the centre of mass; the lowest any of them can
 /// come against one face of the static polygon must stay a margin above the touching distance. Only contacts
 /// the solver would sweep at its first look are skipped (it asks the same questions). When an impact moves
-/// bodies in a sub-step the solver searches the broad phase again, and there the skipped contacts are looked at
-/// anew with their new sweeps: one that may now touch is given back before the solver looks for the next
-/// impact. A sweep the solver would make again of a contact still skipped has the same answer, and all it would
-/// change is the static body's sweep fraction, which moves nothing. So every step ends the same, to the bit,
-/// as one that sweeps everything (the scenario tests compare the two).
+/// bodies in a sub-step the solver searches the broad phase again, and there the skipped contacts whose moving
+/// body the impact gave a new sweep are looked at anew: one that may now touch is given back before the solver
+/// looks for the next impact. A sweep the solver would make again of a contact still skipped has the same
+/// answer, and all it would change is the static body's sweep fraction, which moves nothing. So every step ends
+/// the same, to the bit, as one that sweeps everything (the scenario tests compare the two).
 /// </para>
 /// <para>
 /// It relies on the library's order of work within a step: its controllers first (this is one, to know
@@ -50,7 +50,7 @@ internal sealed class SkippedSweeps : Controller
     const float Slop = Settings.LinearSlop;
 
     readonly AContact head;
-    readonly List<AContact> skipped = new();
+    readonly List<Skipped> skipped = new();
     bool asked, armed;
     // The bodies whose contacts the solver may sweep, as the layer armed the step with them.
     IReadOnlyList<ABody> sweptAgainst = [], bullets = [];
@@ -68,6 +68,17 @@ internal sealed class SkippedSweeps : Controller
 
     /// <summary>How many times a contact was skipped, over all steps.</summary>
     public long Skips { get; private set; }
+
+    /// <summary>
+    /// A skipped contact with the sweep of its moving body that it was found clear along. An impact's sub-step
+    /// moves the few bodies it concerns; the rest keep their sweeps, and a contact whose body kept it stays clear
+    /// without a look (the test reads nothing else that a step changes: the static body stays where it is).
+    /// </summary>
+    readonly struct Skipped(AContact contact, in Sweep seen)
+    {
+        public readonly AContact Contact = contact;
+        public readonly Sweep Seen = seen;
+    }
 
     /// <summary>
     /// Asks for the next solver step to skip the sweeps that cannot touch. The solver sweeps only the contacts
@@ -107,7 +118,7 @@ internal sealed class SkippedSweeps : Controller
     /// <summary>Gives every skipped contact back to the solver.</summary>
     public void Restore()
     {
-        foreach (var c in skipped) c.Enabled = true;
+        foreach (var s in skipped) s.Contact.Enabled = true;
         skipped.Clear();
         armed = false;
     }
@@ -134,7 +145,7 @@ internal sealed class SkippedSweeps : Controller
     {
         if (!c.Enabled || !Swept(c) || !StaysClear(c)) return;
         c.Enabled = false;
-        skipped.Add(c);
+        skipped.Add(new Skipped(c, SweepOf(MovingBody(c))));
         Skips++;
     }
 
@@ -142,10 +153,18 @@ internal sealed class SkippedSweeps : Controller
     {
         for (int i = skipped.Count - 1; i >= 0; i--)
         {
-            var c = skipped[i];
+            var s = skipped[i];
+            var c = s.Contact;
             // Updated by the impact's sub-step: the solver has it back already.
-            if (c.Enabled) Drop(i);
-            else if (!StaysClear(c))
+            if (c.Enabled)
+            {
+                Drop(i);
+                continue;
+            }
+            ref var sweep = ref SweepOf(MovingBody(c));
+            if (SameSweep(sweep, s.Seen)) continue;
+            if (StaysClear(c)) skipped[i] = new Skipped(c, sweep);
+            else
             {
                 c.Enabled = true;
                 Drop(i);
@@ -169,6 +188,17 @@ internal sealed class SkippedSweeps : Controller
         if (s.BodyType != ABodyType.Static || d.BodyType != ABodyType.Dynamic || !d.Awake) return false;
         return !s.IgnoreCCD || (d.IsBullet && !d.IgnoreCCD);
     }
+
+    /// <summary>The body of a swept contact that is not static.</summary>
+    static ABody MovingBody(AContact c) => c.FixtureA.Body.BodyType == ABodyType.Static ? c.FixtureB.Body : c.FixtureA.Body;
+
+    /// <summary>Whether two sweeps agree, to the bit, in all that <see cref="StaysClear"/> reads of them.</summary>
+    static bool SameSweep(in Sweep a, in Sweep b) =>
+        Same(a.C0, b.C0) && Same(a.C, b.C) && Same(a.LocalCenter, b.LocalCenter) && Same(a.A0, b.A0) && Same(a.A, b.A);
+
+    static bool Same(AVec a, AVec b) => Same(a.X, b.X) && Same(a.Y, b.Y);
+
+    static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     /// <summary>Whether the moving shape of <paramref name="c"/> stays a margin beyond touching distance of the static polygon all along its sweep.</summary>
     static bool StaysClear(AContact c)

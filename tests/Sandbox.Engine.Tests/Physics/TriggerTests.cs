@@ -120,6 +120,37 @@ public sealed class TriggerTests : PhysicsTest
         Assert.Equal(woken, bodies.Where(b => b.IsAwake).Select(b => b.Name));
     }
 
+    public static TheoryData<string> MovingStays => new() { "a ball moving through two zones", "two balls moving in one zone" };
+
+    /// <summary>
+    /// Each stay tells a side where the other stands at this step, for a collider in several pairs and for one
+    /// that moved since the last step: the look at the stays finds every centre once, and anew at each step.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(MovingStays))]
+    public void A_stay_tells_each_side_where_the_other_stands_at_this_step(string scene)
+    {
+        World.Gravity = Vector2.Zero;
+        var zones = new List<Entity> { PhysicsScenarios.StaticBox(new Vector2(-1f, 0f), new Vector2(6f, 6f), 0f, "ZoneA") };
+        var balls = new List<Body> { Ball(new Vector2(0f, 0f), name: "BallA") };
+        if (scene == "a ball moving through two zones") zones.Add(PhysicsScenarios.StaticBox(new Vector2(1f, 0f), new Vector2(6f, 6f), 0f, "ZoneB"));
+        else balls.Add(Ball(new Vector2(-1f, 1f), name: "BallB"));
+        balls[0].Velocity = new Vector2(1.5f, 0.5f);
+        if (balls.Count > 1) balls[1].Velocity = new Vector2(-0.5f, -2f);
+        foreach (var z in zones) z.Get<BoxCollider>()!.IsTrigger = true;
+        var journals = zones.Select(z => z.Add<ContactJournal>()).Concat(balls.Select(b => b.Entity.Add<ContactJournal>())).ToList();
+        Steps(3);
+        for (int step = 0; step < 20; step++)
+        {
+            foreach (var j in journals) j.Events.Clear();
+            Steps(1);
+            var stays = journals.SelectMany(j => j.Events).ToList();
+            // Every pair of a zone and a ball, heard on both sides.
+            Assert.Equal(2 * zones.Count * balls.Count, stays.Count);
+            foreach (var c in stays) Near(c.Other.Node.Position2, c.Point, 1e-4f);
+        }
+    }
+
     [Fact]
     public void A_sleeping_body_in_a_static_zone_keeps_touching_and_stays_are_heard()
     {
