@@ -60,7 +60,7 @@ public abstract class Drawer : Component
     /// True for a drawer whose <see cref="WorldBounds"/> change only with its node's placement (its version),
     /// and whose <see cref="DrawsNothing"/> not at all, unless it calls <see cref="CullingChanged"/>: the
     /// render world keeps both between frames and passes such a drawer over while they hold. Such a drawer
-    /// has bounds whenever it draws something.
+    /// has bounds whenever <see cref="DrawsNothing"/> is false.
     /// </summary>
     internal virtual bool KeepsBounds => false;
 
