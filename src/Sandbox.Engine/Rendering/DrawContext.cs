@@ -48,20 +48,19 @@ public sealed class DrawContext
         if (ex.X * ey.Y - ex.Y * ey.X < 0f) sy = -sy;
         float angle = MathF.Atan2(ex.Y, ex.X);
         var size = sprite.WorldSize * pixelsPerUnit;
-        var item = new DrawItem
-        {
-            Kind = DrawKind.Sprite,
-            Texture = sprite.Texture,
-            Source = sprite.SourceFromTop,
-            Position = ToScreen(new Vector2(localToWorld.M31, localToWorld.M32)),
-            Size = new Vector2(size.X * sx, size.Y * sy),
-            Pivot = new Vector2(sprite.Pivot.X, 1f - sprite.Pivot.Y),
-            Rotation = -angle * (180f / MathF.PI),
-            Color = tint,
-            FlipX = flipX,
-            FlipY = flipY,
-        };
-        Add(item);
+        // Written where it lies in the list (every sprite drawn passes here).
+        ref var item = ref list.Append(0, 0);
+        item.Kind = DrawKind.Sprite;
+        item.Texture = sprite.Texture;
+        item.Source = sprite.SourceFromTop;
+        item.Position = ToScreen(new Vector2(localToWorld.M31, localToWorld.M32));
+        item.Size = new Vector2(size.X * sx, size.Y * sy);
+        item.Pivot = new Vector2(sprite.Pivot.X, 1f - sprite.Pivot.Y);
+        item.Rotation = -angle * (180f / MathF.PI);
+        item.Color = tint;
+        item.FlipX = flipX;
+        item.FlipY = flipY;
+        Masked(ref item);
     }
 
     /// <summary>A sprite at a world point, turned by degrees (anticlockwise) and scaled.</summary>

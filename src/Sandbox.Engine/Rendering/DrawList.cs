@@ -51,15 +51,29 @@ public sealed class DrawList
 
     public void Add(in DrawItem item)
     {
+        ref var added = ref Append(item.Layer, item.Order);
+        added = item;
+        added.Sequence = count - 1;
+    }
+
+    /// <summary>
+    /// A new item at the end of the list, cleared but for its layer and order, for the caller to fill in
+    /// where it lies: a sprite's item is large, and copying it in costs more than writing its fields.
+    /// </summary>
+    internal ref DrawItem Append(int layer, int order)
+    {
         if (count == items.Length) Array.Resize(ref items, items.Length * 2);
-        items[count] = item;
-        items[count].Sequence = count;
         if (count > 0)
         {
             ref var prev = ref items[count - 1];
-            if (item.Layer < prev.Layer || (item.Layer == prev.Layer && item.Order < prev.Order)) sorted = false;
+            if (layer < prev.Layer || (layer == prev.Layer && order < prev.Order)) sorted = false;
         }
-        count++;
+        ref var item = ref items[count];
+        item = default;
+        item.Layer = layer;
+        item.Order = order;
+        item.Sequence = count++;
+        return ref item;
     }
 
     public void Rect(Vector2 topLeft, Vector2 size, Color color, int layer = 0, int order = 0) =>

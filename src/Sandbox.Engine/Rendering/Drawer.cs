@@ -56,6 +56,20 @@ public abstract class Drawer : Component
     /// <summary>Where it draws in the world (min corner, size); null when it cannot tell (always drawn).</summary>
     public virtual RectangleF? WorldBounds => null;
 
+    /// <summary>
+    /// True for a drawer whose <see cref="WorldBounds"/> change only with its node's placement (its version),
+    /// and whose <see cref="DrawsNothing"/> not at all, unless it calls <see cref="CullingChanged"/>: the
+    /// render world keeps both between frames and passes such a drawer over while they hold. Such a drawer
+    /// has bounds whenever <see cref="DrawsNothing"/> is false.
+    /// </summary>
+    internal virtual bool KeepsBounds => false;
+
+    /// <summary>True while the drawer would draw nothing wherever it stood.</summary>
+    internal virtual bool DrawsNothing => false;
+
+    /// <summary>Tells the render world that the bounds, or whether it draws at all, changed other than by the node moving.</summary>
+    internal void CullingChanged() => world?.CullingChanged(this);
+
     /// <summary>Adds the drawer's items for one camera.</summary>
     protected internal abstract void Emit(DrawContext ctx);
 

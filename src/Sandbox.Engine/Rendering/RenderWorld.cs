@@ -19,6 +19,12 @@ public sealed class RenderWorld
     // drawers neither came, went nor changed their layer or order draws them without sorting. A removed
     // drawer leaves a hole (null) that the next frame closes; order-keeping removal stays cheap that way.
     readonly List<Drawer?> drawers = new();
+    // Beside each slot of the drawers, what culling last found out about the drawer in it (for drawers that
+    // keep their bounds, see Drawer.KeepsBounds). Culling reads this compact array first, so a drawer out of
+    // view whose node has not moved, or one that draws nothing, is passed over without touching the drawer;
+    // in a crowd that is most of them. Entries move with their drawers when the list is sorted or closed up.
+    KeptBounds[] keptBounds = new KeptBounds[256];
+    KeptBounds[] spareBounds = [];
     int holes;
     // The lowest slot a removal emptied since the holes were last closed: the drawers before it stay where they
     // are, so closing starts there (what comes and goes, shots and sparks, sits at the back of a long list).
@@ -53,19 +59,35 @@ public sealed class RenderWorld
     {
         d.slot = drawers.Count;
         drawers.Add(d);
+        if (keptBounds.Length < drawers.Count) Array.Resize(ref keptBounds, keptBounds.Length * 2);
+        keptBounds[d.slot] = default;
     }
 
     internal void KeyChanged() => keysChanged = true;
 
+    /// <summary>The drawer's bounds, or whether it draws, changed other than by its node moving: what culling kept is dropped.</summary>
+    internal void CullingChanged(Drawer d)
+    {
+        int i = SlotOf(d);
+        if (i >= 0) keptBounds[i] = default;
+    }
+
     internal void RemoveDrawer(Drawer d)
+    {
+        int i = SlotOf(d);
+        if (i < 0) return;
+        drawers[i] = null;
+        keptBounds[i] = default;
+        holes++;
+        if (i < firstHole) firstHole = i;
+    }
+
+    int SlotOf(Drawer d)
     {
         int i = d.slot;
         if ((uint)i >= (uint)drawers.Count || !ReferenceEquals(drawers[i], d))
             for (i = drawers.Count - 1; i >= 0 && !ReferenceEquals(drawers[i], d); i--) { }
-        if (i < 0) return;
-        drawers[i] = null;
-        holes++;
-        if (i < firstHole) firstHole = i;
+        return i;
     }
     internal void AddMask(SpriteMask m) { if (!masks.ContainsReference(m)) masks.Add(m); }
     internal void RemoveMask(SpriteMask m) => masks.RemoveReference(m);
@@ -129,7 +151,16 @@ public sealed class RenderWorld
         arranged = drawers.Count;
         if (inOrder) return;
         drawers.Sort(DrawOrder.Comparison);
-        for (int i = 0; i < drawers.Count; i++) drawers[i]!.slot = i;
+        // Each drawer still knows the slot it stood in, so its kept bounds follow it to the new one.
+        if (spareBounds.Length < keptBounds.Length) spareBounds = new KeptBounds[keptBounds.Length];
+        for (int i = 0; i < drawers.Count; i++)
+        {
+            var d = drawers[i]!;
+            spareBounds[i] = keptBounds[d.slot];
+            d.slot = i;
+        }
+        (keptBounds, spareBounds) = (spareBounds, keptBounds);
+        Array.Clear(spareBounds, 0, drawers.Count);
     }
 
     void CloseHoles()
@@ -141,8 +172,10 @@ public sealed class RenderWorld
             if (d == null) continue;
             if (i < arranged) keptArranged++;
             d.slot = kept;
+            keptBounds[kept] = keptBounds[i];
             drawers[kept++] = d;
         }
+        Array.Clear(keptBounds, kept, drawers.Count - kept);
         drawers.RemoveRange(kept, drawers.Count - kept);
         arranged = keptArranged;
         holes = 0;
@@ -188,10 +221,21 @@ public sealed class RenderWorld
         int before = list.Count;
         for (int i = 0; i < n; i++)
         {
+            // What was kept from an earlier frame says it draws nothing here: nothing to look at.
+            ref var k = ref keptBounds[i];
+            if (k.OutOf(view)) continue;
             var d = drawers[i];
-            // Null: taken out while an earlier camera or drawer drew.
-            if (d == null || !d.IsRunning) continue;
-            if (d.WorldBounds is { } b && !Overlaps(b, view)) continue;
+            // Null: taken out while an earlier camera or drawer drew; not running once destroyed too.
+            if (d is null || !d.IsRunning) continue;
+            if (d.KeepsBounds)
+            {
+                if (!k.Holds)
+                {
+                    k = KeptBounds.Of(d);
+                    if (k.OutOf(view)) continue;
+                }
+            }
+            else if (d.WorldBounds is { } b && !Overlaps(b, view)) continue;
             SpriteMask? mask = null;
             if (d.Masking == MaskMode.InsideMask)
             {

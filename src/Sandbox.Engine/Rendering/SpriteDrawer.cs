@@ -3,40 +3,51 @@ namespace Sandbox.Engine;
 /// <summary>Draws a sprite at its node's world placement (position, turn, scale; a negative scale mirrors).</summary>
 public sealed class SpriteDrawer : Drawer
 {
-    public Sprite? Sprite;
-    public Color Tint = Color.White;
+    Sprite? sprite;
+    Color tint = Color.White;
     public bool FlipX, FlipY;
 
-    // The world bounds last worked out, kept while neither the node's placement (its version) nor the
-    // sprite changed: culling asks every drawer each frame, and in a crowd most of them did not move.
-    [NoCopy] bool boundsKnown;
-    [NoCopy] int boundsVersion;
-    [NoCopy] Sprite? boundsSprite;
-    [NoCopy] RectangleF bounds;
+    public Sprite? Sprite
+    {
+        get => sprite;
+        set
+        {
+            if (ReferenceEquals(sprite, value)) return;
+            sprite = value;
+            CullingChanged();
+        }
+    }
+
+    public Color Tint
+    {
+        get => tint;
+        set
+        {
+            bool wasClear = tint.A <= 0f;
+            tint = value;
+            if (value.A <= 0f != wasClear) CullingChanged();
+        }
+    }
+
+    // A sprite is fixed once made: the bounds change only with the node and the sprite set here.
+    internal override bool KeepsBounds => true;
+
+    internal override bool DrawsNothing => sprite == null || tint.A <= 0f;
 
     public override RectangleF? WorldBounds
     {
         get
         {
-            var sprite = Sprite;
             if (sprite == null) return null;
-            var node = Node;
-            if (!boundsKnown || boundsVersion != node.Version || !ReferenceEquals(boundsSprite, sprite))
-            {
-                var size = sprite.WorldSize;
-                var local = new RectangleF(-sprite.Pivot.X * size.X, -sprite.Pivot.Y * size.Y, size.X, size.Y);
-                bounds = BoundsOf(Affine(node), local);
-                boundsKnown = true;
-                boundsVersion = node.Version;
-                boundsSprite = sprite;
-            }
-            return bounds;
+            var size = sprite.WorldSize;
+            var local = new RectangleF(-sprite.Pivot.X * size.X, -sprite.Pivot.Y * size.Y, size.X, size.Y);
+            return BoundsOf(Affine(Node), local);
         }
     }
 
     protected internal override void Emit(DrawContext ctx)
     {
-        if (Sprite == null || Sprite.Texture.IsReleased || Tint.A <= 0f) return;
-        ctx.Sprite(Sprite, DrawAffine(Node), Tint, FlipX, FlipY);
+        if (sprite == null || sprite.Texture.IsReleased || tint.A <= 0f) return;
+        ctx.Sprite(sprite, DrawAffine(Node), tint, FlipX, FlipY);
     }
 }

@@ -56,7 +56,9 @@ public class KeptDrawOrderTests
     {
         "nothing", "moved", "moved into view", "moved out of view", "parent moved", "turned", "wider sprite",
         "hidden", "inactive", "shown again", "came", "came and went", "went twice", "destroyed", "mask moved", "mask range", "order",
-        "layer", "layers redefined",
+        "layer", "layers redefined", "tint cleared", "tint cleared away", "sprite taken", "scaled into view",
+        "parent moved away and back", "reparented into view", "sorted while away", "hole closed while away",
+        "moved while hidden",
     };
 
     static void Change(Scene s, string change, int frame)
@@ -100,6 +102,42 @@ public class KeptDrawOrderTests
             case "layers redefined":
                 if (frame == 1) SortingLayers.Define("Front", SortingLayers.DefaultName, "Back");
                 else SortingLayers.Define("Back", "Front", SortingLayers.DefaultName);
+                break;
+            // What follows changes a drawer while the render world keeps what it found out about it: that it
+            // lies out of view, or draws nothing. What it keeps must go with the change, and stay with the
+            // drawer when the list moves it to another place.
+            case "tint cleared": s.Near.Tint = frame == 1 ? new Color(1f, 1f, 1f, 0f) : new Color(1f, 0.5f, 0.5f); break;
+            case "tint cleared away":
+                // Cleared out of view, brought into view still clear, then given a colour.
+                if (frame == 1) s.Far.Tint = new Color(1f, 1f, 1f, 0f);
+                if (frame == 2) s.Far.Node.LocalPosition2 = new Vector2(1f, -1f);
+                if (frame == 3) s.Far.Tint = Color.White;
+                break;
+            case "sprite taken": s.Near.Sprite = frame == 1 ? null : frame == 2 ? s.Wide : s.Small; break;
+            case "scaled into view":
+                if (frame == 1) s.Far.Node.LocalPosition2 = new Vector2(20f, 0f);
+                else s.Far.Node.LocalScale = new Vector3(frame == 2 ? 30f : 1f, 1f, 1f);
+                break;
+            case "parent moved away and back": s.Parent.Node.LocalPosition2 = frame == 2 ? new Vector2(-40f, 2f) : new Vector2(1f, 2f); break;
+            case "reparented into view":
+                // Its own placement stays; the new parent's brings it into view.
+                if (frame == 1) s.Parent.Node.LocalPosition2 = new Vector2(-29f, 2f);
+                if (frame == 2) s.Far.Node.SetParent(s.Parent.Node, keepWorld: false);
+                break;
+            case "sorted while away":
+                // A newcomer sorted in front of the one out of view moves it along the list, then it comes in.
+                if (frame == 1) RenderScenarios.SpriteAt(s.Small, new Vector2(0f, 3f), 0f, "First").Order = -5;
+                if (frame == 2) s.Far.Node.LocalPosition2 = new Vector2(-1f, 3f);
+                break;
+            case "hole closed while away":
+                // The one before it in the list goes while it stands out of view; then it comes back into view.
+                if (frame == 1) s.Parent.Node.LocalPosition2 = new Vector2(40f, 2f);
+                if (frame == 2) s.Near.Enabled = false;
+                if (frame == 3) s.Parent.Node.LocalPosition2 = new Vector2(1f, 2f);
+                break;
+            case "moved while hidden":
+                s.Far.Enabled = frame != 1;
+                if (frame == 1) s.Far.Node.LocalPosition2 = new Vector2(0f, 1f);
                 break;
         }
     }
