@@ -128,7 +128,7 @@ sealed class DrawListRenderer : IDisposable
                 RL.DrawLineEx(item.Position, item.Size, Thickness(item.Thickness), color);
                 break;
             case DrawKind.Circle:
-                if (item.Size.X > 0f) RL.DrawCircleV(item.Position, item.Size.X, color);
+                if (item.Size.X > 0f) RL.DrawCircleSector(item.Position, item.Size.X, 0f, 360f, CircleSides(item.Size.X), color);
                 break;
             case DrawKind.Text:
                 if (!string.IsNullOrEmpty(item.Text)) RaylibText.DrawActive(item.Text, item.Position, item.FontSize, color);
@@ -259,6 +259,20 @@ sealed class DrawListRenderer : IDisposable
 
     static bool Covers(Rectangle r, Vector2 surface) =>
         r.X <= 0f && r.Y <= 0f && r.X + r.Width >= surface.X && r.Y + r.Height >= surface.Y;
+
+    /// <summary>
+    /// Sides for a filled circle of this radius in pixels: enough that no side runs more than half a pixel
+    /// inside the true edge, from 8 to 36. A burst of small particles (thousands of discs a few pixels
+    /// across) then costs a few triangles each instead of raylib's fixed 36.
+    /// </summary>
+    internal static int CircleSides(float radius)
+    {
+        if (!(radius > 0.5f)) return MinCircleSides;
+        float step = 2f * MathF.Acos(1f - 0.5f / radius);
+        return Math.Clamp((int)MathF.Ceiling(MathF.Tau / step), MinCircleSides, MaxCircleSides);
+    }
+
+    internal const int MinCircleSides = 8, MaxCircleSides = 36;
 
     static float Thickness(float t) => t > 0f ? t : 1f;
 
