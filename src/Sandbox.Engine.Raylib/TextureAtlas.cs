@@ -69,12 +69,13 @@ sealed class TextureAtlas : IDisposable
         return placed;
     }
 
-    bool NewPage()
+    unsafe bool NewPage()
     {
-        var image = RL.GenImageColor(PageSize, PageSize, new Raylib_cs.Color(0, 0, 0, 0));
-        var gpu = RL.LoadTextureFromImage(image);
-        RL.UnloadImage(image);
-        if (gpu.Id == 0) return false;
+        // Made without pixels: only placed pictures (and their borders) are ever read, each written as it is
+        // placed, so filling 16 MB first and sending it over only slowed the first frames.
+        uint id = Rlgl.LoadTexture(null, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (id == 0) return false;
+        var gpu = new Texture2D { Id = id, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         RL.SetTextureFilter(gpu, Raylib_cs.TextureFilter.Point);
         RL.SetTextureWrap(gpu, Raylib_cs.TextureWrap.Clamp);
         pages.Add(new Page { Gpu = gpu });
